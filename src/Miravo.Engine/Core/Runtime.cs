@@ -1,0 +1,224 @@
+namespace Miravo.Engine;
+
+/// <summary>
+/// The engine's world: every live scene object and the per-frame machinery (start queue, frame steps, routines,
+/// delayed calls, tweens, triggers, camera). Single-threaded; the host calls <see cref="Step"/> once a frame.
+/// </summary>
+public static class Runtime
+{
+    internal static readonly List<GameObject> roots = new();
+    internal static readonly List<Component> updaters = new();
+    internal static readonly List<Component> lateUpdaters = new();
+    static readonly List<Component> startQueue = new();
+    static readonly List<Component> heldCreation = new();
+    internal static readonly RoutineScheduler routines = new();
+    internal static readonly List<DelayedCall> invokes = new();
+    static int holdDepth;
+    internal static int loadingScene;
+    static readonly Predicate<Component> notEnabled = c => !c.isEnabledNow;
+
+    /// <summary>Runs after the frame steps and before the tweens; the UI event system and trigger detection hook in here.</summary>
+    public static event Action? BeforeFrameSteps;
+    public static event Action? AfterLateUpdate;
+
+    public static IReadOnlyList<GameObject> RootObjects => roots;
+
+    /// <summary>Clears the whole world (a new run, or between tests).</summary>
+    public static void Reset()
+    {
+        foreach (var go in roots.ToArray()) DestroyNow(go);
+        roots.Clear(); updaters.Clear(); lateUpdaters.Clear(); startQueue.Clear(); heldCreation.Clear();
+        routines.Clear(); invokes.Clear(); holdDepth = 0;
+        Tweening.Tweens.KillAll();
+        Time.Reset();
+        InputSystem.Reset();
+        SceneManager.Reset();
+        Application.QuitRequested = false;
+        Physics.Reset();
+        BeforeFrameSteps = null;
+        AfterLateUpdate = null;
+    }
+
+    internal static IDisposable HoldCreationSteps()
+    {
+        holdDepth++;
+        return new Release();
+    }
+
+    sealed class Release : IDisposable
+    {
+        bool done;
+        public void Dispose()
+        {
+            if (done) return;
+            done = true;
+            if (--holdDepth > 0) return;
+            // Creation steps run in the order the components were added.
+            for (int i = 0; i < heldCreation.Count; i++)
+            {
+                var c = heldCreation[i];
+                if (!c.isDestroyed && c.gameObject.activeInHierarchy) Activate(c);
+            }
+            heldCreation.Clear();
+        }
+    }
+
+    internal static void ComponentAdded(Component c)
+    {
+        if (holdDepth > 0) { heldCreation.Add(c); return; }
+        if (c.gameObject.activeInHierarchy) Activate(c);
+    }
+
+    internal static void Activate(Component c)
+    {
+        if (c.isDestroyed || !c.gameObject.activeInHierarchy) return;
+        if (holdDepth > 0) { if (!heldCreation.Contains(c)) heldCreation.Add(c); return; }
+        if (!c.awoken)
+        {
+            c.awoken = true;
+            c.Awake();
+            if (c.isDestroyed || !c.gameObject.activeInHierarchy) return;
+        }
+        if (c.isEnabledNow || !c.enabled) return;
+        c.isEnabledNow = true;
+        c.OnEnable();
+        if (!c.isEnabledNow) return;
+        if (StepTable.HasUpdate(c.GetType())) updaters.Add(c);
+        if (StepTable.HasLateUpdate(c.GetType())) lateUpdaters.Add(c);
+        if (!c.started) startQueue.Add(c);
+    }
+
+    internal static void Deactivate(Component c)
+    {
+        if (!c.isEnabledNow) return;
+        c.isEnabledNow = false;
+        if (!c.gameObject.activeInHierarchy) c.StopAllCoroutines();
+        c.OnDisable();
+    }
+
+    internal static void Destroy(GameObject go)
+    {
+        if (go.isDestroyed) return;
+        DestroyNow(go);
+    }
+
+    static void DestroyNow(GameObject go)
+    {
+        if (go.isDestroyed) return;
+        bool wasActive = go.activeInHierarchy;
+        foreach (var child in go.transform.Children.ToArray()) DestroyNow(child.gameObject);
+        foreach (var c in go.components.ToArray())
+        {
+            if (wasActive) Deactivate(c);
+            c.StopAllCoroutines();
+            if (c.awoken) c.OnDestroy();
+            c.isDestroyed = true;
+        }
+        go.isDestroyed = true;
+        if (go.transform.parent != null) go.transform.SetParentRaw(null);
+        roots.Remove(go);
+        invokes.RemoveAll(d => d.owner.gameObject == go);
+        Tweening.Tweens.KillTargetsOf(go);
+    }
+
+    internal static void DestroyComponent(Component c)
+    {
+        if (c.isDestroyed) return;
+        Deactivate(c);
+        c.StopAllCoroutines();
+        if (c.awoken) c.OnDestroy();
+        c.isDestroyed = true;
+        c.gameObject.components.Remove(c);
+    }
+
+    /// <summary>One frame: time, starts, frame steps, routines, delayed calls, tweens, late steps, camera.</summary>
+    public static void Step(double realDelta)
+    {
+        Time.Advance(realDelta);
+        InputSystem.BeginFrame();
+        updaters.RemoveAll(notEnabled);
+        lateUpdaters.RemoveAll(notEnabled);
+        RunStarts();
+        BeforeFrameSteps?.Invoke();
+        for (int i = 0; i < updaters.Count; i++)
+        {
+            var c = updaters[i];
+            if (c.isEnabledNow) c.Update();
+        }
+        RunStarts();
+        routines.Step();
+        RunInvokes();
+        Tweening.Tweens.Step(Time.deltaTime, Time.unscaledDeltaTime);
+        Physics.Step();
+        for (int i = 0; i < lateUpdaters.Count; i++)
+        {
+            var c = lateUpdaters[i];
+            if (c.isEnabledNow) c.LateUpdate();
+        }
+        AfterLateUpdate?.Invoke();
+        SceneManager.RunPendingLoad();
+    }
+
+    static void RunStarts()
+    {
+        for (int i = 0; i < startQueue.Count; i++)
+        {
+            var c = startQueue[i];
+            if (c.started || !c.isActiveAndEnabled) continue;
+            c.started = true;
+            c.Start();
+        }
+        startQueue.Clear();
+    }
+
+    static void RunInvokes()
+    {
+        if (invokes.Count == 0) return;
+        double now = Time.timeAsDouble;
+        for (int i = 0; i < invokes.Count; i++)
+        {
+            var d = invokes[i];
+            if (d.dueTime > now + 1e-9 || !d.owner.isActiveAndEnabled) continue;
+            invokes.RemoveAt(i--);
+            d.action();
+        }
+    }
+
+    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        for (int i = 0; i < roots.Count; i++)
+            if (roots[i].GetComponentInChildren<T>(includeInactive) is { } found) return found;
+        return null;
+    }
+
+    public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var root in roots) list.AddRange(root.GetComponentsInChildren<T>(includeInactive));
+        return list;
+    }
+
+    /// <summary>Finds an object by a slash path of names; the first name may be any object in the scene.</summary>
+    public static GameObject? FindByPath(string path, bool includeInactive = true)
+    {
+        var slash = path.IndexOf('/');
+        var head = slash < 0 ? path : path[..slash];
+        var rest = slash < 0 ? null : path[(slash + 1)..];
+        foreach (var root in roots)
+            if (FindIn(root.transform, head, rest, includeInactive) is { } found) return found;
+        return null;
+    }
+
+    static GameObject? FindIn(Transform t, string head, string? rest, bool includeInactive)
+    {
+        if (!includeInactive && !t.gameObject.activeSelf) return null;
+        if (t.name == head)
+        {
+            if (rest == null) return t.gameObject;
+            if (t.Find(rest) is { } hit && (includeInactive || hit.gameObject.activeInHierarchy)) return hit.gameObject;
+        }
+        foreach (var child in t.Children)
+            if (FindIn(child, head, rest, includeInactive) is { } found) return found;
+        return null;
+    }
+}

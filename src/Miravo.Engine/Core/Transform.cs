@@ -1,0 +1,107 @@
+using System.Numerics;
+
+namespace Miravo.Engine;
+
+/// <summary>Position, rotation and scale of a scene object relative to its parent.</summary>
+public sealed class Transform
+{
+    readonly List<Transform> children = new();
+    Transform? parentRef;
+
+    public Vector3 localPosition = Vector3.Zero;
+    public Quaternion localRotation = Quaternion.Identity;
+    public Vector3 localScale = Vector3.One;
+
+    internal Transform(GameObject owner) { gameObject = owner; }
+
+    public GameObject gameObject { get; }
+    public string name { get => gameObject.name; set => gameObject.name = value; }
+    public Transform? parent => parentRef;
+    public int childCount => children.Count;
+    public Transform GetChild(int index) => children[index];
+    public IReadOnlyList<Transform> Children => children;
+    public int GetSiblingIndex() => parent?.children.IndexOf(this) ?? Runtime.roots.IndexOf(gameObject);
+
+    public void SetParent(Transform? newParent, bool worldPositionStays = false)
+    {
+        if (newParent == parent) return;
+        var world = worldPositionStays ? localToWorldMatrix : default;
+        if (parent != null) parent.children.Remove(this); else Runtime.roots.Remove(gameObject);
+        bool wasActive = gameObject.activeInHierarchy;
+        parentRef = newParent;
+        if (parent != null) parent.children.Add(this); else Runtime.roots.Add(gameObject);
+        if (worldPositionStays)
+        {
+            var parentInverse = Matrix4x4.Identity;
+            if (parent != null) Matrix4x4.Invert(parent.localToWorldMatrix, out parentInverse);
+            Matrix4x4.Decompose(world * parentInverse, out localScale, out localRotation, out localPosition);
+        }
+        gameObject.HierarchyActiveChanged(wasActive);
+    }
+
+    /// <summary>Detaches a destroyed object without the activity bookkeeping.</summary>
+    internal void SetParentRaw(Transform? newParent)
+    {
+        parent?.children.Remove(this);
+        parentRef = newParent;
+        newParent?.children.Add(this);
+    }
+
+    public void SetAsLastSibling()
+    {
+        if (parent == null) return;
+        parent.children.Remove(this);
+        parent.children.Add(this);
+    }
+
+    public Matrix4x4 localMatrix =>
+        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+
+    public Matrix4x4 localToWorldMatrix => parent == null ? localMatrix : localMatrix * parent.localToWorldMatrix;
+
+    public Vector3 position
+    {
+        get => parent == null ? localPosition : Vector3.Transform(localPosition, parent.localToWorldMatrix);
+        set
+        {
+            if (parent == null) { localPosition = value; return; }
+            Matrix4x4.Invert(parent.localToWorldMatrix, out var inverse);
+            localPosition = Vector3.Transform(value, inverse);
+        }
+    }
+
+    public Quaternion rotation
+    {
+        get => parent == null ? localRotation : localRotation * parent.rotation;
+        set => localRotation = parent == null ? value : value * Quaternion.Inverse(parent.rotation);
+    }
+
+    public Vector3 lossyScale => parent == null ? localScale : localScale * parent.lossyScale;
+
+    public Vector3 forward => Vector3.Transform(Vector3.UnitZ, rotation);
+    public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
+    public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
+
+    /// <summary>Finds a descendant by a slash-separated path of names, e.g. "Panel/playButton".</summary>
+    public Transform? Find(string path)
+    {
+        var current = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var child in current.children)
+                if (child.name == part) { next = child; break; }
+            if (next == null) return null;
+            current = next;
+        }
+        return current;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t != null; t = t.parent) if (t == other) return true;
+        return false;
+    }
+
+    public string Path => parent == null ? name : parent.Path + "/" + name;
+}

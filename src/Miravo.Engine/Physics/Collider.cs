@@ -1,0 +1,31 @@
+using System.Numerics;
+
+namespace Miravo.Engine;
+
+public enum ColliderShape { Box, Sphere }
+
+/// <summary>A trigger volume. Enter/exit events are found each frame between a moving body and the other volumes.</summary>
+public sealed class Collider : Component
+{
+    public ColliderShape shape = ColliderShape.Box;
+    /// <summary>Box size, or (diameter, -, -) for a sphere, in local units.</summary>
+    public Vector3 size = Vector3.One;
+    public Vector3 center = Vector3.Zero;
+    /// <summary>Bodies move and receive events from volumes they touch (the runner); other volumes stay put.</summary>
+    public bool isBody;
+
+    internal readonly HashSet<Collider> touching = new();
+
+    protected internal override void OnEnable() => Physics.Register(this);
+    protected internal override void OnDisable() => Physics.Unregister(this);
+
+    internal (Vector3 min, Vector3 max) WorldBounds()
+    {
+        var scale = transform.lossyScale;
+        var c = Vector3.Transform(center, transform.localToWorldMatrix);
+        var half = shape == ColliderShape.Sphere
+            ? new Vector3(size.X * 0.5f * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)))
+            : Vector3.Abs(size * scale) * 0.5f;
+        return (c - half, c + half);
+    }
+}

@@ -1,0 +1,26 @@
+namespace Miravo.Engine;
+
+/// <summary>Facts about the running application and its two folders.</summary>
+public static class Application
+{
+    /// <summary>The writable folder for saves, preferences and logs.</summary>
+    public static string persistentDataPath { get; set; } = Path.Combine(Path.GetTempPath(), "miravo");
+    /// <summary>The read-only assets folder shipped with the program.</summary>
+    public static string streamingAssetsPath { get; set; } = "content";
+    public static int targetFrameRate { get; set; } = -1;
+    public static string version { get; set; } = "1.0.0";
+    public static string productName { get; set; } = "Miravo";
+    public static string identifier { get; set; } = "com.miravo.game";
+    public static SystemLanguage systemLanguage { get; set; } = SystemLanguage.English;
+    public static bool isFocused { get; set; } = true;
+    public static string operatingSystem => System.Runtime.InteropServices.RuntimeInformation.OSDescription;
+    public static string deviceUniqueIdentifier { get; set; } = "desktop";
+
+    /// <summary>Opens an address in the user's browser; the host installs the opener.</summary>
+    public static Action<string> urlOpener { get; set; } = url => Debug.Log("Open URL: " + url);
+    public static void OpenURL(string url) => urlOpener(url);
+
+    /// <summary>Asks the host to end the run after the current frame.</summary>
+    public static void Quit() => QuitRequested = true;
+    public static bool QuitRequested { get; internal set; }
+}

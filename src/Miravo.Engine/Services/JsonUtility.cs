@@ -1,0 +1,138 @@
+using System.Collections;
+using System.Globalization;
+using System.Reflection;
+using System.Text;
+using System.Text.Json;
+
+namespace Miravo.Engine;
+
+/// <summary>
+/// JSON of plain records by public field name: compact, keys in declaration order, absent strings written
+/// as "" and absent lists as []. Reading accepts keys in any order, ignores unknown keys and leaves missing
+/// ones at the record's defaults. Enumerations are numbers.
+/// </summary>
+public static class JsonUtility
+{
+    static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
+
+    public static string ToJson(object record)
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+            WriteValue(writer, record, record.GetType());
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    /// <summary>Parses a record; throws <see cref="JsonException"/> with the failing key when the text is not a valid record.</summary>
+    public static T FromJson<T>(string json) where T : new() => (T)FromJson(json, typeof(T));
+
+    public static object FromJson(string json, Type type)
+    {
+        using var doc = JsonDocument.Parse(json);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            throw new JsonException($"expected a JSON object for {type.Name}, found {doc.RootElement.ValueKind}");
+        return ReadValue(doc.RootElement, type, type.Name)!;
+    }
+
+    /// <summary>Overwrites the fields of an existing record with those present in the JSON.</summary>
+    public static void FromJsonOverwrite(string json, object record)
+    {
+        using var doc = JsonDocument.Parse(json);
+        FillRecord(doc.RootElement, record, record.GetType().Name);
+    }
+
+    internal static FieldInfo[] Fields(Type type)
+    {
+        lock (fieldCache)
+        {
+            if (!fieldCache.TryGetValue(type, out var fields))
+            {
+                fields = type.GetFields(BindingFlags.Public | BindingFlags.Instance)
+                    .Where(f => !f.IsInitOnly && !f.IsDefined(typeof(NonSerializedAttribute)))
+                    .OrderBy(f => f.MetadataToken)
+                    .ToArray();
+                fieldCache[type] = fields;
+            }
+            return fields;
+        }
+    }
+
+    static void WriteValue(Utf8JsonWriter w, object? value, Type type)
+    {
+        if (type == typeof(string)) { w.WriteStringValue((string?)value ?? ""); return; }
+        if (type == typeof(bool)) { w.WriteBooleanValue((bool)value!); return; }
+        if (type == typeof(int)) { w.WriteNumberValue((int)value!); return; }
+        if (type == typeof(long)) { w.WriteNumberValue((long)value!); return; }
+        if (type == typeof(float)) { w.WriteNumberValue((float)value!); return; }
+        if (type == typeof(double)) { w.WriteNumberValue((double)value!); return; }
+        if (type.IsEnum) { w.WriteNumberValue(Convert.ToInt32(value, CultureInfo.InvariantCulture)); return; }
+        if (ListElementType(type) is { } element)
+        {
+            w.WriteStartArray();
+            if (value is IEnumerable items)
+                foreach (var item in items) WriteValue(w, item, element);
+            w.WriteEndArray();
+            return;
+        }
+        w.WriteStartObject();
+        value ??= Activator.CreateInstance(type);
+        foreach (var f in Fields(type))
+        {
+            w.WritePropertyName(f.Name);
+            WriteValue(w, f.GetValue(value), f.FieldType);
+        }
+        w.WriteEndObject();
+    }
+
+    static Type? ListElementType(Type type)
+    {
+        if (type.IsArray) return type.GetElementType();
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return type.GetGenericArguments()[0];
+        return null;
+    }
+
+    static object? ReadValue(JsonElement e, Type type, string where)
+    {
+        try
+        {
+            if (type == typeof(string)) return e.ValueKind == JsonValueKind.Null ? "" : e.GetString();
+            if (type == typeof(bool)) return e.GetBoolean();
+            if (type == typeof(int)) return e.GetInt32();
+            if (type == typeof(long)) return e.GetInt64();
+            if (type == typeof(float)) return e.GetSingle();
+            if (type == typeof(double)) return e.GetDouble();
+            if (type.IsEnum) return Enum.ToObject(type, e.GetInt32());
+        }
+        catch (InvalidOperationException) { throw new JsonException($"{where}: expected {type.Name}, found {e.ValueKind}"); }
+        catch (FormatException) { throw new JsonException($"{where}: value out of range for {type.Name}"); }
+
+        if (ListElementType(type) is { } element)
+        {
+            if (e.ValueKind == JsonValueKind.Null) return type.IsArray ? Array.CreateInstance(element, 0) : Activator.CreateInstance(type);
+            if (e.ValueKind != JsonValueKind.Array) throw new JsonException($"{where}: expected a list, found {e.ValueKind}");
+            var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(element))!;
+            int i = 0;
+            foreach (var item in e.EnumerateArray()) list.Add(ReadValue(item, element, $"{where}[{i++}]"));
+            if (!type.IsArray) return list;
+            var array = Array.CreateInstance(element, list.Count);
+            list.CopyTo(array, 0);
+            return array;
+        }
+        if (e.ValueKind == JsonValueKind.Null) return Activator.CreateInstance(type);
+        if (e.ValueKind != JsonValueKind.Object) throw new JsonException($"{where}: expected an object, found {e.ValueKind}");
+        var record = Activator.CreateInstance(type)!;
+        FillRecord(e, record, where);
+        return record;
+    }
+
+    static void FillRecord(JsonElement e, object record, string where)
+    {
+        var fields = Fields(record.GetType());
+        foreach (var property in e.EnumerateObject())
+        {
+            var field = Array.Find(fields, f => f.Name == property.Name);
+            if (field == null) continue;
+            field.SetValue(record, ReadValue(property.Value, field.FieldType, $"{where}.{field.Name}"));
+        }
+    }
+}

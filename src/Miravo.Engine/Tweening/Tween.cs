@@ -1,0 +1,132 @@
+namespace Miravo.Engine.Tweening;
+
+public enum LoopType { Restart, Yoyo, Incremental }
+
+/// <summary>
+/// An animation over time. Built by the <c>DO...</c> helpers or <see cref="Tweens.To{T}"/>, it starts on the next
+/// frame step after its delay, captures its start value then, and calls back on update and completion.
+/// </summary>
+public abstract class Tween
+{
+    internal float delay, elapsed, delayLeft;
+    internal bool begun, started;
+    internal int loopsDone;
+    public float duration { get; protected set; }
+    public Ease ease { get; private set; } = Ease.OutQuad;
+    public int loops { get; private set; } = 1;
+    public LoopType loopType { get; private set; }
+    public bool realTime { get; private set; }
+    public object? id { get; private set; }
+    public GameObject? target { get; internal set; }
+    public bool isActive { get; internal set; } = true;
+    public bool isComplete { get; private set; }
+    public bool isPaused { get; private set; }
+    internal bool inSequence;
+    Action? onStart, onUpdate, onComplete;
+
+    protected Tween(float duration) { this.duration = Math.Max(0f, duration); }
+
+    public Tween SetEase(Ease value) { ease = value; return this; }
+    public Tween SetDelay(float seconds) { delay = delayLeft = Math.Max(0, seconds); return this; }
+    /// <summary>-1 loops forever.</summary>
+    public Tween SetLoops(int count, LoopType type = LoopType.Restart) { loops = count; loopType = type; return this; }
+    public Tween SetId(object value) { id = value; return this; }
+    /// <summary>True: runs on real time, unaffected by the time scale.</summary>
+    public Tween SetUpdate(bool independentUpdate) { realTime = independentUpdate; return this; }
+    public Tween SetTarget(GameObject go) { target = go; return this; }
+    public Tween OnStart(Action a) { onStart += a; return this; }
+    public Tween OnUpdate(Action a) { onUpdate += a; return this; }
+    public Tween OnComplete(Action a) { onComplete += a; return this; }
+    public virtual Tween SetRelative() => this;
+    public virtual Tween From() => this;
+
+    public void Pause() => isPaused = true;
+    public void Play() => isPaused = false;
+    public void Kill(bool complete = false)
+    {
+        if (!isActive) return;
+        if (complete) Complete();
+        isActive = false;
+    }
+
+    /// <summary>Jumps to the end, applying the final value and running the completion callback.</summary>
+    public void Complete()
+    {
+        if (!isActive || isComplete) return;
+        EnsureBegun();
+        Evaluate(loopType == LoopType.Yoyo && loops % 2 == 0 ? 0f : 1f, true);
+        Finish();
+    }
+
+    /// <summary>Starts over from the beginning, with its delay.</summary>
+    public void Restart()
+    {
+        elapsed = 0; loopsDone = 0; delayLeft = delay; isComplete = false; isActive = true; isPaused = false;
+        if (begun) Evaluate(0f, false);
+        if (!Tweens.Contains(this) && !inSequence) Tweens.Add(this);
+    }
+
+    void EnsureBegun()
+    {
+        if (begun) return;
+        begun = true;
+        Begin();
+    }
+
+    /// <summary>Advances by <paramref name="dt"/> seconds; returns false once finished.</summary>
+    internal bool Advance(float dt)
+    {
+        if (!isActive) return false;
+        if (isPaused) return true;
+        if (delayLeft > 0)
+        {
+            delayLeft -= dt;
+            if (delayLeft > 0) return true;
+            dt = -delayLeft;
+            delayLeft = 0;
+        }
+        EnsureBegun();
+        if (!started) { started = true; onStart?.Invoke(); }
+        elapsed += dt;
+        while (true)
+        {
+            if (duration <= 0 || elapsed >= duration)
+            {
+                bool lastLoop = loops >= 0 && loopsDone + 1 >= loops;
+                if (lastLoop)
+                {
+                    Evaluate(loopType == LoopType.Yoyo && loopsDone % 2 == 1 ? 0f : 1f, true);
+                    onUpdate?.Invoke();
+                    Finish();
+                    return false;
+                }
+                loopsDone++;
+                elapsed = duration <= 0 ? 0 : elapsed - duration;
+                OnLoop();
+                if (duration <= 0) return true;
+                continue;
+            }
+            float p = elapsed / duration;
+            if (loopType == LoopType.Yoyo && loopsDone % 2 == 1) p = 1 - p;
+            Evaluate(p, false);
+            onUpdate?.Invoke();
+            return true;
+        }
+    }
+
+    void Finish()
+    {
+        isComplete = true;
+        isActive = false;
+        onComplete?.Invoke();
+    }
+
+    internal void ForceBegin() => EnsureBegun();
+
+    /// <summary>Captures the start state when the tween first runs.</summary>
+    protected abstract void Begin();
+    /// <summary>Applies linear progress <paramref name="progress"/> in [0, 1] (eased inside).</summary>
+    protected abstract void Evaluate(float progress, bool atEnd);
+    protected virtual void OnLoop() { }
+    internal float TotalSpan => delay + (loops < 0 ? float.PositiveInfinity : duration * loops);
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+
+namespace Miravo.Engine.Tweening;
+
+/// <summary>The running tweens, stepped once a frame on game or real time.</summary>
+public static class Tweens
+{
+    static readonly List<Tween> live = new();
+    static readonly List<Tween> added = new();
+    static readonly Predicate<Tween> finished = t => !t.isActive;
+
+    internal static void Add(Tween t) => added.Add(t);
+    internal static bool Contains(Tween t) => live.Contains(t) || added.Contains(t);
+    internal static void Remove(Tween t) { live.Remove(t); added.Remove(t); }
+
+    public static int Count => live.Count + added.Count;
+
+    public static ValueTween<T> To<T>(Func<T> getter, Action<T> setter, T end, float duration, Func<T, T, float, T> lerp, Func<T, T, T> add)
+    {
+        var t = new ValueTween<T>(getter, setter, end, duration, lerp, add);
+        Add(t);
+        return t;
+    }
+
+    public static ValueTween<float> To(Func<float> getter, Action<float> setter, float end, float duration)
+        => To(getter, setter, end, duration, (a, b, t) => a + (b - a) * t, (a, b) => a + b);
+
+    public static ValueTween<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration)
+        => To(getter, setter, end, duration, Vector3.Lerp, (a, b) => a + b);
+
+    public static ValueTween<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration)
+        => To(getter, setter, end, duration, Vector2.Lerp, (a, b) => a + b);
+
+    public static ValueTween<Color> To(Func<Color> getter, Action<Color> setter, Color end, float duration)
+        => To(getter, setter, end, duration, (a, b, t) => new Color(a.r + (b.r - a.r) * t, a.g + (b.g - a.g) * t, a.b + (b.b - a.b) * t, a.a + (b.a - a.a) * t),
+            (a, b) => new Color(a.r + b.r, a.g + b.g, a.b + b.b, a.a + b.a));
+
+    public static ValueTween<Quaternion> To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion end, float duration)
+        => To(getter, setter, end, duration, (a, b, t) => Quaternion.Slerp(a, b, t), (a, b) => b * a);
+
+    public static Sequence Sequence()
+    {
+        var s = new Sequence();
+        Add(s);
+        return s;
+    }
+
+    /// <summary>A delayed call on the tween clock (runs even while objects are inactive).</summary>
+    public static Tween DelayedCall(float delay, Action callback, bool realTime = false)
+    {
+        var s = Sequence();
+        s.AppendInterval(delay).AppendCallback(callback);
+        s.SetUpdate(realTime);
+        return s;
+    }
+
+    public static int Kill(object id, bool complete = false)
+    {
+        int n = 0;
+        foreach (var t in live.Concat(added).ToArray())
+            if (t.isActive && Equals(t.id, id)) { t.Kill(complete); n++; }
+        return n;
+    }
+
+    public static void Restart(object id)
+    {
+        foreach (var t in live.Concat(added).ToArray()) if (Equals(t.id, id)) t.Restart();
+    }
+
+    public static bool IsTweening(object id) => live.Exists(t => t.isActive && Equals(t.id, id)) || added.Exists(t => t.isActive && Equals(t.id, id));
+
+    internal static void KillTargetsOf(GameObject go)
+    {
+        for (int i = 0; i < live.Count; i++) if (live[i].target == go) live[i].isActive = false;
+        for (int i = 0; i < added.Count; i++) if (added[i].target == go) added[i].isActive = false;
+    }
+
+    public static void KillAll() { live.Clear(); added.Clear(); }
+
+    internal static void Step(float dt, float unscaledDt)
+    {
+        if (added.Count > 0) { live.AddRange(added); added.Clear(); }
+        for (int i = 0; i < live.Count; i++)
+        {
+            var t = live[i];
+            if (!t.isActive) continue;
+            if (t.target != null && t.target.isDestroyed) { t.isActive = false; continue; }
+            t.Advance(t.realTime ? unscaledDt : dt);
+        }
+        live.RemoveAll(finished);
+    }
+}
