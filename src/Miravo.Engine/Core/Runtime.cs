@@ -35,6 +35,10 @@ public static class Runtime
         SceneManager.Reset();
         Application.QuitRequested = false;
         Physics.Reset();
+        UI.EventSystem.Reset();
+        Resources.ClearCache();
+        Cameras.Camera.Reset();
+        Haptics.Reset();
         BeforeFrameSteps = null;
         AfterLateUpdate = null;
     }
@@ -139,6 +143,7 @@ public static class Runtime
         updaters.RemoveAll(notEnabled);
         lateUpdaters.RemoveAll(notEnabled);
         RunStarts();
+        UI.EventSystem.Process();
         BeforeFrameSteps?.Invoke();
         for (int i = 0; i < updaters.Count; i++)
         {

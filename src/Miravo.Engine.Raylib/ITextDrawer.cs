@@ -1,0 +1,10 @@
+using Miravo.Engine.UI;
+
+namespace Miravo.Engine.Raylib;
+
+/// <summary>Draws one UI text inside a screen rectangle.</summary>
+interface ITextDrawer : IDisposable
+{
+    void Draw(Text text, ScreenRect rect, float pixelSize, Color color);
+    void EndFrame();
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Miravo.Engine.Cameras;
+using Miravo.Engine.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RlMesh = Raylib_cs.Mesh;
+using EngineMesh = Miravo.Engine.Rendering.Mesh;
+
+namespace Miravo.Engine.Raylib;
+
+/// <summary>Draws every active mesh through the main camera with one soft directional light.</summary>
+sealed unsafe class SceneRenderer : IDisposable
+{
+    const string VertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        out vec3 fragNormal;
+        out vec3 fragWorld;
+        void main() {
+            fragNormal = normalize(mat3(matModel) * vertexNormal);
+            fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string FragmentShader = """
+        #version 330
+        in vec3 fragNormal;
+        in vec3 fragWorld;
+        uniform vec4 colDiffuse;
+        uniform vec3 viewPos;
+        uniform float toon;
+        out vec4 finalColor;
+        void main() {
+            vec3 n = normalize(fragNormal);
+            vec3 lightDir = normalize(vec3(-0.4, 1.0, -0.55));
+            float diffuse = max(dot(n, lightDir), 0.0);
+            if (toon > 0.5) diffuse = diffuse > 0.55 ? 1.0 : (diffuse > 0.15 ? 0.7 : 0.45);
+            float sky = 0.5 + 0.5 * n.y;
+            vec3 ambient = mix(vec3(0.42, 0.40, 0.45), vec3(0.62, 0.68, 0.78), sky);
+            vec3 viewDir = normalize(viewPos - fragWorld);
+            float rim = pow(1.0 - max(dot(n, viewDir), 0.0), 3.0) * 0.18;
+            vec3 c = colDiffuse.rgb * (ambient + diffuse * vec3(0.62, 0.6, 0.55)) + rim;
+            finalColor = vec4(c, colDiffuse.a);
+        }
+        """;
+
+    readonly Dictionary<int, RlMesh> uploaded = new();
+    readonly List<MeshRenderer> renderers = new();
+    Shader shader;
+    Material material;
+    int viewPosLoc, toonLoc;
+
+    public SceneRenderer()
+    {
+        shader = LoadShaderFromMemory(VertexShader, FragmentShader);
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocation(shader, "matModel");
+        viewPosLoc = GetShaderLocation(shader, "viewPos");
+        toonLoc = GetShaderLocation(shader, "toon");
+        material = LoadMaterialDefault();
+        material.Shader = shader;
+    }
+
+    public void Draw()
+    {
+        var cam = Camera.main;
+        if (cam == null) return;
+        var camera = new Camera3D(cam.transform.position, cam.lookTarget, Vector3.UnitY, cam.fieldOfView, CameraProjection.Perspective);
+        if (cam.lookTarget == cam.transform.position) camera.Target = cam.transform.position + cam.transform.forward;
+        // The scene is laid out left-handed (x to the right when looking along +z), raylib is right-handed:
+        // mirror x for the whole scene and cull the other face.
+        camera.Position = camera.Position with { X = -camera.Position.X };
+        camera.Target = camera.Target with { X = -camera.Target.X };
+        var viewPos = camera.Position;
+        SetShaderValue(shader, viewPosLoc, viewPos, ShaderUniformDataType.Vec3);
+        BeginMode3D(camera);
+        Rlgl.PushMatrix();
+        Rlgl.Scalef(-1, 1, 1);
+        Rlgl.SetCullFace(0);
+        renderers.Clear();
+        foreach (var root in Runtime.RootObjects) Collect(root.transform);
+        float currentToon = -1;
+        foreach (var r in renderers)
+        {
+            float toon = r.renderLayer == "Toon" ? 1f : 0f;
+            if (toon != currentToon) { SetShaderValue(shader, toonLoc, toon, ShaderUniformDataType.Float); currentToon = toon; }
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = r.color.ToRl();
+            DrawMesh(Upload(r.mesh!), material, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
+        }
+        Rlgl.PopMatrix();
+        Rlgl.SetCullFace(1);
+        EndMode3D();
+    }
+
+    void Collect(Transform t)
+    {
+        var go = t.gameObject;
+        if (!go.activeSelf) return;
+        if (go.GetComponent<MeshRenderer>() is { mesh: not null, enabled: true } r) renderers.Add(r);
+        var kids = t.Children;
+        for (int i = 0; i < kids.Count; i++) Collect(kids[i]);
+    }
+
+    RlMesh Upload(EngineMesh m)
+    {
+        if (uploaded.TryGetValue(m.id, out var mesh)) return mesh;
+        mesh = new RlMesh { VertexCount = m.vertices.Length, TriangleCount = m.indices.Length / 3 };
+        mesh.Vertices = (float*)NativeMemory.Alloc((nuint)(m.vertices.Length * 3 * sizeof(float)));
+        mesh.Normals = (float*)NativeMemory.Alloc((nuint)(m.normals.Length * 3 * sizeof(float)));
+        mesh.Indices = (ushort*)NativeMemory.Alloc((nuint)(m.indices.Length * sizeof(ushort)));
+        for (int i = 0; i < m.vertices.Length; i++)
+        {
+            mesh.Vertices[i * 3] = m.vertices[i].X; mesh.Vertices[i * 3 + 1] = m.vertices[i].Y; mesh.Vertices[i * 3 + 2] = m.vertices[i].Z;
+            mesh.Normals[i * 3] = m.normals[i].X; mesh.Normals[i * 3 + 1] = m.normals[i].Y; mesh.Normals[i * 3 + 2] = m.normals[i].Z;
+        }
+        for (int i = 0; i < m.indices.Length; i++) mesh.Indices[i] = m.indices[i];
+        UploadMesh(ref mesh, false);
+        uploaded[m.id] = mesh;
+        return mesh;
+    }
+
+    public void Dispose()
+    {
+        foreach (var mesh in uploaded.Values) UnloadMesh(mesh);
+        uploaded.Clear();
+        UnloadShader(shader);
+    }
+}

@@ -1,0 +1,20 @@
+namespace Miravo.Engine.Hosting;
+
+/// <summary>Runs the engine without a window, at a fixed 1/60 s step, as fast as it can.</summary>
+public sealed class HeadlessHost
+{
+    public const double Step = 1.0 / 60.0;
+
+    /// <summary>Steps until quit, the end of <paramref name="seconds"/> of game time, or forever when neither is set.</summary>
+    public int Run(double? seconds, ScriptPlayer? script, Action? afterFrame = null)
+    {
+        while (!Application.QuitRequested)
+        {
+            if (seconds is { } limit && Time.unscaledTimeAsDouble >= limit - 1e-9) break;
+            script?.BeforeStep(Time.unscaledTimeAsDouble);
+            Runtime.Step(Step);
+            afterFrame?.Invoke();
+        }
+        return 0;
+    }
+}

@@ -1,0 +1,52 @@
+using System.Globalization;
+
+namespace Miravo.Engine.Hosting;
+
+/// <summary>
+/// Timed input, one step a line: "&lt;game seconds&gt; &lt;action&gt; [args]". Actions: tap [x y], swipe left|right,
+/// hold &lt;seconds&gt;, key &lt;KeyName&gt;, press &lt;object path&gt;, type &lt;text&gt;, screenshot &lt;file.png&gt;, quit.
+/// Blank lines and lines starting with # are skipped. Positions are in pixels of a 540 x 960 play area.
+/// </summary>
+public static class InputScript
+{
+    static readonly HashSet<string> actions = new() { "tap", "swipe", "hold", "key", "press", "type", "screenshot", "quit" };
+
+    public static List<ScriptStep> Parse(string text, string fileName)
+    {
+        var steps = new List<ScriptStep>();
+        var lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i].Trim();
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            var parts = line.Split(' ', 3, StringSplitOptions.RemoveEmptyEntries);
+            string Where() => $"{fileName}:{i + 1}";
+            if (parts.Length < 2 || !double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var at) || at < 0)
+                throw new FormatException($"{Where()}: expected \"<game seconds> <action> [args]\", found \"{line}\"");
+            var action = parts[1].ToLowerInvariant();
+            if (!actions.Contains(action)) throw new FormatException($"{Where()}: unknown action \"{parts[1]}\"");
+            var rest = parts.Length > 2 ? parts[2] : "";
+            string[] args = action is "type" or "press" or "screenshot" ? (rest.Length > 0 ? new[] { rest } : Array.Empty<string>())
+                : rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            Validate(action, args, Where());
+            steps.Add(new ScriptStep(at, action, args, i + 1));
+        }
+        steps.Sort((a, b) => a.at != b.at ? a.at.CompareTo(b.at) : a.line.CompareTo(b.line));
+        return steps;
+    }
+
+    static void Validate(string action, string[] args, string where)
+    {
+        static bool Num(string s) => double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out _);
+        bool ok = action switch
+        {
+            "tap" => args.Length == 0 || (args.Length == 2 && Num(args[0]) && Num(args[1])),
+            "swipe" => args.Length == 1 && args[0] is "left" or "right",
+            "hold" => args.Length == 1 && Num(args[0]),
+            "key" => args.Length == 1 && Enum.TryParse<KeyCode>(args[0], true, out _),
+            "press" or "type" or "screenshot" => args.Length == 1,
+            _ => true,
+        };
+        if (!ok) throw new FormatException($"{where}: bad arguments for \"{action}\": \"{string.Join(' ', args)}\"");
+    }
+}

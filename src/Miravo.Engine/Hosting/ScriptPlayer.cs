@@ -1,0 +1,94 @@
+using System.Globalization;
+using System.Numerics;
+using Miravo.Engine.UI;
+
+namespace Miravo.Engine.Hosting;
+
+/// <summary>Plays an input script into the engine, the same way in the window and headless.</summary>
+public sealed class ScriptPlayer
+{
+    const float ReferenceWidth = 540, ReferenceHeight = 960;
+    readonly List<ScriptStep> steps;
+    int next;
+    readonly Queue<Action> frames = new();
+    double holdUntil = -1;
+
+    /// <summary>Takes a screenshot into the given file; absent when headless.</summary>
+    public Action<string>? screenshot;
+
+    public ScriptPlayer(List<ScriptStep> steps) { this.steps = steps; }
+
+    public bool finished => next >= steps.Count && frames.Count == 0 && holdUntil < 0;
+
+    /// <summary>Called by the host before each engine step with the script clock (game seconds since start, unscaled).</summary>
+    public void BeforeStep(double now)
+    {
+        if (holdUntil >= 0 && now >= holdUntil)
+        {
+            InputSystem.Feed.SetPointerDown(false);
+            holdUntil = -1;
+        }
+        if (frames.Count > 0) { frames.Dequeue()(); return; }
+        while (next < steps.Count && steps[next].at <= now + 1e-9)
+        {
+            Run(steps[next++]);
+            if (frames.Count > 0) { frames.Dequeue()(); return; }
+        }
+    }
+
+    static Vector2 Scale(float x, float y) => new(x * Screen.width / ReferenceWidth, y * Screen.height / ReferenceHeight);
+    static Vector2 Centre => new(Screen.width / 2f, Screen.height / 2f);
+
+    void Run(ScriptStep s)
+    {
+        switch (s.action)
+        {
+            case "tap":
+                var at = s.args.Length == 2 ? Scale(F(s.args[0]), F(s.args[1])) : Centre;
+                InputSystem.Feed.Tap(at);
+                break;
+            case "swipe":
+                float dir = s.args[0] == "left" ? -1 : 1;
+                var start = Centre;
+                frames.Enqueue(() => InputSystem.Feed.SetPointer(start, true));
+                for (int i = 1; i <= 5; i++)
+                {
+                    var p = start + new Vector2(dir * Screen.width * 0.07f * i, 0);
+                    frames.Enqueue(() => InputSystem.Feed.SetPointer(p, true));
+                }
+                frames.Enqueue(() => InputSystem.Feed.SetPointerDown(false));
+                break;
+            case "hold":
+                InputSystem.Feed.SetPointer(Centre, true);
+                holdUntil = Time.unscaledTimeAsDouble + F(s.args[0]);
+                break;
+            case "key":
+                InputSystem.Feed.PressKey(Enum.Parse<KeyCode>(s.args[0], true));
+                break;
+            case "press":
+                Press(s.args[0], s.line);
+                break;
+            case "type":
+                if (EventSystem.focused == null && Runtime.FindObjectOfType<InputField>() is { } field) field.ActivateInputField();
+                InputSystem.Feed.Type(s.args[0]);
+                break;
+            case "screenshot":
+                if (screenshot != null) screenshot(s.args[0]);
+                else Debug.Log($"Script line {s.line}: screenshot {s.args[0]} skipped (no window)");
+                break;
+            case "quit":
+                Application.Quit();
+                break;
+        }
+    }
+
+    static void Press(string path, int line)
+    {
+        var go = Runtime.FindByPath(path, includeInactive: false);
+        var button = go?.GetComponent<Button>();
+        if (button == null) { Debug.LogWarning($"Script line {line}: no active button at \"{path}\""); return; }
+        if (!button.Press()) Debug.LogWarning($"Script line {line}: button \"{path}\" is not interactable");
+    }
+
+    static float F(string s) => float.Parse(s, CultureInfo.InvariantCulture);
+}

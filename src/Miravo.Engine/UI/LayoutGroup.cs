@@ -1,0 +1,35 @@
+using System.Numerics;
+
+namespace Miravo.Engine.UI;
+
+/// <summary>Lays the active children out in a row or a column, centred, before each frame is drawn.</summary>
+public sealed class LayoutGroup : Component
+{
+    public bool vertical;
+    public float spacing = 10;
+
+    protected internal override void LateUpdate() => Arrange();
+
+    public void Arrange()
+    {
+        float total = 0;
+        int count = 0;
+        foreach (var child in transform.Children)
+        {
+            if (!child.gameObject.activeSelf || child.gameObject.GetComponent<RectTransform>() is not { } rt) continue;
+            total += vertical ? rt.sizeDelta.Y : rt.sizeDelta.X;
+            count++;
+        }
+        total += spacing * Math.Max(0, count - 1);
+        float cursor = -total / 2;
+        foreach (var child in transform.Children)
+        {
+            if (!child.gameObject.activeSelf || child.gameObject.GetComponent<RectTransform>() is not { } rt) continue;
+            rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0.5f);
+            rt.pivot = new Vector2(0.5f, 0.5f);
+            float extent = vertical ? rt.sizeDelta.Y : rt.sizeDelta.X;
+            rt.anchoredPosition = vertical ? new Vector2(0, cursor + extent / 2) : new Vector2(cursor + extent / 2, 0);
+            cursor += extent + spacing;
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Miravo.Engine.UI;
+
+/// <summary>Shows a texture made at run time (a render of a camera, a video frame).</summary>
+public sealed class RawImage : Graphic
+{
+    /// <summary>What to show: the backend knows how to draw it (e.g. a <see cref="Cameras.RenderTarget"/>).</summary>
+    public object? texture;
+}

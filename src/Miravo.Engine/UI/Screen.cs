@@ -1,0 +1,8 @@
+namespace Miravo.Engine;
+
+/// <summary>The play area in pixels (portrait, fitted into the window by the host).</summary>
+public static class Screen
+{
+    public static int width { get; set; } = 540;
+    public static int height { get; set; } = 960;
+}

@@ -1,0 +1,40 @@
+using Miravo.Engine;
+using Miravo.Engine.Tweening;
+using Miravo.Engine.UI;
+
+namespace Miravo.App;
+
+/// <summary>Every button's press: grow to 1.1 times over 0.1 s and back over 0.12 s, refusing presses meanwhile.</summary>
+public abstract class CustomButtonBase : Component
+{
+    public Button? button;
+    public bool delayed;
+
+    /// <summary>Press sound; the game installs its sound effects here.</summary>
+    public static Action? pressSound;
+
+    protected override void OnEnable()
+    {
+        button = GetComponent<Button>();
+        button?.onClick.AddListener(OnButtonPressed);
+    }
+
+    protected override void OnDisable() => button?.onClick.RemoveAllListeners();
+
+    public virtual void OnButtonPressed()
+    {
+        pressSound?.Invoke();
+        OnClickButtonAnimation(transform, transform.localScale.X);
+    }
+
+    public static void OnClickButtonAnimation(Transform t, float defaultScale)
+    {
+        var b = t.gameObject.GetComponent<Button>();
+        if (b != null) b.interactable = false;
+        t.DOScale(defaultScale * 1.1f, 0.1f).SetEase(Ease.Linear).OnComplete(() =>
+            t.DOScale(defaultScale, 0.12f).SetEase(Ease.Linear).OnComplete(() =>
+            {
+                if (b != null) b.interactable = true;
+            }));
+    }
+}
