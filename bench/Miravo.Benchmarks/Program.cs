@@ -1,1 +1,65 @@
-Console.WriteLine("benchmarks: see below");
+using System.Diagnostics;
+using System.Numerics;
+using Miravo.App;
+using Miravo.Engine;
+
+// Prints the figures the engine and the save file are judged by; run with -c Release.
+Console.WriteLine("Engine step (1/60 s fixed step), active objects each with a frame step:");
+foreach (int count in new[] { 100, 1_000, 10_000 }) EngineStep(count);
+SaveWrites(1_000);
+
+static void EngineStep(int count)
+{
+    Runtime.Reset();
+    var root = new GameObject("Root");
+    for (int i = 0; i < count; i++)
+    {
+        var go = new GameObject("Spinner" + i, root.transform);
+        go.AddComponent<Spinner>();
+    }
+    for (int i = 0; i < 120; i++) Runtime.Step(1 / 60.0);
+    const int frames = 600;
+    var times = new double[frames];
+    long before = GC.GetAllocatedBytesForCurrentThread();
+    for (int i = 0; i < frames; i++)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        Runtime.Step(1 / 60.0);
+        times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+    long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+    Array.Sort(times);
+    Console.WriteLine($"  {count,6} objects: median {times[frames / 2]:0.000} ms, p99 {times[(int)(frames * 0.99)]:0.000} ms, {allocated / (double)frames:0.0} bytes allocated per frame");
+}
+
+static void SaveWrites(int writes)
+{
+    Runtime.Reset();
+    var dir = Directory.CreateTempSubdirectory("miravo-bench-").FullName;
+    Application.persistentDataPath = dir;
+    var data = new GameObject("DataManager").AddComponent<DataManager>();
+    data.filePath = Path.Combine(dir, DataManager.originName);
+    data.playerData = new PlayerData { currentPlayer = "3_Ada_0_2_1_120_5_7_-1_0", menuPeopleNames = "Ada_Bo_", roomItems = { "1", "2", "3" } };
+    for (int i = 0; i < 20; i++) data.SaveData();
+    var times = new double[writes];
+    for (int i = 0; i < writes; i++)
+    {
+        data.playerData.level = i;
+        long t0 = Stopwatch.GetTimestamp();
+        data.SaveData();
+        times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+    Array.Sort(times);
+    Console.WriteLine($"Save-file write ({writes} writes, temp file flushed to disk then renamed over): median {times[writes / 2]:0.000} ms, p99 {times[(int)(writes * 0.99)]:0.000} ms");
+    Directory.Delete(dir, true);
+}
+
+sealed class Spinner : Component
+{
+    float angle;
+    protected override void Update()
+    {
+        angle += Time.deltaTime;
+        transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle);
+    }
+}
