@@ -63,8 +63,8 @@ public static class GameScene
     static SubGamePanel BuildSubGamePanel(Transform canvas)
     {
         var panel = Ui.Panel<SubGamePanel>("SubGamePanel", canvas);
-        var info = Ui.Label("subGameInfo", panel.transform, "", 52, Style.Ink, Ui.At(0.5f, 0, 0, 330, 900, 80));
-        var level = Ui.Label("levelDisplay", panel.transform, "", 72, Style.Ink, Ui.At(0.5f, 0, 0, 230, 900, 110));
+        var level = Ui.Label("levelDisplay", panel.transform, "", 84, Style.Ink, Ui.At(0.5f, 0, 0, 150, 900, 120));
+        var info = Ui.Label("subGameInfo", panel.transform, "", 52, Style.Ink.WithAlpha(0.8f), Ui.At(0.5f, 0, 0, 250, 900, 80));
         panel.subGameInfoDisplay = info.gameObject.AddComponent<DisplayUI>();
         panel.subGameInfoDisplay.text = info;
         panel.levelDisplay = level.gameObject.AddComponent<DisplayUI>();
@@ -75,9 +75,10 @@ public static class GameScene
     static InGamePanel BuildInGamePanel(Transform canvas)
     {
         var panel = Ui.Panel<InGamePanel>("InGamePanel", canvas);
-        panel.levelText = Ui.Label("levelText", panel.transform, "", 64, Style.Ink, Ui.At(0.5f, 0, 0, 120, 900, 100));
         panel.playButton = Ui.Button<CustomActionButton>("playButton", panel.transform, "PLAY", Style.Go, Ui.At(0.5f, 1, 0, -300, 560, 180), 80);
-        Ui.Label("hint", panel.transform, "W: win   L: lose", 40, Style.Ink.WithAlpha(0.7f), Ui.At(0.5f, 1, 0, -140, 900, 60));
+        var holder = Ui.Node("test_buttons_holder", panel.transform);
+        Ui.Label("hint", holder.transform, "W: win   L: lose", 44, Style.Ink.WithAlpha(0.75f), Ui.At(0.5f, 1, 0, -160, 900, 70));
+        panel.test_buttons_holder = holder;
         return panel;
     }
 

@@ -1,23 +1,30 @@
 using Miravo.App;
 using Miravo.Engine;
-using Miravo.Engine.UI;
 
 namespace Miravo.Screens;
 
-/// <summary>The in-game display: the life number and the play button.</summary>
+/// <summary>The frame around a level: the play button and the extra controls shown once play is pressed.</summary>
 public sealed class InGamePanel : UIPanel
 {
-    public Text? levelText;
     public CustomActionButton? playButton;
+    public GameObject? test_buttons_holder;
 
     protected override void Awake()
     {
-        if (playButton != null) playButton.action = () => GameManager.Instance?.StartGame();
+        if (playButton != null) playButton.action = OnStartButtonPressed;
     }
 
+    /// <summary>Shows the play button for a newly set level; the level number is shown by the sub-game panel.</summary>
     public void Set(int level)
     {
-        if (levelText != null) levelText.text = string.Format("Life {0}", level);
         playButton?.gameObject.SetActive(true);
+        test_buttons_holder?.SetActive(false);
+    }
+
+    public void OnStartButtonPressed()
+    {
+        playButton?.gameObject.SetActive(false);
+        test_buttons_holder?.SetActive(true);
+        GameManager.Instance?.StartGame();
     }
 }

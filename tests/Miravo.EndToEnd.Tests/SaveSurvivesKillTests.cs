@@ -1,0 +1,50 @@
+using System.Diagnostics;
+using System.Text;
+using System.Text.Json;
+
+namespace Miravo.EndToEnd.Tests;
+
+/// <summary>Killing the program while it saves over and over never leaves an unreadable save file.</summary>
+public class SaveSurvivesKillTests
+{
+    [Fact]
+    public void A_killed_run_always_leaves_a_readable_save()
+    {
+        var work = Directory.CreateTempSubdirectory("miravo-kill-").FullName;
+        var data = Path.Combine(work, "data");
+        // Win level after level as fast as the buttons allow: every win writes the save several times.
+        var script = new StringBuilder();
+        for (int i = 0; i < 2000; i++)
+        {
+            double t = 1.5 + i * 0.5;
+            script.AppendLine(FormattableString.Invariant($"{t:0.00} press InGamePanel/playButton"));
+            script.AppendLine(FormattableString.Invariant($"{t + 0.1:0.00} key W"));
+            script.AppendLine(FormattableString.Invariant($"{t + 0.3:0.00} press EndGamePanel/card/nextButton"));
+        }
+        var scriptFile = Path.Combine(work, "wins.script");
+        File.WriteAllText(scriptFile, script.ToString());
+        var random = new Random(7);
+        int lastLevel = -1;
+        for (int run = 0; run < 6; run++)
+        {
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Miravo.Desktop.dll"), "--headless", "--data-dir", data,
+                         "--assets", Path.Combine(Desktop.RepoRoot, "content"), "--script", scriptFile })
+                start.ArgumentList.Add(a);
+            using var p = Process.Start(start)!;
+            p.OutputDataReceived += (_, _) => { };
+            p.BeginOutputReadLine();
+            Thread.Sleep(600 + random.Next(900));
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+
+            var text = File.ReadAllText(Path.Combine(data, "playerData.json"));
+            using var save = JsonDocument.Parse(text);
+            int level = save.RootElement.GetProperty("level").GetInt32();
+            Assert.True(level >= lastLevel, $"run {run}: progress went back from {lastLevel} to {level}");
+            lastLevel = level;
+            Assert.Empty(Directory.GetFiles(data, "*.damaged-*"));
+        }
+        Assert.True(lastLevel > 0, "the runs never won a level, so nothing was saved under load");
+    }
+}
