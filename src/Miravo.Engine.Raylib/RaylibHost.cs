@@ -15,6 +15,7 @@ public sealed class RaylibHost
     readonly bool fixedStep;
     RenderTexture2D playArea;
     SceneRenderer? scene;
+    RenderTargets? targets;
     UiRenderer? ui;
     ITextDrawer? text;
     IconPainter? icons;
@@ -37,7 +38,8 @@ public sealed class RaylibHost
         scene = new SceneRenderer();
         icons = new IconPainter();
         text = CreateText();
-        ui = new UiRenderer(text, icons, _ => null);
+        targets = new RenderTargets();
+        ui = new UiRenderer(text, icons, targets.Lookup);
         if (script != null) script.screenshot = path => pendingScreenshot = path;
         Haptics.Played += _ => { };
         Screen.width = PlayWidth; Screen.height = PlayHeight;
@@ -63,6 +65,7 @@ public sealed class RaylibHost
         Debug.Log($"Window closed after {frames} frames, {averageFps:0.0} fps on average");
         text.Dispose();
         icons.Dispose();
+        targets.Dispose();
         scene.Dispose();
         UnloadRenderTexture(playArea);
         CloseWindow();
@@ -93,6 +96,7 @@ public sealed class RaylibHost
     void DrawFrame((Vector2 offset, float scale) fit)
     {
         var background = Cameras.Camera.main?.backgroundColor ?? Color.black;
+        targets!.Render(scene!);
         BeginTextureMode(playArea);
         ClearBackground(background.ToRl());
         scene!.Draw();

@@ -65,12 +65,11 @@ sealed unsafe class SceneRenderer : IDisposable
         material.Shader = shader;
     }
 
-    public void Draw()
+    public void Draw() { if (Camera.main != null) Draw(Camera.main); }
+
+    public void Draw(Camera cam)
     {
-        var cam = Camera.main;
-        if (cam == null) return;
-        var camera = new Camera3D(cam.transform.position, cam.lookTarget, Vector3.UnitY, cam.fieldOfView, CameraProjection.Perspective);
-        if (cam.lookTarget == cam.transform.position) camera.Target = cam.transform.position + cam.transform.forward;
+        var camera = new Camera3D(cam.transform.position, cam.ViewTarget, Vector3.UnitY, cam.fieldOfView, CameraProjection.Perspective);
         // The scene is laid out left-handed (x to the right when looking along +z), raylib is right-handed:
         // mirror x for the whole scene and cull the other face.
         camera.Position = camera.Position with { X = -camera.Position.X };

@@ -10,6 +10,10 @@ public sealed class Camera : Component
     public bool orthographic;
     public float orthographicSize = 5f;
     public Vector3 lookTarget;
+    /// <summary>When set, the camera draws into this picture instead of the screen.</summary>
+    public RenderTarget? targetTexture;
+    /// <summary>Draws the scene behind a transparent background (live pictures over a panel).</summary>
+    public bool clearToTransparent;
 
     public static Camera? main { get; private set; }
 
@@ -17,8 +21,11 @@ public sealed class Camera : Component
     public int pixelHeight => Screen.height;
     public float aspect => (float)pixelWidth / pixelHeight;
 
-    protected internal override void Awake() { main ??= this; }
-    protected internal override void OnEnable() { main ??= this; }
+    protected internal override void Awake() { if (targetTexture == null) main ??= this; }
+    protected internal override void OnEnable() { if (targetTexture == null) main ??= this; }
+
+    /// <summary>The point the camera looks at: its look target, or straight ahead when none is set.</summary>
+    public Vector3 ViewTarget => Vector3.DistanceSquared(lookTarget, transform.position) < 1e-8f ? transform.position + transform.forward : lookTarget;
     protected internal override void OnDestroy() { if (main == this) main = null; }
 
     internal static void Reset() => main = null;
