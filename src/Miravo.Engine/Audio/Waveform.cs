@@ -1,0 +1,3 @@
+namespace Miravo.Engine;
+
+public enum Waveform { Sine, Square, Triangle, Noise }
