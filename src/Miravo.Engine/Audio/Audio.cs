@@ -6,7 +6,14 @@ namespace Miravo.Engine;
 /// </summary>
 public static class Audio
 {
+    /// <summary>
+    /// The same effect started again this soon is dropped: copies started together add up in phase, which only
+    /// makes one loud (clipping) sound.
+    /// </summary>
+    public const double MinRepeatSeconds = 0.05;
+
     static ISoundOutput? output;
+    static readonly double[] lastStarted = Enumerable.Repeat(double.NegativeInfinity, Enum.GetValues<SoundEffect>().Length).ToArray();
 
     /// <summary>The player's sound setting: while true nothing plays.</summary>
     public static bool muted;
@@ -18,9 +25,18 @@ public static class Audio
 
     public static void Play(SoundEffect effect)
     {
-        if (muted) return;
-        output?.Play(effect);
+        if (muted || output == null) return;
+        double now = Time.unscaledTimeAsDouble;
+        double since = now - lastStarted[(int)effect];
+        if (since >= 0 && since < MinRepeatSeconds) return; // a clock set back is not a repeat
+        lastStarted[(int)effect] = now;
+        output.Play(effect);
     }
 
-    internal static void Reset() { output = null; muted = false; }
+    internal static void Reset()
+    {
+        output = null;
+        muted = false;
+        Array.Fill(lastStarted, double.NegativeInfinity);
+    }
 }

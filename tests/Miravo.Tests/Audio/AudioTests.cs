@@ -40,6 +40,20 @@ public class AudioTests : IDisposable
     }
 
     [Fact]
+    public void The_same_effect_twice_in_a_moment_plays_once_but_different_effects_overlap()
+    {
+        Sound.Install(output);
+        Sound.Play(SoundEffect.Coin);
+        Sound.Play(SoundEffect.Coin);
+        Sound.Play(SoundEffect.Heart);
+        Runtime.Step(Sound.MinRepeatSeconds / 2);
+        Sound.Play(SoundEffect.Coin);
+        Runtime.Step(Sound.MinRepeatSeconds);
+        Sound.Play(SoundEffect.Coin);
+        Assert.Equal([SoundEffect.Coin, SoundEffect.Heart, SoundEffect.Coin], output.played);
+    }
+
+    [Fact]
     public void Without_an_output_playing_is_harmless_and_reaches_no_old_output()
     {
         Sound.Install(output);
