@@ -13,7 +13,7 @@ internal static class TextLayouter
         Validate(request);
         string text = Normalize(request.Text ?? "");
         if (text.Length == 0)
-            return new TextLayout([], new TextMetrics(request.SizePx, 0, 0, 0, 0, 0, 0, false, true), 0, 0);
+            return new TextLayout([], new TextMetrics(request.SizePx, 0, 0, 0, 0, 0, 0, false, request.Align, true), 0, 0);
 
         bool rtl = BidiResolver.IsRightToLeft(text);
         var chooser = new FontChooser(fonts, request.Bold, FontChooser.HanFamily(text, request.Cjk));
@@ -136,8 +136,9 @@ internal static class TextLayouter
                         continue;
                     float gx = x + run.OffsetsX[g] * size;
                     float gy = baseline - run.OffsetsY[g] * size;
-                    glyphs.Add(new PlacedGlyph(run.Face, run.Glyphs[g], gx, gy, li, line.Paragraph, c));
-                    x += run.Advances[g] * size;
+                    float advance = run.Advances[g] * size;
+                    glyphs.Add(new PlacedGlyph(run.Face, run.Glyphs[g], gx, gy, advance, li, line.Paragraph, c));
+                    x += advance;
 
                     var ink = run.Face.Ink(run.Glyphs[g]);
                     if (ink.IsEmpty)
@@ -152,7 +153,7 @@ internal static class TextLayouter
             }
         }
 
-        var metrics = new TextMetrics(size, lines.Count, layoutWidth, layoutHeight, 0, 0, MathF.Round(baselineEm * size), rtl, fits);
+        var metrics = new TextMetrics(size, lines.Count, layoutWidth, layoutHeight, 0, 0, MathF.Round(baselineEm * size), rtl, align, fits);
         if (inkLeft > inkRight)
             return new TextLayout(glyphs, metrics, 0, 0);
 

@@ -14,6 +14,7 @@ namespace Miravo.Engine.Raylib.Text;
 /// <param name="OriginY">Top edge of the layout box in the bitmap.</param>
 /// <param name="BaselineY">First line's baseline, from the top of the layout box.</param>
 /// <param name="RightToLeft">The text runs right to left (mainly Arabic).</param>
+/// <param name="Align">The alignment used, Left and Right swapped for right-to-left text: align the bitmap in its box the same way.</param>
 /// <param name="Fits">The text fits the request's box at <paramref name="SizePx"/> without breaking inside a word.</param>
 public readonly record struct TextMetrics(
     float SizePx,
@@ -24,4 +25,5 @@ public readonly record struct TextMetrics(
     int OriginY,
     float BaselineY,
     bool RightToLeft,
+    TextAlign Align,
     bool Fits);

@@ -32,6 +32,21 @@ public sealed class TextRasterizer : IDisposable
 
     public FontSet Fonts { get; }
 
+    /// <summary>
+    /// Renders a line in every shipped face once, so the first text of the game does not pay
+    /// for code warm-up, font parsing and shaper set-up (tens of milliseconds) mid-frame.
+    /// Call it while loading.
+    /// </summary>
+    public void WarmUp()
+    {
+        const string everyScript = "Miravo 0123 ابدأ 开始 始めよう 시작";
+        foreach (bool bold in new[] { false, true })
+        {
+            Render(new TextRequest(everyScript, 24, 0xFFFFFFFF, Bold: bold, MaxWidthPx: 120, Wrap: true, MinSizePx: 12));
+            Render(new TextRequest("直", 24, 0xFFFFFFFF, Bold: bold, Cjk: CjkLocale.SimplifiedChinese));
+        }
+    }
+
     /// <summary>Lays the text out without drawing it: the size it would be drawn at, its lines and box.</summary>
     public TextMetrics Measure(in TextRequest request) => Layout(request).Metrics;
 
@@ -69,7 +84,7 @@ public sealed class TextRasterizer : IDisposable
             for (int i = 0; i < paragraph.Length; i += FontChooser.Width(paragraph, i))
             {
                 int cp = FontChooser.CodepointAt(paragraph, i);
-                if (char.IsControl((char)cp) && cp <= 0xFFFF || CharInfo.IsDefaultIgnorable(cp))
+                if ((cp <= 0xFFFF && char.IsControl((char)cp)) || CharInfo.IsDefaultIgnorable(cp))
                     continue;
                 if (!faces[i].HasGlyph(cp) && !missing.Contains(cp))
                     missing.Add(cp);

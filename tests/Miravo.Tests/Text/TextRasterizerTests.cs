@@ -7,6 +7,8 @@ public sealed class TextRasterizerTests(RasterizerFixture fixture) : IClassFixtu
     private const string Paragraph =
         "Every choice you make shapes the life you live. Study hard, fall in love, and see where the road takes you.";
 
+    private const string ArabicParagraph = "كل قرار تتخذه يغير حياتك. ادرس بجد، وقع في الحب، وانظر إلى أين يأخذك الطريق.";
+
     private readonly TextRasterizer _text = fixture.Text;
 
     [Theory]
@@ -78,7 +80,7 @@ public sealed class TextRasterizerTests(RasterizerFixture fixture) : IClassFixtu
 
     [Theory]
     [InlineData(Paragraph, 300)]
-    [InlineData("كل قرار تتخذه يغير حياتك. ادرس بجد، وقع في الحب، وانظر إلى أين يأخذك الطريق.", 300)]
+    [InlineData(ArabicParagraph, 300)]
     [InlineData("你做的每一个选择都会改变你的人生。努力学习，坠入爱河，看看道路会把你带到哪里。", 300)]
     [InlineData("あなたの選択が人生を変えます。よく学び、恋をして、道の先を見てください。", 250)]
     public void Wrapping_keeps_every_line_within_the_width(string text, int maxWidth)
@@ -104,6 +106,34 @@ public sealed class TextRasterizerTests(RasterizerFixture fixture) : IClassFixtu
 
         var bitmap = _text.Render(request);
         Assert.True(bitmap.Height >= m.LayoutHeight && m.LayoutHeight >= m.LineCount * 32);
+    }
+
+    [Theory]
+    [InlineData(Paragraph, TextAlign.Left, TextAlign.Left)]
+    [InlineData(Paragraph, TextAlign.Center, TextAlign.Center)]
+    [InlineData(Paragraph, TextAlign.Right, TextAlign.Right)]
+    // Right-to-left text mirrors the alignment: "Left" means the reading start, the right edge.
+    [InlineData(ArabicParagraph, TextAlign.Left, TextAlign.Right)]
+    [InlineData(ArabicParagraph, TextAlign.Right, TextAlign.Left)]
+    public void Alignment_places_every_line_in_the_layout_box(string text, TextAlign requested, TextAlign used)
+    {
+        var layout = _text.Layout(new TextRequest(text, 30, 0x000000FF, MaxWidthPx: 400, Align: requested, Wrap: true));
+        Assert.Equal(used, layout.Metrics.Align);
+        int width = layout.Metrics.LayoutWidth;
+        foreach (var line in layout.Glyphs.GroupBy(g => g.Line))
+        {
+            // Spacing glyphs only: combining marks sit on their base with an offset.
+            var spacing = line.Where(g => g.Advance > 0).ToList();
+            float left = spacing.Min(g => g.X);
+            float right = spacing.Max(g => g.X + g.Advance);
+            float expected = used switch
+            {
+                TextAlign.Left => left,
+                TextAlign.Right => width - right,
+                _ => (left + right) / 2 - width / 2f,
+            };
+            Assert.InRange(expected, -1.5f, 1.5f);
+        }
     }
 
     [Fact]
