@@ -21,6 +21,12 @@ internal static class Program
             // One fresh process per script: the first text of that script the game would draw.
             using var cold = new TextRasterizer(fontsDir);
             var sw = Stopwatch.StartNew();
+            if (args.Contains("--warm-up"))
+            {
+                cold.WarmUp();
+                Console.WriteLine(sw.Elapsed.TotalMilliseconds.ToString("F2", System.Globalization.CultureInfo.InvariantCulture));
+                sw.Restart();
+            }
             cold.Render(Line(BenchText(coldScript)));
             Console.WriteLine(sw.Elapsed.TotalMilliseconds.ToString("F2", System.Globalization.CultureInfo.InvariantCulture));
             return 0;
@@ -65,10 +71,12 @@ internal static class Program
         WritePng(rows, width, output);
         Console.WriteLine($"wrote {output}");
 
-        Console.WriteLine("40 px line, ms: cold = first render in a fresh process; new = first render of a new string, process warm; warm = mean of 500 repeats");
+        Console.WriteLine("40 px line, ms: cold = first render in a fresh process; after warm-up = the same after TextRasterizer.WarmUp();");
+        Console.WriteLine("new = first render of a new string, process warm; warm = mean of 500 repeats of one request");
         foreach (var script in new[] { "latin", "arabic", "cjk" })
         {
-            double cold = RunCold(script, fontsDir);
+            double cold = RunCold(script, fontsDir, warmUp: false)[0];
+            var afterWarmUp = RunCold(script, fontsDir, warmUp: true);
             var sw = Stopwatch.StartNew();
             text.Render(Line(BenchText(script) + " 2"));
             double fresh = sw.Elapsed.TotalMilliseconds;
@@ -80,7 +88,7 @@ internal static class Program
             for (int i = 0; i < repeats; i++)
                 text.Render(request);
             double warm = sw.Elapsed.TotalMilliseconds / repeats;
-            Console.WriteLine($"  {script,-7} cold {cold,7:F2}   new {fresh,6:F2}   warm {warm,6:F3}");
+            Console.WriteLine($"  {script,-7} cold {cold,7:F2}   after warm-up {afterWarmUp[1],6:F2} (warm-up took {afterWarmUp[0],6:F2})   new {fresh,6:F2}   warm {warm,6:F3}");
         }
         return 0;
     }
@@ -95,17 +103,18 @@ internal static class Program
         _ => throw new ArgumentException($"unknown script {script}: latin, arabic or cjk"),
     };
 
-    static double RunCold(string script, string fontsDir)
+    static double[] RunCold(string script, string fontsDir, bool warmUp)
     {
-        var psi = new ProcessStartInfo(Environment.ProcessPath!, ["--cold", script, "--fonts", fontsDir])
+        string[] arguments = warmUp ? ["--cold", script, "--fonts", fontsDir, "--warm-up"] : ["--cold", script, "--fonts", fontsDir];
+        var psi = new ProcessStartInfo(Environment.ProcessPath!, arguments)
         {
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
         using var p = Process.Start(psi)!;
-        string result = p.StandardOutput.ReadToEnd().Trim();
+        string[] lines = p.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         p.WaitForExit();
-        return double.Parse(result, System.Globalization.CultureInfo.InvariantCulture);
+        return lines.Select(l => double.Parse(l, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
     }
 
     static string? ArgValue(string[] args, string name)
