@@ -149,6 +149,8 @@ public sealed class TextRasterizerTests(RasterizerFixture fixture) : IClassFixtu
     [InlineData(Paragraph, true, 600, 120)]
     [InlineData("Congratulations!", false, 200, 0)]
     [InlineData("おめでとうございます！新しい人生が始まります。", true, 300, 90)]
+    // A word wider than the box is cut only when shrinking cannot save it.
+    [InlineData("Lebensversicherungsgesellschaft", true, 250, 0)]
     public void Auto_shrink_reduces_the_size_until_the_text_fits(string text, bool wrap, int maxWidth, int maxHeight)
     {
         var request = new TextRequest(text, 60, 0x000000FF, MaxWidthPx: maxWidth, MaxHeightPx: maxHeight, Wrap: wrap, MinSizePx: 8);
@@ -223,6 +225,32 @@ public sealed class TextRasterizerTests(RasterizerFixture fixture) : IClassFixtu
         Assert.All(han, g => Assert.Equal(family, g.Face.Family.ToString()));
         var hangul = layout.Glyphs.Where(g => text[g.Cluster] is >= '\uAC00' and <= '\uD7A3');
         Assert.All(hangul, g => Assert.Equal("Korean", g.Face.Family.ToString()));
+    }
+
+    [Theory]
+    [InlineData("🎉 Party time 👨‍👩‍👧")] // no emoji font: boxes, but no failure
+    [InlineData("\uD800 lone surrogate \uDC00")]
+    [InlineData("\u0301 mark without a base")]
+    [InlineData("tab\there\u0001control\u007F")]
+    [InlineData("\u200F\u200Eמזל טוב\u200D")] // Hebrew has no shipped font
+    [InlineData("Lebensversicherungsgesellschaftsangestellter")]
+    [InlineData("(مستوى [3]) «نعم» ١٢٣ ۴۵")]
+    public void Odd_input_renders_without_failing(string text)
+    {
+        var request = new TextRequest(text, 24, 0xFFFFFFFF, MaxWidthPx: 120, MaxHeightPx: 60, Wrap: true, MinSizePx: 10);
+        var bitmap = _text.Render(request);
+        Assert.False(bitmap.IsEmpty);
+        Assert.True(bitmap.Metrics.LayoutWidth <= 120);
+        Assert.True(bitmap.Width >= bitmap.Metrics.LayoutWidth && bitmap.Height >= bitmap.Metrics.LayoutHeight);
+    }
+
+    [Fact]
+    public void A_word_wider_than_the_box_is_cut_between_letters()
+    {
+        var m = _text.Measure(new TextRequest("Lebensversicherungsgesellschaft", 30, 0x000000FF, MaxWidthPx: 150, Wrap: true));
+        Assert.True(m.LineCount >= 3);
+        Assert.True(m.LayoutWidth <= 150);
+        Assert.False(m.Fits);
     }
 
     [Theory]
