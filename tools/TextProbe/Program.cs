@@ -49,6 +49,9 @@ internal static class Program
             rows.Add((name, text.Render(Line(sample)), 0));
             rows.Add((name + " bold", text.Render(Line(sample) with { Bold = true }), 0));
         }
+        // Small UI sizes, where unhinted outlines blur first.
+        foreach (var (name, sample) in Samples.Languages.Where((_, i) => i % 3 == 0 || i >= 8))
+            rows.Add((name + " 18px", text.Render(new TextRequest(sample, 18, 0x101010FF)), 0));
         foreach (var (name, sample) in Samples.Mixed)
         {
             var cjk = name.Contains("Japanese") ? CjkLocale.Japanese : CjkLocale.Auto;

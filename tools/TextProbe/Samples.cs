@@ -23,7 +23,9 @@ internal static class Samples
     [
         ("Mixed LTR", "Level 3 مستوى"),
         ("Arabic + digits", "عمرك الآن 25 سنة!"),
+        ("Arabic brackets", "(مستوى [3]) «نعم» ٪50 و 50%"),
         ("Turkish in CJK", "İstanbul 旅行 ışık ğ ş"),
+        ("No emoji font", "🎉 Party!"),
         ("Han only (auto SC)", "直骨角"),
         ("Han as Japanese", "直骨角"),
     ];
