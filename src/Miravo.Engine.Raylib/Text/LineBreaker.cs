@@ -79,6 +79,8 @@ internal static class LineBreaker
             int end = p.TrimEnd(start, best);
             lines.Add(new LineSpan(paragraph, start, end, p.Width(start, end)));
             start = best;
+            if (start >= n)
+                return; // the cut took the last cluster: no empty line after it
         }
     }
 }

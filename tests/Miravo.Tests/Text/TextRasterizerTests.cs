@@ -251,6 +251,10 @@ public sealed class TextRasterizerTests(RasterizerFixture fixture) : IClassFixtu
         Assert.True(m.LineCount >= 3);
         Assert.True(m.LayoutWidth <= 150);
         Assert.False(m.Fits);
+
+        // A single glyph wider than the box stays one line.
+        Assert.Equal(1, _text.Measure(new TextRequest("W", 60, 0x000000FF, MaxWidthPx: 20, Wrap: true)).LineCount);
+        Assert.Equal(2, _text.Measure(new TextRequest("WW", 60, 0x000000FF, MaxWidthPx: 20, Wrap: true)).LineCount);
     }
 
     [Theory]
