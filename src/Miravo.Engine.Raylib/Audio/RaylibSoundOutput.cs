@@ -11,7 +11,7 @@ namespace Miravo.Engine.Raylib;
 public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
 {
     const int VoicesPerEffect = 4;
-    readonly Sound[][] voices = new Sound[Enum.GetValues<SoundEffect>().Length][];
+    readonly Sound[]?[] voices = new Sound[]?[Enum.GetValues<SoundEffect>().Length];
     readonly int[] next = new int[Enum.GetValues<SoundEffect>().Length];
     bool disposed;
 

@@ -1,12 +1,13 @@
 namespace Miravo.Engine;
 
+// Public only so tests can take it as a theory argument; the filter itself stays inside the engine.
 public enum FilterKind { LowPass, BandPass, HighPass }
 
 /// <summary>
 /// A state-variable filter in its trapezoidal form: stable at any cutoff below half the sample rate, so the
 /// cutoff can sweep every sample.
 /// </summary>
-public struct Filter(FilterKind kind, double q)
+internal struct Filter(FilterKind kind, double q)
 {
     double ic1, ic2;
 

@@ -1,3 +1,3 @@
 namespace Miravo.Engine;
 
-public enum Waveform { Sine, Square, Triangle, Noise }
+internal enum Waveform { Sine, Square, Triangle, Noise }
