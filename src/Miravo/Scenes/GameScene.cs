@@ -15,6 +15,7 @@ public static class GameScene
 
     public static void Build()
     {
+        CustomButtonBase.pressSound = () => Audio.Play(SoundEffect.Button);
         var data = SceneObjects.Service<DataManager>("DataManager");
         var remote = SceneObjects.Service<RemoteManager>("RemoteManager");
         remote.use = true;
