@@ -26,7 +26,7 @@ public static class EnumText
         return false;
     }
 
-    /// <summary>"is not a GenderEnum name" and the like, for error messages.</summary>
+    /// <summary>"is not a valid GenderEnum (one of ...)" and the like, for error messages.</summary>
     public static string NotANameMessage<TEnum>(string text) where TEnum : struct, Enum
-        => $"\"{text}\" is not a {typeof(TEnum).Name} name (one of {string.Join(", ", Enum.GetNames<TEnum>())})";
+        => $"\"{text}\" is not a valid {typeof(TEnum).Name} (one of {string.Join(", ", Enum.GetNames<TEnum>())})";
 }
