@@ -47,9 +47,8 @@ public sealed class QuestionSelector
 
         if (isContinue)
         {
-            if (levelQuestions.Count > 0)
+            if (ReadAskedQuestion(level))
             {
-                ReadAskedQuestion(level);
                 foreach (var asked in levelQuestions) questionIDs.Add(asked.QuestionID);
                 return currentQuestion;
             }
@@ -137,12 +136,14 @@ public sealed class QuestionSelector
 
     /// <summary>
     /// After a second chance: the reloaded level starts at slot 0, so move to the slot of the last question
-    /// drawn and make that question current again. Nothing is drawn.
+    /// drawn and make that question current again. Nothing is drawn. False when no question was drawn before.
     /// </summary>
-    public void ReadAskedQuestion(ILevelSlots level)
+    public bool ReadAskedQuestion(ILevelSlots level)
     {
+        if (levelQuestions.Count == 0) return false;
         level.questionIndex += levelQuestions.Count - 1;
         currentQuestion = levelQuestions[^1];
+        return true;
     }
 
     /// <summary>The chosen answer's follow-up link counts only on a sequence question.</summary>
