@@ -74,7 +74,7 @@ public static class CurrentPlayerReader
         return true;
     }
 
-    /// <summary>Parses one field at a time and keeps the first failure's description.</summary>
+    /// <summary>Parses one field at a time and keeps why the first failing field failed.</summary>
     sealed class FieldReader(string[] fields, PersonPool pool)
     {
         public string error = "";
