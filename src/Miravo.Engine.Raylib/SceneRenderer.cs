@@ -10,7 +10,7 @@ using EngineMesh = Miravo.Engine.Rendering.Mesh;
 namespace Miravo.Engine.Raylib;
 
 /// <summary>Draws every active mesh through the main camera with one soft directional light.</summary>
-sealed unsafe class SceneRenderer : IDisposable
+public sealed unsafe class SceneRenderer : IDisposable
 {
     const string VertexShader = """
         #version 330
