@@ -90,16 +90,16 @@ static class PreviewScene
     static PreviewRow RunCycle(int index, int rowHeight)
     {
         float x0 = index * RowApart;
-        var strip = new (CharacterLook look, float stride, int count)[]
+        var strip = new (CharacterLook look, int count)[]
         {
-            (new(false, CharacterPalette.Skin(0), CharacterPalette.Hair(1), CharacterStage.Adult, 2), 1 / 1.5f, 4),
-            (new(true, CharacterPalette.Skin(3), CharacterPalette.Hair(0), CharacterStage.Kid, 0), 1 / 1.75f, 2),
-            (new(false, CharacterPalette.Skin(4), CharacterPalette.Hair(0), CharacterStage.Baby, 3), 1 / 2.1f, 2),
-            (new(true, CharacterPalette.Skin(1), CharacterPalette.Hair(1), CharacterStage.Old, 0), 1 / 1.05f, 2),
+            (new(false, CharacterPalette.Skin(0), CharacterPalette.Hair(1), CharacterStage.Adult, 2), 4),
+            (new(true, CharacterPalette.Skin(3), CharacterPalette.Hair(0), CharacterStage.Kid, 0), 2),
+            (new(false, CharacterPalette.Skin(4), CharacterPalette.Hair(0), CharacterStage.Baby, 3), 2),
+            (new(true, CharacterPalette.Skin(1), CharacterPalette.Hair(1), CharacterStage.Old, 0), 2),
         };
         int total = strip.Sum(s => s.count), n = 0;
         float width = (total - 1) * Spacing;
-        foreach (var (look, stride, count) in strip)
+        foreach (var (look, count) in strip)
             for (int k = 0; k < count; k++, n++)
             {
                 var person = CharacterFactory.Create(look);
@@ -107,7 +107,7 @@ static class PreviewScene
                 person.transform.localRotation = Quaternion.CreateFromYawPitchRoll(-MathF.PI / 2, 0, 0);
                 var animator = person.GetComponent<CharacterAnimator>()!;
                 animator.SetTrigger("run");
-                animator.phase = stride * k / count;
+                animator.phase = k / (count * CharacterMotions.RunCadence(look.stage));
             }
         return new PreviewRow("Run loops from the side: adult stride in quarters, kid, baby toddle, old shuffle in halves", rowHeight,
             PreviewRow.Aim(new Vector3(x0, 1.2f, -12), new Vector3(x0, 0.9f, 0), 2.15f));
@@ -130,7 +130,7 @@ static class PreviewScene
         Add(new(true, CharacterPalette.Skin(1), CharacterPalette.Hair(2), CharacterStage.Kid, 2), new Vector3(-0.55f, 0, -0.9f));
         Add(new(false, CharacterPalette.Skin(1), CharacterPalette.Hair(1), CharacterStage.Baby, 1), new Vector3(0, 0, -1.0f));
         Add(new(false, CharacterPalette.Skin(1), CharacterPalette.Hair(1), CharacterStage.Teen, 3), new Vector3(0.55f, 0, -0.9f));
-        var cam = PreviewRow.Aim(new Vector3(x0 + 2.2f, 2.3f, -4.5f), new Vector3(x0, 0.75f, -0.4f), 2.1f);
+        var cam = PreviewRow.Aim(new Vector3(x0 + 0.8f, 3.6f, -6.5f), new Vector3(x0, 0.95f, -0.4f), 2.6f);
         return new PreviewRow("In the run: the couple, three children behind (seen from behind)", rowHeight, cam);
     }
 }

@@ -6,7 +6,7 @@ using static Raylib_cs.Raylib;
 
 // A contact sheet of the procedural people: every stage, a spread of colours and cuts, the animation loops, the
 // faces up close and a running family. Shows it live in a window and saves a picture at a chosen moment:
-//   PeoplePreview [--out sheet.png] [--at seconds] [--stay]
+//   PeoplePreview [--out sheet.png] [--at seconds] [--stay] [--figures]
 string output = "tools/PeoplePreview/out/people.png";
 double captureAt = 0.9;
 bool stay = false;
@@ -17,6 +17,7 @@ for (int i = 0; i < args.Length; i++)
         case "--out": output = args[++i]; break;
         case "--at": captureAt = double.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
         case "--stay": stay = true; break;
+        case "--figures": Runtime.Reset(); Figures.Print(); return 0;
         default: Console.Error.WriteLine($"unknown option {args[i]}"); return 2;
     }
 }

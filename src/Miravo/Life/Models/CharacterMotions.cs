@@ -6,7 +6,7 @@ namespace Miravo.Life.Models;
 /// The procedural loops: each turns the time spent in the loop into a pose. Babies toddle and old people shuffle
 /// where the others run; everything else is the same body language at every age.
 /// </summary>
-static class CharacterMotions
+public static class CharacterMotions
 {
     const float Tau = MathF.PI * 2;
 
@@ -41,33 +41,43 @@ static class CharacterMotions
         };
     }
 
+    /// <summary>A quick, bouncy jog: short strides at a high cadence read as running on short legs.</summary>
     static CharacterPose Run(float t, CharacterStage stage)
     {
-        float frequency = stage == CharacterStage.Kid ? 1.75f : 1.5f;
-        float w = Tau * frequency * t, swing = MathF.Sin(w);
-        float legs = stage == CharacterStage.Kid ? 0.8f : 0.72f, arms = 0.85f;
+        float w = Tau * RunCadence(stage) * t, swing = MathF.Sin(w);
+        float legs = stage == CharacterStage.Kid ? 0.7f : 0.62f, arms = 0.9f;
         // Two bounces a stride, highest as a leg passes under the body.
         float bob = 0.5f - 0.5f * MathF.Cos(2 * w);
         return new CharacterPose
         {
-            hipsOffset = new Vector3(0, 0.045f * bob, 0),
-            hips = new Vector3(0, -0.12f * swing, 0),
-            spine = new Vector3(0.14f, 0.2f * swing, 0),
-            neck = new Vector3(-0.1f, -0.08f * swing, 0),
+            hipsOffset = new Vector3(0, 0.055f * bob, 0),
+            hips = new Vector3(0, -0.14f * swing, 0),
+            spine = new Vector3(0.2f, 0.22f * swing, 0),
+            neck = new Vector3(-0.16f, -0.1f * swing, 0),
             legR = new Vector3(-legs * swing, 0, 0.02f),
             legL = new Vector3(legs * swing, 0, 0.02f),
-            footR = 0.35f * MathF.Max(0, swing),
-            footL = 0.35f * MathF.Max(0, -swing),
-            armR = new Vector3(arms * swing, 0, 0.18f),
-            armL = new Vector3(-arms * swing, 0, 0.18f),
+            // The trailing foot points its toe down as it pushes off.
+            footR = 0.45f * MathF.Max(0, swing),
+            footL = 0.45f * MathF.Max(0, -swing),
+            armR = new Vector3(-0.15f + arms * swing, 0, 0.16f),
+            armL = new Vector3(-0.15f - arms * swing, 0, 0.16f),
             breath = 0.015f * bob,
         };
     }
 
+    /// <summary>Strides a second of each stage's run loop.</summary>
+    public static float RunCadence(CharacterStage stage) => stage switch
+    {
+        CharacterStage.Baby => 2.1f,
+        CharacterStage.Kid => 2f,
+        CharacterStage.Old => 1.05f,
+        _ => 1.8f,
+    };
+
     /// <summary>A baby's run: short waddling steps, rocking side to side with the arms up for balance.</summary>
     static CharacterPose Toddle(float t)
     {
-        float w = Tau * 2.1f * t, swing = MathF.Sin(w), rock = MathF.Sin(w);
+        float w = Tau * RunCadence(CharacterStage.Baby) * t, swing = MathF.Sin(w), rock = swing;
         return new CharacterPose
         {
             hipsOffset = new Vector3(0, 0.02f * MathF.Abs(MathF.Cos(w)), 0),
@@ -84,7 +94,7 @@ static class CharacterMotions
     /// <summary>An old person's run: slow, small steps, bent forward, the stick moving with the arm.</summary>
     static CharacterPose Shuffle(float t)
     {
-        float w = Tau * 1.05f * t, swing = MathF.Sin(w);
+        float w = Tau * RunCadence(CharacterStage.Old) * t, swing = MathF.Sin(w);
         return new CharacterPose
         {
             hipsOffset = new Vector3(0, 0.014f * (0.5f - 0.5f * MathF.Cos(2 * w)), 0),
@@ -156,8 +166,8 @@ static class CharacterMotions
         var pose = Stand(t);
         float cycle = t % 3.2f;
         float up = Smooth(cycle / 0.35f) * (1 - Smooth((cycle - 2.3f) / 0.45f));
-        float wave = MathF.Sin(Tau * 2.2f * t) * 0.35f;
-        pose.armR = Vector3.Lerp(pose.armR, new Vector3(-0.25f, 0, 2.55f + wave), up);
+        float wave = MathF.Sin(Tau * 2.2f * t) * 0.32f;
+        pose.armR = Vector3.Lerp(pose.armR, new Vector3(-0.3f, 0, 2.62f + wave), up);
         pose.neck += new Vector3(0, 0, 0.12f * up);
         pose.spine += new Vector3(0, 0, -0.05f * up);
         return pose;
