@@ -34,7 +34,7 @@ public sealed class CharacterAnimator : Component
 
     CharacterRig? rig_;
     CharacterPose from, current;
-    float clock, blend = 1f;
+    float clock, blend = 1f, blinkClock;
 
     public CharacterRig rig => rig_ ?? throw new InvalidOperationException("the animator has no rig yet");
     public CharacterMotion motion { get; private set; } = CharacterMotion.Stop;
@@ -63,6 +63,20 @@ public sealed class CharacterAnimator : Component
         clock = 0f;
     }
 
+    /// <summary>A quick blink every few seconds, now and then a double one; on game time like everything else.</summary>
+    static float Blink(float t)
+    {
+        const float Every = 3.7f, Shut = 0.14f;
+        float since = t % Every;
+        if (since > Every - Shut) return Lid((Every - since) / Shut);
+        // Every third blink comes twice.
+        if ((int)(t / Every) % 3 == 2 && since < Shut) return Lid(since / Shut);
+        return 0f;
+    }
+
+    /// <summary>Lid closure over one blink, <paramref name="x"/> from 0 to 1: down and back up.</summary>
+    static float Lid(float x) => MathF.Sin(MathF.PI * Math.Clamp(x, 0f, 1f));
+
     protected override void Update()
     {
         float dt = Time.deltaTime;
@@ -72,6 +86,9 @@ public sealed class CharacterAnimator : Component
         var target = CharacterMotions.Evaluate(motion, clock + phase, rig_);
         float eased = blend * blend * (3 - 2 * blend);
         current = blend >= 1f ? target : CharacterPose.Lerp(from, target, eased);
-        rig_.Apply(current);
+        blinkClock += dt;
+        var shown = current;
+        shown.eyelids = MathF.Max(shown.eyelids, Blink(blinkClock + phase));
+        rig_.Apply(shown);
     }
 }

@@ -41,7 +41,7 @@ public static class CharacterFactory
         var spine = Joint("Spine", hips, Vector3.Zero);
         var body = Part("Body", spine, Mesh(CharacterPart.Body), clothes.top);
         var neck = Part("Neck", spine, Mesh(CharacterPart.Head), look.skin, new Vector3(0, shape.neckY, 0));
-        Part("Face", neck, Mesh(CharacterPart.Face), CharacterPalette.Features);
+        var face = Part("Face", neck, Mesh(CharacterPart.Face), CharacterPalette.Features, FaceMeshes.EyeLevel(shape));
         Part("Cheeks", neck, Mesh(CharacterPart.Cheeks), CharacterPalette.Cheek);
         Part("Hair", neck, Mesh(CharacterPart.Hair), hair);
 
@@ -71,7 +71,7 @@ public static class CharacterFactory
         animator.phase = (look.variant % 5) * 0.19f;
         animator.Bind(new CharacterRig
         {
-            hips = hips, spine = spine, body = body, neck = neck, armL = armL, armR = armR,
+            hips = hips, spine = spine, body = body, neck = neck, face = face, armL = armL, armR = armR,
             legL = legL, legR = legR, footL = footL, footR = footR, cane = cane,
             shape = shape, stage = stage, hairStyle = hairStyle,
         });

@@ -84,6 +84,7 @@ public static class CharacterMotions
             armL = new Vector3(-0.2f, 0, 0.02f),
             armR = new Vector3(-0.2f, 0, 0.02f),
             shoulderDrop = 0.05f + 0.015f * sigh,
+            eyelids = 0.4f,
             breath = 0.012f * sigh,
         };
     }

@@ -16,6 +16,8 @@ public struct CharacterPose
     public float breath;
     /// <summary>How far the shoulders sink, as a fraction of the arm's length.</summary>
     public float shoulderDrop;
+    /// <summary>How far the eyes are shut, 0 open to 1 closed.</summary>
+    public float eyelids;
 
     public static CharacterPose Lerp(in CharacterPose a, in CharacterPose b, float t) => new()
     {
@@ -31,5 +33,6 @@ public struct CharacterPose
         footR = a.footR + (b.footR - a.footR) * t,
         breath = a.breath + (b.breath - a.breath) * t,
         shoulderDrop = a.shoulderDrop + (b.shoulderDrop - a.shoulderDrop) * t,
+        eyelids = a.eyelids + (b.eyelids - a.eyelids) * t,
     };
 }

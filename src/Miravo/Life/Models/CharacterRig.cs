@@ -6,7 +6,7 @@ namespace Miravo.Life.Models;
 /// <summary>The joints of a person model and where they rest; the animator poses these and nothing above them.</summary>
 public sealed class CharacterRig
 {
-    public required Transform hips, spine, body, neck, armL, armR, legL, legR, footL, footR;
+    public required Transform hips, spine, body, neck, face, armL, armR, legL, legR, footL, footR;
     public Transform? cane;
     public required BodyShape shape;
     public required CharacterStage stage;
@@ -42,6 +42,7 @@ public sealed class CharacterRig
         legR.localRotation = Euler(pose.legR);
         footL.localRotation = Euler(new Vector3(pose.footL, 0, 0));
         footR.localRotation = Euler(new Vector3(pose.footR, 0, 0));
+        face.localScale = new Vector3(1, MathF.Max(0.1f, 1 - pose.eyelids), 1);
     }
 
     /// <summary>Limb angles are written for the right side, outward positive; the left side mirrors yaw and roll.</summary>

@@ -18,17 +18,23 @@ static class FaceMeshes
         b.Ellipsoid(3, 6, head.OnSurface(0, -0.2f, new Vector3(nose, nose * 0.8f, nose * 0.9f) * r, sink: 0.5f));
     }
 
-    /// <summary>Eyes in one dark colour; feminine eyes get a lash flick at the outer corner.</summary>
+    /// <summary>Where the eyes sit in the neck pivot's space: the eye part pivots here so it can close them by squashing.</summary>
+    public static Vector3 EyeLevel(BodyShape s) => new HeadFrame(s).centre + new Vector3(0, EyeHeight * new HeadFrame(s).radii.Y, 0);
+
+    const float EyeHeight = -0.02f;
+
+    /// <summary>Eyes in one dark colour, built around <see cref="EyeLevel"/>; feminine eyes get a lash flick at the outer corner.</summary>
     public static void Features(MeshBuilder b, BodyShape s, CharacterStage stage, bool feminine)
     {
         var head = new HeadFrame(s);
+        var level = Matrix4x4.CreateTranslation(-EyeLevel(s));
         float r = head.r;
         float eye = stage == CharacterStage.Baby ? 0.14f : 0.12f;
         foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            b.Ellipsoid(4, 8, head.OnSurface(side * 0.36f, -0.02f, new Vector3(eye * 0.78f, eye, eye * 0.45f) * r));
+            b.Ellipsoid(4, 8, head.OnSurface(side * 0.36f, EyeHeight, new Vector3(eye * 0.78f, eye, eye * 0.45f) * r) * level);
             if (feminine)
-                b.Box(head.OnSurface(side * 0.5f, 0.09f, new Vector3(0.1f, 0.035f, 0.05f) * r, roll: side * 0.5f), 0.6f);
+                b.Box(head.OnSurface(side * 0.5f, EyeHeight + 0.11f, new Vector3(0.1f, 0.035f, 0.05f) * r, roll: side * 0.5f) * level, 0.6f);
         }
     }
 
