@@ -25,12 +25,12 @@ sealed class TestPart
         {
             float x = (i - 1) * LaneGap;
             lanes[i] = new GameObject("Lane" + i, tracks.transform).AddComponent<Spline>();
-            lanes[i].SetPoints(Vector3.Zero, new Vector3(x * 0.25f, 0, 3), new Vector3(x, 0, 7), new Vector3(x, 0, Length));
+            lanes[i].SetPoints(Vector3.Zero, new Vector3(x * 0.25f, 0, 3), new Vector3(x, 0, 6), new Vector3(x, 0, 9), new Vector3(x, 0, Length));
             var node = new GameObject("Junction" + i, root.transform);
             node.transform.localPosition = new Vector3(x, 0, Length);
             ends[i] = node.AddComponent<JunctionNode>();
             node.AddComponent<JunctionSwitch>();
-            ends[i].AddConnection(lanes[i], 3);
+            ends[i].AddConnection(lanes[i], 4);
         }
         return new TestPart { root = root, lanes = lanes, ends = ends };
     }
