@@ -106,12 +106,15 @@ public sealed class Spline : Component
     /// <summary>Resamples if due and returns the sample version; the follower calls it once a frame, then reads unchecked.</summary>
     internal int Refresh()
     {
+        // A destroyed spline keeps its last sampling: its object is detached, and whatever stands on it stays put.
+        if (isDestroyed) return sampleVersion_;
         bool due = resampleRequested
             || (updateMode == UpdateMode.Auto && (pointsChanged || transform.localToWorldMatrix != sampledMatrix));
         if (due) Rebuild();
         return sampleVersion_;
     }
 
+    internal int sampledVersion => sampleVersion_;
     internal float sampledLength => polyline.length;
 
     internal SplineSample EvaluateSampled(float distance)

@@ -90,12 +90,18 @@ public sealed class SplineFollower : Component
     {
         if (spline_ == null) return;
         spline_.Refresh();
+        Advance(by);
+    }
+
+    void Advance(float by)
+    {
+        var on = spline_!;
         float from = distance_;
         float target = from + by * directionSign;
-        distance_ = Math.Clamp(target, 0, spline_.sampledLength);
+        distance_ = Math.Clamp(target, 0, on.sampledLength);
         overshoot_ = MathF.Abs(target - distance_);
-        if (distance_ != from) ReportPasses(spline_, from, distance_);
-        Place();
+        if (distance_ != from) ReportPasses(on, from, distance_);
+        PlaceSampled();
     }
 
     /// <summary>
@@ -122,8 +128,8 @@ public sealed class SplineFollower : Component
         spline_.Refresh();
         blend.Advance(Time.deltaTime);
         float step = speed * Time.deltaTime;
-        if (step != 0) Move(step);
-        else if (!PlacedAsNow()) Place();
+        if (step != 0) Advance(step);
+        else if (!PlacedAsNow()) PlaceSampled();
     }
 
     Vector3 PathPosition()
@@ -153,13 +159,20 @@ public sealed class SplineFollower : Component
         finally { dispatchDepth--; }
     }
 
-    bool PlacedAsNow() => placedSpline == spline_ && placedVersion == spline_!.Refresh() && placedDistance == distance_
+    bool PlacedAsNow() => placedSpline == spline_ && placedVersion == spline_!.sampledVersion && placedDistance == distance_
         && placedOffset == followOffset && placedDirection == direction && !placedBlending && !blend.active;
 
     void Place()
     {
+        spline_?.Refresh();
+        PlaceSampled();
+    }
+
+    /// <summary>Places the object from the spline's current sampling; callers have refreshed it this frame.</summary>
+    void PlaceSampled()
+    {
         if (spline_ == null || gameObject.isDestroyed) return;
-        placedVersion = spline_.Refresh();
+        placedVersion = spline_.sampledVersion;
         var s = spline_.EvaluateSampled(distance_);
         SplinePlacement.Place(transform, s, followOffset, applyRotation, direction == Spline.Direction.Backward);
         if (blend.active) transform.position += blend.current;

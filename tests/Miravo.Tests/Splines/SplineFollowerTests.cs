@@ -106,6 +106,23 @@ public sealed class SplineFollowerTests
         Near.Equal(new Vector3(0, 3, 2), follower.transform.position, 1e-4f);
     }
 
+    [Fact]
+    public void StaysPutWhenThePartUnderItIsDestroyed()
+    {
+        var level = new GameObject("Level");
+        level.transform.localPosition = new Vector3(0, 0, 40);
+        var part = new GameObject("Part", level.transform);
+        var lane = new GameObject("Lane", part.transform).AddComponent<Spline>();
+        lane.SetPoints(Vector3.Zero, new Vector3(0, 0, 10));
+        var follower = Follower(lane, 0, at: 10);
+        Runtime.Step(1 / 60.0);
+
+        Component.Destroy(part);
+        Frames.Run(0.5, 60);
+
+        Near.Equal(new Vector3(0, 0, 50), follower.transform.position, 1e-4f);
+    }
+
     static (Spline line, JunctionNode near, JunctionNode far) LineWithTwoNodes(int farPoint = 2)
     {
         var line = Line(20);
