@@ -4,7 +4,9 @@ namespace Miravo.Desktop;
 
 /// <summary>
 /// The command line. Each option may also come from an environment variable (MIRAVO_DATA_DIR, MIRAVO_ASSETS,
-/// MIRAVO_LANG, MIRAVO_SEED); the command line wins.
+/// MIRAVO_LANG, MIRAVO_SEED) or from the settings file ("settings.json" in the default data folder, or the file
+/// MIRAVO_SETTINGS names, with the keys dataDir, assets, lang and seed); the command line wins over the
+/// environment, which wins over the file.
 /// </summary>
 public sealed class Options
 {
@@ -29,13 +31,14 @@ public sealed class Options
     public static Options Parse(string[] args, Func<string, string?>? env = null)
     {
         env ??= Environment.GetEnvironmentVariable;
+        var file = SettingsFile.Read(env("MIRAVO_SETTINGS") ?? Path.Combine(DefaultDataDir(), "settings.json"));
         var o = new Options
         {
-            dataDir = env("MIRAVO_DATA_DIR"),
-            assetsDir = env("MIRAVO_ASSETS"),
-            lang = env("MIRAVO_LANG"),
+            dataDir = env("MIRAVO_DATA_DIR") ?? file.GetValueOrDefault("dataDir"),
+            assetsDir = env("MIRAVO_ASSETS") ?? file.GetValueOrDefault("assets"),
+            lang = env("MIRAVO_LANG") ?? file.GetValueOrDefault("lang"),
         };
-        if (env("MIRAVO_SEED") is { } s && int.TryParse(s, out var envSeed)) o.seed = envSeed;
+        if ((env("MIRAVO_SEED") ?? file.GetValueOrDefault("seed")) is { } s && int.TryParse(s, out var envSeed)) o.seed = envSeed;
         for (int i = 0; i < args.Length; i++)
         {
             string Value()

@@ -41,6 +41,7 @@ public static class Program
 
     static int Run(Options options)
     {
+        if (options.checkContent) return ContentCheck.Run(Application.streamingAssetsPath, Console.Out);
         if (!DeviceLanguageSetting.Apply(options.lang)) return 2;
         if (options.seed is { } seed) GameRandom.Seed(seed);
 

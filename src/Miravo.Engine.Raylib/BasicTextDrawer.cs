@@ -7,7 +7,7 @@ namespace Miravo.Engine.Raylib;
 /// <summary>Latin-only text through raylib's built-in font, used when the shaped text renderer cannot start.</summary>
 sealed class BasicTextDrawer : ITextDrawer
 {
-    public void Draw(Text text, ScreenRect rect, float pixelSize, Color color)
+    public void Draw(Miravo.Engine.UI.Text text, ScreenRect rect, float pixelSize, Color color)
     {
         var font = GetFontDefault();
         float size = Math.Max(8, pixelSize);

@@ -5,6 +5,6 @@ namespace Miravo.Engine.Raylib;
 /// <summary>Draws one UI text inside a screen rectangle.</summary>
 interface ITextDrawer : IDisposable
 {
-    void Draw(Text text, ScreenRect rect, float pixelSize, Color color);
+    void Draw(Miravo.Engine.UI.Text text, ScreenRect rect, float pixelSize, Color color);
     void EndFrame();
 }

@@ -43,6 +43,8 @@ public sealed class RaylibHost
         if (script != null) script.screenshot = path => pendingScreenshot = path;
         Haptics.Played += _ => { };
         Screen.width = PlayWidth; Screen.height = PlayHeight;
+        var sound = new RaylibSoundOutput();
+        Audio.Install(sound);
 
         int frames = 0;
         double startWall = GetTime();
@@ -63,6 +65,8 @@ public sealed class RaylibHost
             if (wall > 0) averageFps = frames / wall;
         }
         Debug.Log($"Window closed after {frames} frames, {averageFps:0.0} fps on average");
+        Audio.Install(null);
+        sound.Dispose();
         text.Dispose();
         icons.Dispose();
         targets.Dispose();

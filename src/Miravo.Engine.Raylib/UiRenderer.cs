@@ -51,7 +51,7 @@ sealed class UiRenderer
                 switch (g)
                 {
                     case Image image: DrawImage(image, rect, alpha, scaleFactor); break;
-                    case Text label:
+                    case Miravo.Engine.UI.Text label:
                         if (label.text.Length > 0) text.Draw(label, rect, label.fontSize * scaleFactor * t.lossyScale.Y, label.color.WithAlpha(label.color.a * alpha));
                         break;
                     case RawImage raw: DrawRaw(raw, rect, alpha); break;

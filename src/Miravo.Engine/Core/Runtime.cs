@@ -39,6 +39,7 @@ public static class Runtime
         Resources.ClearCache();
         Cameras.Camera.Reset();
         Haptics.Reset();
+        Audio.Reset();
         BeforeFrameSteps = null;
         AfterLateUpdate = null;
     }

@@ -19,6 +19,7 @@ public sealed class Loader : Component
         MenuManager.Instance?.CloseAllPanels();
         GameManager.Instance!.InitData();
         yield return DataManager.Instance!.WaitInit();
+        Audio.muted = DataManager.Instance.GetMuteSFX();
 
         Application.targetFrameRate = 60;
 

@@ -63,6 +63,7 @@ public class SubGame : Component
     {
         Log("Win");
         Haptic(HapticTypes.HeavyImpact);
+        Audio.Play(SoundEffect.Win);
         if (gotKey && Miravo.App.DataManager.Instance is { } data)
         {
             data.SetKeyCount(data.GetKeyCount() + 1);
@@ -76,6 +77,7 @@ public class SubGame : Component
     {
         Log("Lose");
         Haptic(HapticTypes.Failure);
+        Audio.Play(SoundEffect.Death);
         OnEnd();
         OnGameOver?.Invoke();
     }

@@ -1,0 +1,84 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Miravo.Engine.Raylib;
+
+/// <summary>
+/// Plays the synthesised effects on the machine's audio device. Each effect becomes one raylib sound at start,
+/// plus aliases that share its samples, so a quick run of coins overlaps instead of restarting one voice.
+/// Without a device (no sound card) it logs once and stays silent.
+/// </summary>
+public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
+{
+    const int VoicesPerEffect = 4;
+    readonly Sound[]?[] voices = new Sound[]?[Enum.GetValues<SoundEffect>().Length];
+    readonly int[] next = new int[Enum.GetValues<SoundEffect>().Length];
+    bool disposed;
+
+    public bool isReady { get; }
+
+    public RaylibSoundOutput()
+    {
+        InitAudioDevice();
+        isReady = IsAudioDeviceReady();
+        if (!isReady)
+        {
+            Debug.LogWarning("Audio: no sound device could be opened; sound effects are off.");
+            return;
+        }
+        foreach (var effect in Enum.GetValues<SoundEffect>()) voices[(int)effect] = Load(SoundSynth.Render(effect));
+        Debug.Log($"Audio: {voices.Length} sound effects ready on the default device.");
+    }
+
+    static unsafe Sound[] Load(short[] pcm)
+    {
+        Sound sound;
+        // LoadSoundFromWave copies the samples into the device's format, so the managed array need only stay put for the call.
+        fixed (short* data = pcm)
+        {
+            var wave = new Wave
+            {
+                SampleCount = (uint)pcm.Length, // raylib's frame count; one sample a frame in mono
+                SampleRate = SoundSynth.SampleRate,
+                SampleSize = 16,
+                Channels = 1,
+                Data = data,
+            };
+            sound = LoadSoundFromWave(wave);
+        }
+        var set = new Sound[VoicesPerEffect];
+        set[0] = sound;
+        for (int i = 1; i < set.Length; i++) set[i] = LoadSoundAlias(sound);
+        return set;
+    }
+
+    public void Play(SoundEffect effect)
+    {
+        if (!isReady || disposed || voices[(int)effect] is not { } set) return;
+        // Prefer a voice that is free; when all are busy, restart the one started longest ago.
+        int start = next[(int)effect];
+        int pick = start;
+        for (int i = 0; i < set.Length; i++)
+        {
+            int candidate = (start + i) % set.Length;
+            if (!IsSoundPlaying(set[candidate])) { pick = candidate; break; }
+        }
+        next[(int)effect] = (pick + 1) % set.Length;
+        PlaySound(set[pick]);
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        if (!isReady) return;
+        foreach (var set in voices)
+        {
+            if (set == null) continue;
+            // Aliases borrow the first sound's samples: they go before it.
+            for (int i = 1; i < set.Length; i++) UnloadSoundAlias(set[i]);
+            UnloadSound(set[0]);
+        }
+        CloseAudioDevice();
+    }
+}

@@ -1,0 +1,14 @@
+namespace Miravo.Engine.Raylib.Text;
+
+/// <summary>
+/// Which CJK face draws Han characters. Han is shared by Chinese, Japanese and Korean but
+/// its glyph forms differ per locale, and a short Japanese text may hold no kana to tell.
+/// </summary>
+public enum CjkLocale
+{
+    /// <summary>Japanese when the text holds kana, Korean when it holds Hangul, else Simplified Chinese.</summary>
+    Auto,
+    SimplifiedChinese,
+    Japanese,
+    Korean,
+}

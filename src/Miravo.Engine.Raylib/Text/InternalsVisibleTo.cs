@@ -1,0 +1,4 @@
+using System.Runtime.CompilerServices;
+
+// The tests check glyph order and the texture cache through internal seams.
+[assembly: InternalsVisibleTo("Miravo.Tests")]

@@ -1,0 +1,107 @@
+using Raylib_cs;
+
+namespace Miravo.Engine.Raylib.Text;
+
+/// <summary>
+/// Text textures by request: an identical request returns the same texture without rendering
+/// again; a texture not asked for during <see cref="EvictAfterFrames"/> frames is unloaded.
+/// Call <see cref="Get"/> every frame a text is drawn and <see cref="EndFrame"/> once per frame.
+/// Uploading needs the raylib window; use it on the thread that draws.
+/// </summary>
+public sealed class TextTextureCache : IDisposable
+{
+    private readonly TextRasterizer _rasterizer;
+    private readonly ITextTextureUploader _uploader;
+    private readonly Dictionary<TextRequest, Entry> _entries = [];
+    private readonly List<TextRequest> _stale = [];
+    private long _frame;
+    private bool _disposed;
+
+    /// <param name="rasterizer">Renders missing entries; not owned by the cache.</param>
+    /// <param name="evictAfterFrames">Frames a texture may go unused before it is unloaded.</param>
+    public TextTextureCache(TextRasterizer rasterizer, int evictAfterFrames = 120)
+        : this(rasterizer, new RaylibTextTextureUploader(), evictAfterFrames)
+    {
+    }
+
+    internal TextTextureCache(TextRasterizer rasterizer, ITextTextureUploader uploader, int evictAfterFrames)
+    {
+        ArgumentNullException.ThrowIfNull(rasterizer);
+        ArgumentOutOfRangeException.ThrowIfLessThan(evictAfterFrames, 1);
+        _rasterizer = rasterizer;
+        _uploader = uploader;
+        EvictAfterFrames = evictAfterFrames;
+    }
+
+    public int EvictAfterFrames { get; }
+
+    /// <summary>Textures held now.</summary>
+    public int Count => _entries.Count;
+
+    /// <summary>Bitmaps rendered since the cache was made (a cache miss each).</summary>
+    public long Renders { get; private set; }
+
+    public TextTexture Get(in TextRequest request)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var key = request with { Text = request.Text ?? "" };
+        if (_entries.TryGetValue(key, out var entry))
+        {
+            entry.LastUsed = _frame;
+            return entry.Texture;
+        }
+
+        var bitmap = _rasterizer.Render(key);
+        Renders++;
+        var texture = bitmap.IsEmpty ? default : _uploader.Upload(bitmap);
+        entry = new Entry(new TextTexture(texture, bitmap.Metrics)) { LastUsed = _frame };
+        _entries[key] = entry;
+        return entry.Texture;
+    }
+
+    /// <summary>Ends a frame: unloads textures nobody asked for in the last <see cref="EvictAfterFrames"/> frames.</summary>
+    public void EndFrame()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _frame++;
+        _stale.Clear();
+        foreach (var (key, entry) in _entries)
+        {
+            if (_frame - entry.LastUsed > EvictAfterFrames)
+                _stale.Add(key);
+        }
+        foreach (var key in _stale)
+        {
+            Release(_entries[key]);
+            _entries.Remove(key);
+        }
+    }
+
+    /// <summary>Unloads every texture (e.g. when the language changes).</summary>
+    public void Clear()
+    {
+        foreach (var entry in _entries.Values)
+            Release(entry);
+        _entries.Clear();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        Clear();
+        _disposed = true;
+    }
+
+    private void Release(Entry entry)
+    {
+        if (!entry.Texture.IsEmpty)
+            _uploader.Unload(entry.Texture.Texture);
+    }
+
+    private sealed class Entry(TextTexture texture)
+    {
+        public TextTexture Texture { get; } = texture;
+        public long LastUsed { get; set; }
+    }
+}

@@ -1,0 +1,3 @@
+namespace Miravo.Engine;
+
+internal enum Waveform { Sine, Square, Triangle, Noise }

@@ -1,0 +1,33 @@
+namespace Miravo.Content;
+
+/// <summary>
+/// The interface texts, in the column order of the interface-text sheet. A sheet row and the texts in use
+/// share this shape, so copying one into the other cannot miss a text.
+/// </summary>
+[Serializable]
+public abstract class InterfaceTexts
+{
+    public string newLife = "";
+    public string cost = "";
+    public string timeGoesBy = "";
+    public string continue_ = "";
+    public string start = "";
+    public string getx5 = "";
+    public string gotThroughALifetime = "";
+    public string keepResources = "";
+    public string loseAll = "";
+    public string vibration = "";
+    public string on_off = "";
+    public string extraResources = "";
+    public string claim = "";
+    public string startOver = "";
+    public string secondChance = "";
+    public string rateUs = "";
+    public string noThanksTxt = "";
+
+    /// <summary>Copies every text, field by field, into <paramref name="target"/>.</summary>
+    public void CopyTo(InterfaceTexts target)
+    {
+        foreach (var field in typeof(InterfaceTexts).GetFields()) field.SetValue(target, field.GetValue(this));
+    }
+}
