@@ -6,7 +6,7 @@ namespace Miravo.Engine.Splines;
 /// Centripetal Catmull-Rom through control points: it passes every point and, unlike the uniform kind, does not
 /// loop or overshoot where points are unevenly spaced (lanes bend sharply near a part's start).
 /// </summary>
-static class CatmullRom
+public static class CatmullRom
 {
     const float MinKnotStep = 1e-4f;
 

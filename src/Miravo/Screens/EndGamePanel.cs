@@ -10,6 +10,9 @@ public sealed class EndGamePanel : UIPanel
     public Text? headingText;
     public CustomActionButton? nextButton;
     public CustomActionButton? retryButton;
+    public Text? endpanel_text;
+    public bool keepResources;
+    public int savedCoin, savedHeart, savedEducation;
 
     protected override void Awake()
     {

@@ -8,6 +8,9 @@ public sealed class InGamePanel : UIPanel
 {
     public CustomActionButton? playButton;
     public GameObject? test_buttons_holder;
+    public CustomActionButton? storeButton;
+
+    public void DisplayCurrentKeys(int index) { }
 
     protected override void Awake()
     {
