@@ -50,6 +50,7 @@ public static class Runtime
         UI.EventSystem.Reset();
         Resources.ClearCache();
         Cameras.Camera.Reset();
+        Cameras.VirtualCamera.Reset();
         Haptics.Reset();
         BeforeFrameSteps = null;
         AfterLateUpdate = null;
