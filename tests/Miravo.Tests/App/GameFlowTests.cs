@@ -84,6 +84,19 @@ public sealed class GameFlowTests : IDisposable
     }
 
     [Fact]
+    public void Win_and_lose_keys_in_the_same_frame_end_the_level_once()
+    {
+        game.Boot().Press("InGamePanel/playButton");
+        InputSystem.Feed.PressKey(KeyCode.W);
+        InputSystem.Feed.PressKey(KeyCode.L);
+        game.Frames(2);
+
+        Assert.Equal("Win", GameHarness.Text("EndGamePanel/card/heading"));
+        Assert.Equal(0, game.Count("Analytics level failed: 0"));
+        Assert.Equal((1, 2), (game.Save().level, game.Save().subgameLevelIndex));
+    }
+
+    [Fact]
     public void Winning_three_times_with_three_level_templates_walks_the_list_and_starts_again()
     {
         game.Boot();
