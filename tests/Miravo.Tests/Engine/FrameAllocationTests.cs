@@ -51,24 +51,22 @@ public sealed class FrameAllocationTests(ITestOutputHelper output)
         var cameraObject = new GameObject("Main Camera");
         cameraObject.AddComponent<Camera>();
         cameraObject.AddComponent<CameraBrain>();
-        var view = new GameObject("View").AddComponent<VirtualCamera>();
+        new GameObject("View").AddComponent<VirtualCamera>();
         for (int i = 0; i < 20; i++)
         {
             var go = new GameObject("thing" + i);
             go.AddComponent<Spinner>();
             go.AddComponent<Waiter>();
-            var volume = go.AddComponent<Collider>();
+            go.AddComponent<Collider>();
             go.transform.localPosition = new Vector3(i * 3, 0, 0);
-            _ = volume;
         }
-        var body = new GameObject("body");
-        body.AddComponent<Collider>().isBody = true;
+        // Built as a template so the collider is a moving body from its first step; it rests inside thing0.
+        new Template("body", root => root.AddComponent<Collider>().isBody = true).Build();
         var canvas = new GameObject("Canvas");
         canvas.AddComponent<RectTransform>();
         canvas.AddComponent<Canvas>();
         new GameObject("button", canvas.transform).AddComponent<RectTransform>().gameObject.AddComponent<Button>();
         Tweens.To(() => 0f, _ => { }, 1f, 3600f);
-        _ = view;
 
         BytesAllocatedBy(120);
         long bytes = BytesAllocatedBy(100);

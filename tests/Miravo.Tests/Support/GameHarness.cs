@@ -110,15 +110,6 @@ public sealed class GameHarness : IDisposable
         return this;
     }
 
-    /// <summary>Runs frames until the condition holds; fails after <paramref name="maxSeconds"/> of game time.</summary>
-    public GameHarness RunUntil(Func<bool> condition, double maxSeconds = 10, string? what = null)
-    {
-        int limit = (int)Math.Round(maxSeconds / Step);
-        for (int i = 0; i < limit && !condition(); i++) Runtime.Step(Step);
-        if (!condition()) throw new Xunit.Sdk.XunitException($"not reached within {maxSeconds} s: {what ?? "condition"}\n{string.Join("\n", lines)}");
-        return this;
-    }
-
     /// <summary>Presses the button at a path as a player would, then lets a frame pass.</summary>
     public GameHarness Press(string path)
     {
