@@ -19,6 +19,8 @@ public sealed class InputScriptTests
     [Theory]
     [InlineData("soon tap", 2)]
     [InlineData("-1 tap", 2)]
+    [InlineData("NaN tap", 2)]
+    [InlineData("Infinity quit", 2)]
     [InlineData("1.0", 2)]
     [InlineData("1.0 dance", 2)]
     [InlineData("1.0 swipe up", 2)]

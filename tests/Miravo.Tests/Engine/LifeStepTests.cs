@@ -59,6 +59,26 @@ public sealed class LifeStepTests : IDisposable
     }
 
     [Fact]
+    public void A_template_made_in_a_creation_step_leaves_no_creation_step_of_the_outer_tree_behind()
+    {
+        var inner = new Template("inner", root => Probe(root, "inner"));
+        var outer = new Template("outer", root =>
+        {
+            root.AddComponent<Spawner>().spawnOnAwake = () => inner.Instantiate();
+            Probe(root, "outer");
+            Probe(new GameObject("child", root.transform), "child");
+        });
+        outer.Instantiate();
+        world.Frames(1);
+
+        foreach (var label in new[] { "outer", "child", "inner" })
+        {
+            Assert.Contains(label + ".Awake", journal);
+            Assert.Contains(label + ".Start", journal);
+        }
+    }
+
+    [Fact]
     public void An_object_created_inactive_is_not_awoken_until_it_becomes_active()
     {
         var parent = new GameObject("parent");
@@ -88,7 +108,8 @@ public sealed class LifeStepTests : IDisposable
 
     sealed class Spawner : Component
     {
-        public Action? spawn;
+        public Action? spawn, spawnOnAwake;
+        protected internal override void Awake() => spawnOnAwake?.Invoke();
         protected internal override void Update()
         {
             spawn?.Invoke();
