@@ -8,7 +8,7 @@ using static Raylib_cs.Raylib;
 // faces up close and a running family. Shows it live in a window and saves a picture at a chosen moment:
 //   PeoplePreview [--out sheet.png] [--at seconds] [--stay] [--figures]
 string output = "tools/PeoplePreview/out/people.png";
-double captureAt = 0.9;
+double captureAt = 1.0;
 bool stay = false;
 for (int i = 0; i < args.Length; i++)
 {
