@@ -41,7 +41,7 @@ public sealed class EventSystemTests : IDisposable
     {
         var go = Node(name, groupObject.transform, at, new Vector2(200, 100));
         go.AddComponent<Image>();
-        var caption = Node("caption", go.transform, Vector2.Zero, new Vector2(150, 60)).AddComponent<Text>();
+        var caption = Node("caption", go.transform, Vector2.Zero, new Vector2(150, 60)).AddComponent<Miravo.Engine.UI.Text>();
         caption.text = name;
         return go.AddComponent<Button>();
     }

@@ -148,7 +148,7 @@ public sealed class GameHarness : IDisposable
     }
 
     public static string Text(string path)
-        => Runtime.FindByPath(path)?.GetComponent<Text>()?.text ?? throw new Xunit.Sdk.XunitException($"no text at {path}");
+        => Runtime.FindByPath(path)?.GetComponent<Miravo.Engine.UI.Text>()?.text ?? throw new Xunit.Sdk.XunitException($"no text at {path}");
 
     public static bool IsActive(string path)
         => Runtime.FindByPath(path)?.activeInHierarchy ?? throw new Xunit.Sdk.XunitException($"no object at {path}");
