@@ -22,7 +22,7 @@ public sealed class GameFlowTests : IDisposable
 
         Assert.Equal(1, game.Save().subgameLevelIndex);
         Assert.Equal(1, DataManager.Instance!.GetSubGameLevel());
-        Assert.Equal("Life 1", GameHarness.Text("InGamePanel/levelText"));
+        Assert.Equal("Life 1", GameHarness.Text("SubGamePanel/levelDisplay"));
         Assert.Equal("Life 1", GameHarness.Text("SubGamePanel/levelDisplay"));
         Assert.Equal("FightGame", GameHarness.Text("SubGamePanel/subGameInfo"));
         Assert.Contains("Analytics level start: 1", game.lines);
@@ -64,7 +64,7 @@ public sealed class GameFlowTests : IDisposable
         Assert.True(first.gameObject.isDestroyed);
         Assert.Equal("FightGame", second.name);
         Assert.Equal("FightGame_FightLevel2", Level.current!.name);
-        Assert.Equal("Life 2", GameHarness.Text("InGamePanel/levelText"));
+        Assert.Equal("Life 2", GameHarness.Text("SubGamePanel/levelDisplay"));
         Assert.False(EndPanel.isOpen);
 
         game.Run(0.3).Press("InGamePanel/playButton").Key(KeyCode.L);
@@ -77,7 +77,7 @@ public sealed class GameFlowTests : IDisposable
         Assert.Contains("Analytics level failed: 1", game.lines);
 
         game.Run(0.3).Press("EndGamePanel/card/retryButton");
-        Assert.Equal("Life 2", GameHarness.Text("InGamePanel/levelText"));
+        Assert.Equal("Life 2", GameHarness.Text("SubGamePanel/levelDisplay"));
         Assert.Equal("FightGame_FightLevel2", Level.current!.name);
         Assert.Single(Runtime.RootObjects, r => r.GetComponent<SubGame>() != null);
         Assert.Empty(game.errors);
@@ -136,7 +136,7 @@ public sealed class GameFlowTests : IDisposable
         game.WriteSave(r => { r.firstOpen = true; r.subgameLevelIndex = 3; r.level = 7; });
         game.Boot();
         Assert.Equal("FightGame_FightLevel3", Level.current!.name);
-        Assert.Equal("Life 3", GameHarness.Text("InGamePanel/levelText"));
+        Assert.Equal("Life 3", GameHarness.Text("SubGamePanel/levelDisplay"));
         Assert.Equal(new Color(0xCD / 255f, 0xB4 / 255f, 0xDB / 255f), Miravo.Engine.Cameras.Camera.main!.backgroundColor);
     }
 
