@@ -28,11 +28,17 @@ public sealed class SplineAllocationTests
             new GameObject("Pickup" + i).AddComponent<SplinePositioner>().SetSpline(first.lanes[i], 5 + i);
         for (int i = 0; i < 30; i++) Runtime.Step(1 / 60.0);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) Runtime.Step(1 / 60.0);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // A frame that allocates does so in every window; the runtime's own one-off work (its compiler tiering up a
+        // method) can land in one, so a later clean window counts.
+        var windows = new List<long>();
+        while (windows.Count < 3 && (windows.Count == 0 || windows[^1] != 0))
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++) Runtime.Step(1 / 60.0);
+            windows.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
-        Assert.Equal(0, allocated);
-        Assert.Equal(speed * 130 / 60, runners[1].distance, 2);
+        Assert.True(windows[^1] == 0, "bytes allocated per 100 frames: " + string.Join(", ", windows));
+        Assert.Equal(speed * (30 + 100 * windows.Count) / 60, runners[1].distance, 2);
     }
 }

@@ -50,38 +50,3 @@ sealed class TestPart
         next.lanes[lane].Rebuild();
     }
 }
-
-static class TestRunner
-{
-    /// <summary>A runner object whose follower crosses junctions by their switches.</summary>
-    public static SplineFollower Create(Spline on, float speed)
-    {
-        var follower = new GameObject("Runner").AddComponent<SplineFollower>();
-        follower.onNode += passed => SplineSwitching.OnJunction(follower, passed);
-        follower.SetSpline(on, 0);
-        follower.speed = speed;
-        return follower;
-    }
-}
-
-static class Frames
-{
-    /// <summary>Steps <paramref name="seconds"/> of game time at <paramref name="fps"/>, with a last short frame to land on it exactly.</summary>
-    public static void Run(double seconds, double fps, Action? afterEach = null)
-    {
-        double step = 1 / fps, done = 0;
-        while (seconds - done > 1e-9)
-        {
-            double dt = Math.Min(step, seconds - done);
-            Runtime.Step(dt);
-            done += dt;
-            afterEach?.Invoke();
-        }
-    }
-}
-
-static class Near
-{
-    public static void Equal(Vector3 expected, Vector3 actual, float tolerance)
-        => Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual} (off by {Vector3.Distance(expected, actual)})");
-}
