@@ -22,9 +22,11 @@ public sealed class GameHarness : IDisposable
     readonly List<string> tempDirs = new();
 
     /// <param name="copyContent">Work on a temporary copy of content/ that the test may change.</param>
-    public GameHarness(bool copyContent = false, string? dataDir = null)
+    /// <param name="lifeGame">Play the life game; otherwise the placeholder sub-game (W wins, L loses) that the frame's tests use.</param>
+    public GameHarness(bool copyContent = false, string? dataDir = null, bool lifeGame = false)
     {
         ResetWorld();
+        GameScene.placeholderSubGame = !lifeGame;
         Debug.AddSink((level, line) => logEntries.Add((level, line)));
         assetsDir = copyContent ? CopyOfContent() : ContentDir;
         this.dataDir = dataDir ?? NewTempDir("data");
@@ -61,6 +63,8 @@ public sealed class GameHarness : IDisposable
         Singleton<NewSingleton>.ClearInstance();
         SubGame.current = null;
         Level.current = null;
+        Miravo.Life.Track.MiravoLevel.levelQuestions.Clear();
+        Miravo.Life.Runner.TouchController.ClearEvents();
         PlayerPrefs.Reload();
         Debug.ClearSinks();
         Analytics.isRemoteDataReady = false;

@@ -56,6 +56,7 @@ public partial class MiravoGame
 
     public override void Win()
     {
+        LifeStats.levelsWon++;
         base.Win();
         Player.current?.WriteFeature();
         MiravoLevel.levelQuestions.Clear();

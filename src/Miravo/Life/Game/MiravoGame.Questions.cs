@@ -8,10 +8,6 @@ namespace Miravo.Life.Game;
 
 public partial class MiravoGame
 {
-    /// <summary>Levels that ended early because no question could be drawn for a slot (for the run report).</summary>
-    public static int levelsEndedForLackOfQuestion;
-    public static int questionsAsked;
-
     /// <summary>Draws the question of the current slot; when none can be drawn the level ends at this slot.</summary>
     public void GetNextQuestion()
     {
@@ -19,10 +15,10 @@ public partial class MiravoGame
         var q = selector.GetNextQuestion(currentLevel, Player.current, GameManager.Instance?.isContinue ?? false);
         if (q != null)
         {
-            questionsAsked++;
+            LifeStats.questionsAsked++;
             return;
         }
-        levelsEndedForLackOfQuestion++;
+        LifeStats.levelsEndedForLackOfQuestion++;
         EndLevelAtThisSlot();
     }
 

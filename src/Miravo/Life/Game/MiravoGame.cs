@@ -202,7 +202,7 @@ public partial class MiravoGame : SubGame, IAnswerEffectTarget
             bool next = i == last;
             var template = next ? person.Baby : person.Old;
             if (template == null) continue;
-            var model = template.Instantiate(personPositions[i], personPositions[i].position, Quaternion.Identity);
+            var model = template.Instantiate(personPositions[i], personPositions[i].position, personPositions[i].rotation);
             if (menu != null && i < menu.indicateBackgrounds.Length) menu.indicateBackgrounds[i].gameObject.SetActive(next);
             if (!next && model.GetComponent<Models.CharacterAnimator>() is { } animator)
             {
@@ -214,11 +214,11 @@ public partial class MiravoGame : SubGame, IAnswerEffectTarget
         }
     }
 
-    /// <summary>Frames one person of the menu: a close look at the baby, the whole figure of an old person.</summary>
+    /// <summary>Frames one person of the menu from the side they face: a close look at the baby, the whole figure of an old person.</summary>
     static void FrameMenuCamera(Camera cam, Transform spot, bool baby)
     {
         var at = spot.position;
-        cam.transform.position = at + (baby ? new Vector3(0, 0.75f, 1.9f) : new Vector3(0, 1.3f, 3.1f));
+        cam.transform.position = at + Vector3.Transform(baby ? new Vector3(0, 0.75f, 1.9f) : new Vector3(0, 1.3f, 3.1f), spot.rotation);
         cam.lookTarget = at + new Vector3(0, baby ? 0.35f : 0.85f, 0);
     }
 

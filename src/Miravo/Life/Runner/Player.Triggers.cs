@@ -71,7 +71,7 @@ public partial class Player
         if (game.playerDeath)
         {
             GameManager.Instance?.deathLineNumbers.Add(lineNumber);
-            deathsByDeadlyAnswer++;
+            LifeStats.deathsByDeadlyAnswer++;
         }
     }
 
@@ -114,7 +114,7 @@ public partial class Player
         if (splineFollower != null) splineFollower.speed = 0;
         Analytics.LogAdjustEvent("died_at_obstacle");
         game.PlayerDeath();
-        deathsByObstacle++;
+        LifeStats.deathsByObstacle++;
         StartCoroutine(CheckContinueLater(game));
         bombDeath = true;
         if (game.endGamePanel?.endpanel_text is { } sentence) sentence.text = "BOMB!";
@@ -153,6 +153,7 @@ public partial class Player
         else if (DataManager.Instance is { } data && data.GetSubGameLevel() == levelCount)
         {
             naturalDeath = true;
+            LifeStats.livesCompleted++;
             if (fx != null) StartCoroutine(PlayerDeath(fx, false));
             panel?.finalTextObj?.SetActive(true);
             isDead = true;

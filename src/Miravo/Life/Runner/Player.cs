@@ -42,9 +42,6 @@ public partial class Player : Component, IQuestionPerson
     public bool bombDeath;
     public bool touchUp;
 
-    /// <summary>Deaths of this run, for the run report.</summary>
-    public static int deathsByDeadlyAnswer, deathsByObstacle;
-
     public PlayerFeatures playerFeatures => life.playerFeatures;
     public string playerName { get => life.playerName; set => life.playerName = value; }
     public Person? person => life.person;
