@@ -24,14 +24,12 @@ public partial class Player
         var panel = currentGame?.miravoPanel;
         panel?.HighlightSign(1);
         panel?.SetResourceText(playerFeatures.coin, playerFeatures.heart, playerFeatures.education);
-        if (playerFeatures.relation == RelationEnum.Couple)
-        {
-            CreateCompanion();
-            companion?.GetComponent<CharacterAnimator>()?.SetTrigger("idle1");
-        }
+        if (playerFeatures.relation == RelationEnum.Couple) CreateCompanion();
         CreateChildren(false);
-        foreach (var child in children) child.GetComponent<CharacterAnimator>()?.SetTrigger("idle1");
         Stop();
+        // Partner and children stand about until the run starts.
+        companion?.GetComponent<CharacterAnimator>()?.SetTrigger("idle1");
+        foreach (var child in children) child.GetComponent<CharacterAnimator>()?.SetTrigger("idle1");
         WriteFeature();
         return true;
     }
