@@ -24,6 +24,8 @@ public sealed class Options
           --headless         no window; fixed 1/60 s steps as fast as possible
           --seconds S        run S seconds of game time, then exit with code 0
           --script FILE      timed input: "<game seconds> <action> [args]" per line
+          --autoplay MODE    play by itself: random (random lanes) or greedy (the lane that keeps the person alive and richest)
+          --report FILE      write the run's figures as JSON when it ends
           --check-content    check the content in the assets folder; exit 0 when sound, 1 otherwise
           --help             this text
         """;
@@ -61,7 +63,10 @@ public sealed class Options
                     o.seconds = double.TryParse(secText, NumberStyles.Float, CultureInfo.InvariantCulture, out var sec) && sec >= 0 ? sec : throw new ArgumentException($"--seconds needs a number of seconds, found \"{secText}\"");
                     break;
                 case "--script": o.scriptFile = Value(); break;
-                case "--autoplay": o.autoplay = Value(); break;
+                case "--autoplay":
+                    o.autoplay = Value();
+                    if (o.autoplay is not ("random" or "greedy")) throw new ArgumentException($"--autoplay needs random or greedy, found \"{o.autoplay}\"");
+                    break;
                 case "--report": o.reportFile = Value(); break;
                 case "--check-content": o.checkContent = true; break;
                 case "--help" or "-h": o.help = true; break;

@@ -1,6 +1,8 @@
 using Miravo.Engine;
 using Miravo.Engine.Hosting;
 using Miravo.Engine.Raylib;
+using Miravo.Life.Autoplay;
+using Miravo.Life.Game;
 using Miravo.Scenes;
 
 namespace Miravo.Desktop;
@@ -32,7 +34,7 @@ public static class Program
         {
             return Run(options);
         }
-        catch (Exception e) when (e is FormatException or IOException)
+        catch (Exception e) when (e is FormatException or IOException or Miravo.Content.Import.ContentException)
         {
             Debug.LogError(e.Message);
             return 2;
@@ -51,14 +53,31 @@ public static class Program
 
         Runtime.Reset();
         PlayerPrefs.Reload();
+        LifeStats.Reset();
         MiravoScenes.Register();
         SceneManager.LoadSceneNow(BootScene.BuildIndex);
+        var autoplayer = StartAutoplay(options.autoplay);
+        var report = new RunReport();
 
+        int code;
         if (options.headless)
         {
-            double? limit = options.seconds ?? (script == null ? 60 : null);
-            return new HeadlessHost().Run(limit, script);
+            double? limit = options.seconds ?? (script == null && autoplayer == null ? 60 : null);
+            code = new HeadlessHost().Run(limit, script);
         }
-        return new RaylibHost(fixedStep: script != null).Run("Miravo", options.seconds, script);
+        else code = new RaylibHost(fixedStep: script != null || autoplayer != null).Run("Miravo", options.seconds, script);
+        if (options.reportFile != null) report.Write(options.reportFile, autoplayer);
+        return code;
+    }
+
+    /// <summary>--autoplay random|greedy: a computer player that survives scene loads.</summary>
+    static AutoPlayer? StartAutoplay(string? mode)
+    {
+        if (mode == null) return null;
+        var go = new GameObject("AutoPlayer");
+        Component.DontDestroyOnLoad(go);
+        var player = go.AddComponent<AutoPlayer>();
+        player.mode = mode == "random" ? AutoplayMode.Random : AutoplayMode.Greedy;
+        return player;
     }
 }

@@ -10,7 +10,7 @@ using EngineMesh = Miravo.Engine.Rendering.Mesh;
 namespace Miravo.Engine.Raylib;
 
 /// <summary>Draws every active mesh through the main camera with one soft directional light.</summary>
-sealed unsafe class SceneRenderer : IDisposable
+public sealed unsafe class SceneRenderer : IDisposable
 {
     const string VertexShader = """
         #version 330
@@ -38,7 +38,8 @@ sealed unsafe class SceneRenderer : IDisposable
         void main() {
             vec3 n = normalize(fragNormal);
             vec3 lightDir = normalize(vec3(-0.4, 1.0, -0.55));
-            float diffuse = max(dot(n, lightDir), 0.0);
+            // A soft fill from the other side keeps faces turned to the camera friendly.
+            float diffuse = max(dot(n, lightDir), 0.0) + 0.45 * max(dot(n, normalize(vec3(0.35, 0.55, 0.75))), 0.0);
             if (toon > 0.5) diffuse = diffuse > 0.55 ? 1.0 : (diffuse > 0.15 ? 0.7 : 0.45);
             float sky = 0.5 + 0.5 * n.y;
             vec3 ambient = mix(vec3(0.42, 0.40, 0.45), vec3(0.62, 0.68, 0.78), sky);

@@ -47,8 +47,10 @@ public sealed class CameraBrain : Component
     static VirtualCamera? PickLive()
     {
         VirtualCamera? best = null;
-        foreach (var v in Runtime.FindObjectsOfType<VirtualCamera>())
+        var views = VirtualCamera.enabledViews;
+        for (int i = 0; i < views.Count; i++)
         {
+            var v = views[i];
             if (!v.isActiveAndEnabled) continue;
             if (best == null || v.priority > best.priority || (v.priority == best.priority && v.activatedAt > best.activatedAt)) best = v;
         }

@@ -18,7 +18,18 @@ public sealed class VirtualCamera : Component
     internal long activatedAt;
     static long activationCounter;
 
-    protected internal override void OnEnable() => activatedAt = ++activationCounter;
+    /// <summary>The enabled views, kept here so the brain can pick one each frame without searching the scene.</summary>
+    internal static readonly List<VirtualCamera> enabledViews = new();
+
+    protected internal override void OnEnable()
+    {
+        activatedAt = ++activationCounter;
+        enabledViews.Add(this);
+    }
+
+    protected internal override void OnDisable() => enabledViews.Remove(this);
+
+    internal static void Reset() => enabledViews.Clear();
 
     public Vector3 ViewPosition => Follow != null ? Follow.position + followOffset : transform.position;
     public Vector3 ViewTarget => LookAt != null ? LookAt.position + lookOffset : ViewPosition + transform.forward;

@@ -13,6 +13,7 @@ public abstract class Component
     GameObject? owner;
     bool enabled_ = true;
     internal bool awoken, started, isEnabledNow, isDestroyed;
+    internal bool listedForUpdate, listedForLateUpdate;
     internal readonly List<Routine> routines = new();
 
     public GameObject gameObject => owner ?? throw new InvalidOperationException("component is not attached");

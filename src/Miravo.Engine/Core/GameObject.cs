@@ -102,20 +102,24 @@ public sealed class GameObject
     {
         bool now = activeInHierarchy;
         if (now == wasActiveInHierarchy) return;
+        // The object whose activity changed is walked even when it was just switched off itself.
         Propagate(this, now);
     }
 
     static void Propagate(GameObject go, bool active)
     {
-        // Children that are inactive themselves do not change.
-        if (!go.activeSelf_) return;
         for (int i = 0; i < go.components.Count; i++)
         {
             var c = go.components[i];
             if (active) Runtime.Activate(c); else Runtime.Deactivate(c);
         }
         var kids = go.transform.Children;
-        for (int i = 0; i < kids.Count; i++) Propagate(kids[i].gameObject, active);
+        for (int i = 0; i < kids.Count; i++)
+        {
+            // Children that are inactive themselves do not change.
+            var child = kids[i].gameObject;
+            if (child.activeSelf_) Propagate(child, active);
+        }
     }
 
     public bool CompareTag(string value) => tag == value;

@@ -15,7 +15,19 @@ public static class Runtime
     internal static readonly List<DelayedCall> invokes = new();
     static int holdDepth;
     internal static int loadingScene;
-    static readonly Predicate<Component> notEnabled = c => !c.isEnabledNow;
+    // Dropping a component from the frame lists clears its mark, so a later enable lists it again exactly once.
+    static readonly Predicate<Component> notUpdating = c =>
+    {
+        if (c.isEnabledNow) return false;
+        c.listedForUpdate = false;
+        return true;
+    };
+    static readonly Predicate<Component> notLateUpdating = c =>
+    {
+        if (c.isEnabledNow) return false;
+        c.listedForLateUpdate = false;
+        return true;
+    };
 
     /// <summary>Runs after the frame steps and before the tweens; the UI event system and trigger detection hook in here.</summary>
     public static event Action? BeforeFrameSteps;
@@ -38,6 +50,7 @@ public static class Runtime
         UI.EventSystem.Reset();
         Resources.ClearCache();
         Cameras.Camera.Reset();
+        Cameras.VirtualCamera.Reset();
         Haptics.Reset();
         Audio.Reset();
         BeforeFrameSteps = null;
@@ -88,8 +101,9 @@ public static class Runtime
         c.isEnabledNow = true;
         c.OnEnable();
         if (!c.isEnabledNow) return;
-        if (StepTable.HasUpdate(c.GetType())) updaters.Add(c);
-        if (StepTable.HasLateUpdate(c.GetType())) lateUpdaters.Add(c);
+        // Disabled and enabled again within one frame, it is still listed: listing it twice would step it twice.
+        if (!c.listedForUpdate && StepTable.HasUpdate(c.GetType())) { c.listedForUpdate = true; updaters.Add(c); }
+        if (!c.listedForLateUpdate && StepTable.HasLateUpdate(c.GetType())) { c.listedForLateUpdate = true; lateUpdaters.Add(c); }
         if (!c.started) startQueue.Add(c);
     }
 
@@ -141,15 +155,16 @@ public static class Runtime
     {
         Time.Advance(realDelta);
         InputSystem.BeginFrame();
-        updaters.RemoveAll(notEnabled);
-        lateUpdaters.RemoveAll(notEnabled);
+        updaters.RemoveAll(notUpdating);
+        lateUpdaters.RemoveAll(notLateUpdating);
         RunStarts();
         UI.EventSystem.Process();
         BeforeFrameSteps?.Invoke();
+        // A component created during this pass has not started yet; its frame steps wait until it has.
         for (int i = 0; i < updaters.Count; i++)
         {
             var c = updaters[i];
-            if (c.isEnabledNow) c.Update();
+            if (c.isEnabledNow && c.started) c.Update();
         }
         RunStarts();
         routines.Step();
@@ -159,7 +174,7 @@ public static class Runtime
         for (int i = 0; i < lateUpdaters.Count; i++)
         {
             var c = lateUpdaters[i];
-            if (c.isEnabledNow) c.LateUpdate();
+            if (c.isEnabledNow && c.started) c.LateUpdate();
         }
         AfterLateUpdate?.Invoke();
         SceneManager.RunPendingLoad();
@@ -184,7 +199,8 @@ public static class Runtime
         for (int i = 0; i < invokes.Count; i++)
         {
             var d = invokes[i];
-            if (d.dueTime > now + 1e-9 || !d.owner.isActiveAndEnabled) continue;
+            // The same tolerance as the timed waits: a delay given as a float (0.1f) is a hair above 0.1.
+            if (d.dueTime > now + 1e-6 || !d.owner.isActiveAndEnabled) continue;
             invokes.RemoveAt(i--);
             d.action();
         }

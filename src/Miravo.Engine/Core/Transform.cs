@@ -70,10 +70,11 @@ public sealed class Transform
         }
     }
 
+    // In System.Numerics, a * b turns by b first and then by a: the local turn comes first, the parent's after it.
     public Quaternion rotation
     {
-        get => parent == null ? localRotation : localRotation * parent.rotation;
-        set => localRotation = parent == null ? value : value * Quaternion.Inverse(parent.rotation);
+        get => parent == null ? localRotation : parent.rotation * localRotation;
+        set => localRotation = parent == null ? value : Quaternion.Inverse(parent.rotation) * value;
     }
 
     public Vector3 lossyScale => parent == null ? localScale : localScale * parent.lossyScale;

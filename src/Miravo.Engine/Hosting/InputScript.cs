@@ -21,7 +21,7 @@ public static class InputScript
             if (line.Length == 0 || line.StartsWith('#')) continue;
             var parts = line.Split(' ', 3, StringSplitOptions.RemoveEmptyEntries);
             string Where() => $"{fileName}:{i + 1}";
-            if (parts.Length < 2 || !double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var at) || at < 0)
+            if (parts.Length < 2 || !double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var at) || !double.IsFinite(at) || at < 0)
                 throw new FormatException($"{Where()}: expected \"<game seconds> <action> [args]\", found \"{line}\"");
             var action = parts[1].ToLowerInvariant();
             if (!actions.Contains(action)) throw new FormatException($"{Where()}: unknown action \"{parts[1]}\"");

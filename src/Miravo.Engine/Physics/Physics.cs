@@ -33,7 +33,12 @@ public static class Physics
                 if (overlap && body.touching.Add(v)) scratch.Add(v);
                 else if (!overlap && body.touching.Remove(v)) Exit(body, v);
             }
-            for (int k = 0; k < scratch.Count; k++) Enter(body, scratch[k]);
+            for (int k = 0; k < scratch.Count; k++)
+            {
+                // A contact may remove the body or a volume it met in the same frame; the removed get no more events.
+                if (!body.isEnabledNow) break;
+                if (scratch[k].isEnabledNow) Enter(body, scratch[k]);
+            }
             scratch.Clear();
         }
     }

@@ -8,7 +8,11 @@ public enum LoopType { Restart, Yoyo, Incremental }
 /// </summary>
 public abstract class Tween
 {
-    internal float delay, elapsed, delayLeft;
+    internal float delay;
+    // Kept in double with the waits' tolerance: summed in float, sixty steps of 1/60 s fall short of 1 s and
+    // the tween would end a frame late.
+    internal double elapsed, delayLeft;
+    const double Tolerance = 1e-6;
     internal bool begun, started;
     internal int loopsDone;
     public float duration { get; protected set; }
@@ -27,7 +31,7 @@ public abstract class Tween
     protected Tween(float duration) { this.duration = Math.Max(0f, duration); }
 
     public Tween SetEase(Ease value) { ease = value; return this; }
-    public Tween SetDelay(float seconds) { delay = delayLeft = Math.Max(0, seconds); return this; }
+    public Tween SetDelay(float seconds) { delay = Math.Max(0, seconds); delayLeft = delay; return this; }
     /// <summary>-1 loops forever.</summary>
     public Tween SetLoops(int count, LoopType type = LoopType.Restart) { loops = count; loopType = type; return this; }
     public Tween SetId(object value) { id = value; return this; }
@@ -78,19 +82,20 @@ public abstract class Tween
     {
         if (!isActive) return false;
         if (isPaused) return true;
+        double step = dt;
         if (delayLeft > 0)
         {
-            delayLeft -= dt;
-            if (delayLeft > 0) return true;
-            dt = -delayLeft;
+            delayLeft -= step;
+            if (delayLeft > Tolerance) return true;
+            step = Math.Max(0, -delayLeft);
             delayLeft = 0;
         }
         EnsureBegun();
         if (!started) { started = true; onStart?.Invoke(); }
-        elapsed += dt;
+        elapsed += step;
         while (true)
         {
-            if (duration <= 0 || elapsed >= duration)
+            if (duration <= 0 || elapsed >= duration - Tolerance)
             {
                 bool lastLoop = loops >= 0 && loopsDone + 1 >= loops;
                 if (lastLoop)
@@ -101,12 +106,12 @@ public abstract class Tween
                     return false;
                 }
                 loopsDone++;
-                elapsed = duration <= 0 ? 0 : elapsed - duration;
+                elapsed = duration <= 0 ? 0 : Math.Max(0, elapsed - duration);
                 OnLoop();
                 if (duration <= 0) return true;
                 continue;
             }
-            float p = elapsed / duration;
+            float p = (float)(elapsed / duration);
             if (loopType == LoopType.Yoyo && loopsDone % 2 == 1) p = 1 - p;
             Evaluate(p, false);
             onUpdate?.Invoke();

@@ -69,6 +69,9 @@ public static class Tweens
 
     public static bool IsTweening(object id) => live.Exists(t => t.isActive && Equals(t.id, id)) || added.Exists(t => t.isActive && Equals(t.id, id));
 
+    /// <summary>Stops every tween that animates <paramref name="go"/>.</summary>
+    public static void KillTweensOf(GameObject go) => KillTargetsOf(go);
+
     internal static void KillTargetsOf(GameObject go)
     {
         for (int i = 0; i < live.Count; i++) if (live[i].target == go) live[i].isActive = false;

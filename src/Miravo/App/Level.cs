@@ -17,8 +17,9 @@ public sealed class FightLevel : Level
     {
         // Only while a level is being played, so a stray key on the end panel cannot win twice.
         if (SubGame.current == null || SubGame.current.state != State.play) return;
+        // One outcome per level: after a win the loss key of the same frame is not read.
         if (InputSystem.GetKeyDown(KeyCode.W)) SubGame.current.Win();
-        if (InputSystem.GetKeyDown(KeyCode.L)) SubGame.current.CheckContinue();
+        else if (InputSystem.GetKeyDown(KeyCode.L)) SubGame.current.CheckContinue();
     }
 }
 

@@ -13,6 +13,20 @@ public static class GameScene
 {
     public const int BuildIndex = 1;
 
+    /// <summary>Plays the empty placeholder sub-game (W wins, L loses) instead of the life game; for tests of the frame.</summary>
+    public static bool placeholderSubGame;
+
+    static Template BuildLifeGame(SubGamePanel panel, RemoteManager remote)
+    {
+        var assets = Application.streamingAssetsPath;
+        var lists = Miravo.Life.Levels.LevelListsFile.Read(assets);
+        foreach (var list in lists) remote.levelLists.Add(Life.LevelTemplates.From(list));
+        var pool = Content.Import.ContentLoader.LoadPeopleForGame(assets);
+        Life.PeopleModels.Assign(pool);
+        var fallback = remote.levelLists[Math.Min(5, remote.levelLists.Count - 1)];
+        return Life.LifeGameTemplate.Build(panel, pool, fallback);
+    }
+
     public static void Build()
     {
         CustomButtonBase.pressSound = () => Audio.Play(SoundEffect.Button);
@@ -31,8 +45,10 @@ public static class GameScene
         scaler.mainCanvasScaler = canvas;
         var subGamePanel = PanelsBuilder.BuildAll(canvas.transform, menu, game.vibrationHandler);
 
-        game.subgames.all.Add(FightGameTemplate.Build(subGamePanel));
+        if (placeholderSubGame) game.subgames.all.Add(FightGameTemplate.Build(subGamePanel));
+        else game.subgames.all.Add(BuildLifeGame(subGamePanel, remote));
 
+        new GameObject("TouchController").AddComponent<Miravo.Life.Runner.TouchController>();
         new GameObject("Loader").AddComponent<Loader>().applicationVersion = Application.version;
         _ = data; _ = cameras;
     }
@@ -55,6 +71,8 @@ public static class GameScene
         manager.endCamera = View("EndCamera", new Vector3(0, 3, -5));
         manager.storeCamera = View("StoreCamera", new Vector3(0, 5, -5));
         manager.menuCamera = View("MenuCamera", new Vector3(0, 2, -6));
+        manager.menuCamera.followOffset = new Vector3(0.6f, 1.1f, 3.4f);
+        manager.menuCamera.lookOffset = new Vector3(0, 0.45f, 0);
         return manager;
     }
 }

@@ -59,16 +59,17 @@ public sealed partial class EndGamePanel : UIPanel
     static int XpromoOnOff => RemoteManager.Instance?.remote_xpromo_on_off ?? 0;
     static bool NaturalDeath => Player.current?.naturalDeath ?? false;
 
+    // The frame may list a panel without its widgets, so the steps it runs tolerate missing ones.
     protected override void Awake()
     {
-        nextButton.action = OnNextButtonPressed;
-        retryButton.action = OnRetryButtonPressed;
+        if (nextButton != null) nextButton.action = OnNextButtonPressed;
+        if (retryButton != null) retryButton.action = OnRetryButtonPressed;
         if (homeButton != null) homeButton.action = OnHomeButtonPressed;
         if (doubleButton != null) doubleButton.action = OnDoubleCollectable;
         if (keepButton != null) keepButton.action = OnKeepResourcesButtonPress;
         if (loseAllButton != null) loseAllButton.action = OnNextButtonPressed;
         if (boxCollectButton != null) boxCollectButton.action = OnCollectButtonPressed;
-        if (!DataManager.newItemIndicators.Contains(new_item_indicator)) DataManager.newItemIndicators.Add(new_item_indicator);
+        if (new_item_indicator != null && !DataManager.newItemIndicators.Contains(new_item_indicator)) DataManager.newItemIndicators.Add(new_item_indicator);
     }
 
     public override void Open()
@@ -76,7 +77,7 @@ public sealed partial class EndGamePanel : UIPanel
         base.Open();
         MenuManager.Instance?.ClosePanel<MoneyHolderPanel>();
         var texts = LanguageManager.Instance?.myTexts;
-        if (texts != null)
+        if (texts != null && endpanel_text != null)
         {
             endpanel_text.text = texts.timeGoesBy;
             get5xTxt.text = texts.getx5;
@@ -85,7 +86,7 @@ public sealed partial class EndGamePanel : UIPanel
             keepResourcesTxt.text = texts.keepResources;
             loseAllTxt.text = texts.loseAll;
         }
-        boxPanel.SetActive(false);
+        boxPanel?.SetActive(false);
         if (XpromoOnOff == 1) PromoCard.Show();
     }
 
@@ -94,9 +95,9 @@ public sealed partial class EndGamePanel : UIPanel
         base.Close();
         // A bonus area due after the panel has closed would pop up on the next opening.
         CancelInvoke(nameof(OpenCollectableHolder));
-        boomImage.SetActive(false);
+        boomImage?.SetActive(false);
         MenuManager.Instance?.ClosePanel<MoneyHolderPanel>();
-        watchAndGetReward.SetActive(false);
+        watchAndGetReward?.SetActive(false);
     }
 
     /// <summary>The person died: the death sentence of the lane (or the accident caption) and the retry button.</summary>

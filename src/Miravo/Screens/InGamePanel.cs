@@ -23,11 +23,12 @@ public sealed class InGamePanel : UIPanel
     /// <summary>Seconds a collected key waits, invisible and large, before it settles into its slot.</summary>
     public const float KeySettleDelay = 1.5f;
 
+    // The frame may list a panel without its widgets, so the steps it runs tolerate missing ones.
     protected override void Awake()
     {
-        playButton.action = OnStartButtonPressed;
-        storeButton.action = OnStoreButtonPressed;
-        if (!DataManager.newItemIndicators.Contains(new_item_indicator)) DataManager.newItemIndicators.Add(new_item_indicator);
+        if (playButton != null) playButton.action = OnStartButtonPressed;
+        if (storeButton != null) storeButton.action = OnStoreButtonPressed;
+        if (new_item_indicator != null && !DataManager.newItemIndicators.Contains(new_item_indicator)) DataManager.newItemIndicators.Add(new_item_indicator);
     }
 
     public override void Open()
@@ -52,8 +53,8 @@ public sealed class InGamePanel : UIPanel
     /// <summary>Shows the play button for a newly set level; the level number is shown by the sub-game panel.</summary>
     public void Set(int level)
     {
-        playButton.gameObject.SetActive(true);
-        test_buttons_holder.SetActive(false);
+        playButton?.gameObject.SetActive(true);
+        test_buttons_holder?.SetActive(false);
     }
 
     public void OnStartButtonPressed()
@@ -85,7 +86,7 @@ public sealed class InGamePanel : UIPanel
 
     protected override void Update()
     {
-        if (SubGame.current is { state: State.play } && storeButton.gameObject.activeSelf) storeButton.gameObject.SetActive(false);
+        if (SubGame.current is { state: State.play } && storeButton != null && storeButton.gameObject.activeSelf) storeButton.gameObject.SetActive(false);
     }
 
     public void SetLoaderPassed() => loaderPassed = true;

@@ -3,6 +3,7 @@ using Miravo.Content;
 using Miravo.Engine;
 using Miravo.Engine.UI;
 using Miravo.Life.Features;
+using Miravo.Life.Game;
 using Miravo.Life.Runner;
 using Orvo.Runtime;
 
@@ -35,14 +36,12 @@ public sealed class MainMenuPanel : UIPanel
     /// <summary>The proposed given name of a person who is neither male nor female.</summary>
     public const string NoGenderName = "Gender Yok";
 
-    /// <summary>Starts the named life on the life game (its StartNewLife, wired in once the life game has it).</summary>
-    public static Action<string>? startNewLife;
-
     /// <summary>The longest name the field takes.</summary>
     public const int NameLimit = 20;
 
     protected override void Awake()
     {
+        if (nameField == null) return;
         nameField.characterLimit = NameLimit;
         // "_" separates the fields of the saved life, so a typed one becomes a space.
         nameField.onValidateInput = ch => ch == '_' ? ' ' : ch;
@@ -54,7 +53,7 @@ public sealed class MainMenuPanel : UIPanel
         base.Open();
         MenuManager.Instance?.ClosePanel<MoneyHolderPanel>();
         var texts = LanguageManager.Instance?.myTexts;
-        if (texts != null)
+        if (texts != null && newLifeTxt != null)
         {
             newLifeTxt.text = texts.newLife;
             vibrationTxt.text = texts.vibration;
@@ -115,7 +114,7 @@ public sealed class MainMenuPanel : UIPanel
             nameField.SetTextWithoutNotify("");
         }
         if (EventSystem.focused == nameField) EventSystem.focused = null;
-        startNewLife?.Invoke(playerName);
+        MiravoGame.currentGame?.StartNewLife(playerName);
         if (GameManager.Instance is { } game) game.gameState = GameState.play;
         if (SubGame.current is { } sub) sub.state = State.pause;
     }

@@ -110,6 +110,5 @@ sealed class ScreensWorld : IDisposable
         RewardedAd.reward = null;
         RoomItems.store = null;
         PromoCard.showPromo = PromoCard.hidePromo = null;
-        MainMenuPanel.startNewLife = null;
     }
 }

@@ -1,7 +1,16 @@
+using System.Collections;
+using System.Numerics;
+using Miravo.App;
+using Miravo.Content;
 using Miravo.Engine;
+using Miravo.Engine.Cameras;
+using Miravo.Engine.UI;
 using Miravo.Life.Features;
 using Miravo.Life.Questions;
+using Miravo.Life.Runner;
+using Miravo.Life.Selection;
 using Miravo.Life.Track;
+using Miravo.Screens;
 using Orvo.Runtime;
 
 namespace Miravo.Life.Game;
@@ -13,24 +22,260 @@ namespace Miravo.Life.Game;
 public partial class MiravoGame : SubGame, IAnswerEffectTarget
 {
     public MiravoLevel? currentLevel;
+    public MiravoCameraController? cameraController;
+    public Template? part;
     public PersonPool PersonPool = new();
     public int startCoin = 10, startHeart = 3, startEducation = 0;
     public GameObject? finalObj;
-    public Question? currentQuestion => selector?.currentQuestion;
-    public List<string> questionIDs => selector?.questionIDs ?? noQuestions;
+    public Transform[] personPositions = [];
+    public Camera[] personCameras = [];
+    public readonly List<GameObject> allPersonObjs = new();
+    public Color grayColor = Color.Hex("#A9B0BC"), greenColor = Color.Hex("#35C46A"), blueColor = Color.Hex("#3D8BFF"), redColor = Color.Hex("#FF5A5F");
     public readonly AnswerTally tally = new();
-    public int answerCoin { get => tally.answerCoin; set => tally.answerCoin = value; }
-    public int answerHeart { get => tally.answerHeart; set => tally.answerHeart = value; }
-    public int answerEducation { get => tally.answerEducation; set => tally.answerEducation = value; }
     public int tapNhold_on_off;
     public bool playerDeath;
+    /// <summary>The runner of this level; built with the level.</summary>
+    public Template? playerTemplate;
 
-    public Selection.QuestionSelector? selector;
-    static readonly List<string> noQuestions = new();
+    /// <summary>Draws the questions of this level; a new one with every level, so its asked list starts empty.</summary>
+    public QuestionSelector? selector;
 
     public static MiravoGame? currentGame => current as MiravoGame;
 
-    public PlayerFeatures playerFeatures => Runner.Player.current?.playerFeatures ?? new PlayerFeatures();
+    public MiravoPanel? miravoPanel => MenuManager.Instance?.GetPanel<MiravoPanel>();
+    public EndGamePanel? endGamePanel => MenuManager.Instance?.GetPanel<EndGamePanel>();
+    public MainMenuPanel? mainMenuPanel => MenuManager.Instance?.GetPanel<MainMenuPanel>();
+
+    public Question? currentQuestion => selector?.currentQuestion;
+    public List<string> questionIDs => selector?.questionIDs ?? noQuestions;
+    public bool isSequence => selector?.isSequence ?? false;
+    public string sequenceQuestionID => selector?.sequenceQuestionID ?? "";
+    public int answerCoin { get => tally.answerCoin; set => tally.answerCoin = value; }
+    public int answerHeart { get => tally.answerHeart; set => tally.answerHeart = value; }
+    public int answerEducation { get => tally.answerEducation; set => tally.answerEducation = value; }
+    static readonly List<string> noQuestions = new();
+
+    public PlayerFeatures playerFeatures => Player.current?.playerFeatures ?? new PlayerFeatures();
+
+    protected override void Awake()
+    {
+        current = this;
+        if (RemoteManager.Instance is { } remote && remote.levelLists.Count > 0)
+        {
+            levels = remote.RemoteLevelList();
+            tapNhold_on_off = remote.remote_tapNhold_on_off;
+        }
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        TouchController.RightSwipe = RightSwipe;
+        TouchController.LeftSwipe = LeftSwipe;
+        TouchController.Tap = Tap;
+        TouchController.TouchUp = TouchUp;
+    }
+
+    protected override void OnDestroy()
+    {
+        TouchController.ClearEvents();
+        if (current == this) current = null;
+    }
+
+    public void RightSwipe() => Player.current?.Right();
+    public void LeftSwipe() => Player.current?.Left();
+    public void Tap() => Player.current?.Tap();
+    public void TouchUp() => Player.current?.TouchUp();
+
+    protected override void Update()
+    {
+        base.Update();
+        // Test keys: the chest and offer panels, once they exist.
+        if (InputSystem.GetKeyDown(KeyCode.Alpha1) || InputSystem.GetKeyDown(KeyCode.Alpha2)
+            || InputSystem.GetKeyDown(KeyCode.Alpha3) || InputSystem.GetKeyDown(KeyCode.Alpha4))
+            Debug.Log("The chest and offer panels are not part of this build yet.");
+    }
+
+    public override void SpawnLevel()
+    {
+        base.SpawnLevel();
+        currentLevel = Orvo.Runtime.Level.current as MiravoLevel;
+        cameraController?.SwitchTo_MainCamera();
+        selector = LanguageManager.Instance?.myLanguage is { } language ? new QuestionSelector(language, MiravoLevel.levelQuestions) : null;
+        if (string.IsNullOrEmpty(DataManager.Instance?.GetCurrentPlayer()))
+        {
+            SetNewLife();
+        }
+        else
+        {
+            var player = Player.current!;
+            if (!player.Init(false, AgeEnum.Empty))
+            {
+                // The saved life could not be read: it was reported, and a new life starts instead.
+                DataManager.Instance?.SetCurrentPlayer("");
+                SetNewLife();
+            }
+            else
+            {
+                GetNextQuestion();
+                SetPartSigns();
+                if (GameManager.Instance != null) GameManager.Instance.gameState = GameState.play;
+                miravoPanel?.Open();
+            }
+        }
+        state = State.pause;
+        MenuManager.Instance?.GetPanel<InGamePanel>()?.storeButton?.gameObject.SetActive(true);
+    }
+
+    public void SetNewLife()
+    {
+        state = State.pause;
+        var player = Player.current!;
+        if (GameManager.Instance is { isContinue: true })
+        {
+            state = State.play;
+            MenuManager.Instance?.SwitchPanel<InGamePanel>();
+            CameraManager.Instance?.ChangeGameCameraWithSubGameCamera(subGameCamera);
+            cameraController?.SwitchTo_MainCamera();
+            miravoPanel?.Open();
+            currentLevel?.AfterNewLifeBegan();
+            player.Init(false, AgeEnum.Empty);
+        }
+        else
+        {
+            ChoosePerson(DataManager.Instance!.GetLastPlayerIndex());
+            player.Init(false, AgeEnum.Empty);
+            CameraManager.Instance?.SwitchToMenuCamera();
+            miravoPanel?.Close();
+            currentLevel?.BeforeNewLifeBegan();
+            MiravoLevel.levelQuestions.Clear();
+            CreateMenuPeople();
+            var menu = MenuManager.Instance?.SwitchPanel<MainMenuPanel>();
+            menu?.GetRandomName();
+            menu?.SetPeopleNames();
+        }
+        GetNextQuestion();
+        SetPartSigns();
+        if (CameraManager.Instance?.menuCamera is { } menuCamera)
+        {
+            menuCamera.Follow = player.transform;
+            menuCamera.LookAt = player.transform;
+        }
+    }
+
+    /// <summary>Writes a new life for the pool person at <paramref name="index"/> into the save record.</summary>
+    public void ChoosePerson(int index)
+    {
+        if (PersonPool.People.Length == 0) throw new InvalidOperationException("the person pool is empty");
+        var person = PersonPool.People[Math.Clamp(index, 0, PersonPool.People.Length - 1)];
+        int coin = startCoin, heart = startHeart, education = startEducation;
+        if (endGamePanel is { keepResources: true } end)
+        {
+            coin = end.savedCoin;
+            education = end.savedEducation;
+            heart = end.savedHeart;
+            end.keepResources = false;
+        }
+        DataManager.Instance?.SetCurrentPlayer(CurrentPlayerWriter.NewLife(person, coin, heart, education));
+    }
+
+    /// <summary>The menu shows every life lived so far as an old person and the coming one as a baby.</summary>
+    public void CreateMenuPeople()
+    {
+        foreach (var obj in allPersonObjs) if (!obj.isDestroyed) Destroy(obj);
+        allPersonObjs.Clear();
+        var menu = mainMenuPanel;
+        if (menu != null) CloseAllIndicationStuff(menu);
+        int last = DataManager.Instance?.GetLastPlayerIndex() ?? 0;
+        int slots = Math.Min(personCameras.Length, personPositions.Length);
+        for (int i = 0; i <= last && i < slots && i < PersonPool.People.Length; i++)
+        {
+            var cam = personCameras[i];
+            cam.gameObject.SetActive(true);
+            if (menu != null && i < menu.personRawImage.Length)
+            {
+                menu.personRawImage[i].SetActive(true);
+                if (menu.personRawImage[i].GetComponent<RawImage>() is { } picture) picture.texture = cam.targetTexture;
+                menu.closedText[i].gameObject.SetActive(false);
+            }
+            var person = PersonPool.People[i];
+            bool next = i == last;
+            var template = next ? person.Baby : person.Old;
+            if (template == null) continue;
+            var model = template.Instantiate(personPositions[i], personPositions[i].position, personPositions[i].rotation);
+            if (menu != null && i < menu.indicateBackgrounds.Length) menu.indicateBackgrounds[i].gameObject.SetActive(next);
+            if (!next && model.GetComponent<Models.CharacterAnimator>() is { } animator)
+            {
+                animator.SetTrigger("idle" + GameRandom.Range(1, 6));
+                animator.speed = GameRandom.Range(0.5f, 0.9f);
+            }
+            FrameMenuCamera(cam, personPositions[i], next);
+            allPersonObjs.Add(model);
+        }
+    }
+
+    /// <summary>Frames one person of the menu from the side they face: a close look at the baby, the whole figure of an old person.</summary>
+    static void FrameMenuCamera(Camera cam, Transform spot, bool baby)
+    {
+        var at = spot.position;
+        cam.transform.position = at + Vector3.Transform(baby ? new Vector3(0, 0.75f, 1.9f) : new Vector3(0, 1.3f, 3.1f), spot.rotation);
+        cam.lookTarget = at + new Vector3(0, baby ? 0.35f : 0.85f, 0);
+    }
+
+    public void CloseAllIndicationStuff(MainMenuPanel mmPanel)
+    {
+        for (int i = 0; i < mmPanel.indicateBackgrounds.Length; i++)
+        {
+            mmPanel.indicateBackgrounds[i].gameObject.SetActive(false);
+            mmPanel.closedText[i].gameObject.SetActive(true);
+            mmPanel.peopleNames[i].text = "";
+            mmPanel.personRawImage[i].SetActive(false);
+        }
+    }
+
+    /// <summary>Starts the named life (the menu's start button).</summary>
+    public void StartNewLife(string _name) => StartCoroutine(StartNewLifeRoutine(_name));
+
+    IEnumerator StartNewLifeRoutine(string _name)
+    {
+        yield return new WaitForSeconds(0.2f);
+        MenuManager.Instance?.ClosePanel<MainMenuPanel>();
+        MenuManager.Instance?.OpenPanel<InGamePanel>();
+        CameraManager.Instance?.ChangeGameCameraWithSubGameCamera(subGameCamera);
+        cameraController?.SwitchTo_MainCamera();
+        miravoPanel?.Open();
+        currentLevel?.AfterNewLifeBegan();
+        foreach (var cam in personCameras) cam.gameObject.SetActive(false);
+        if (Player.current is { } player)
+        {
+            player.playerName = CurrentPlayerWriter.SafeName(_name);
+            player.WriteFeature();
+        }
+    }
+
+    public void Initialize()
+    {
+        GetNextQuestion();
+        SetPartSigns();
+    }
+
+    /// <summary>Hides the question box and the three answer boxes.</summary>
+    public void HidePanel()
+    {
+        var panel = miravoPanel;
+        if (panel == null) return;
+        panel.question?.transform.parent?.gameObject.SetActive(false);
+        for (int lane = 0; lane < 3; lane++) panel.GetAnswer(lane).answerText?.transform.parent?.gameObject.SetActive(false);
+    }
+
+    /// <summary>Shows the question box and the answer boxes again for a new question.</summary>
+    void ShowPanel()
+    {
+        var panel = miravoPanel;
+        if (panel == null) return;
+        panel.question?.transform.parent?.gameObject.SetActive(true);
+        for (int lane = 0; lane < 3; lane++) panel.GetAnswer(lane).answerText?.transform.parent?.gameObject.SetActive(true);
+    }
 
     public void PlayerDeath() => playerDeath = true;
 

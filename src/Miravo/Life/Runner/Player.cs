@@ -1,7 +1,9 @@
 using Miravo.App;
 using Miravo.Engine;
+using Miravo.Engine.Splines;
 using Miravo.Life.Features;
 using Miravo.Life.Game;
+using Miravo.Life.Models;
 using Miravo.Life.Selection;
 using Miravo.Life.Track;
 
@@ -19,10 +21,14 @@ public partial class Player : Component, IQuestionPerson
     public LifeRecord life = new();
 
     public float speed = 6f;
+    public SplineFollower? splineFollower;
+    public Template? explosion;
+    public CharacterAnimator? currentAnimator;
     public GameObject? currentCharacter;
     public GameObject? currentSpouse;
     public GameObject? companion;
     public readonly List<GameObject> children = new();
+    public Transform[] childPositions = [];
     public MiravoLevel? currentlevel;
     public MiravoGame? currentGame;
     public int lineNumber = 1;
@@ -38,10 +44,34 @@ public partial class Player : Component, IQuestionPerson
 
     public PlayerFeatures playerFeatures => life.playerFeatures;
     public string playerName { get => life.playerName; set => life.playerName = value; }
+    public Person? person => life.person;
 
     protected override void Awake() => current = this;
     protected override void OnDestroy() { if (current == this) current = null; }
 
     /// <summary>Stores the life in progress in the save record.</summary>
     public void WriteFeature() => DataManager.Instance?.SetCurrentPlayer(CurrentPlayerWriter.WriteFeature(life));
+
+    /// <summary>Reads the life back from the save record; false when it cannot be read (already reported).</summary>
+    public bool ReadFeature(string feature)
+    {
+        var pool = MiravoGame.currentGame?.PersonPool ?? new PersonPool();
+        var read = CurrentPlayerReader.ReadFeature(feature, pool);
+        if (read == null) return false;
+        life = read;
+        return true;
+    }
+
+    /// <summary>Sets the three resources and the panel's counters (a test control).</summary>
+    public void SetPlayerResources(int coin, int edu, int heart)
+    {
+        Debug.Log("_______SetPlayerResources_______");
+        Debug.Log("_______coin____________>" + coin);
+        Debug.Log("_______education_______>" + edu);
+        Debug.Log("_______heart___________>" + heart);
+        playerFeatures.coin = coin;
+        playerFeatures.education = edu;
+        playerFeatures.heart = heart;
+        MiravoGame.currentGame?.miravoPanel?.SetResourceText(coin, heart, edu);
+    }
 }

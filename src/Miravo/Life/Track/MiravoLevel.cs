@@ -1,4 +1,6 @@
 using Miravo.Engine;
+using Miravo.Engine.Rendering;
+using Miravo.Engine.Splines;
 using Miravo.Life.Questions;
 using Miravo.Life.Selection;
 
@@ -9,6 +11,12 @@ public sealed class MiravoLevel : Orvo.Runtime.Level, ILevelSlots
 {
     public LevelQuestion[] questions = [];
     public bool increaseAge;
+    /// <summary>The three lanes of the newest part, in lane order.</summary>
+    public readonly List<Spline> tracks = new();
+    /// <summary>The first track's renderers, hidden while the person menu shows.</summary>
+    public readonly List<MeshRenderer> tracksMesh = new();
+    public Template? FinalObj;
+    public GameObject? splineStuff, startTrigger;
     public int questionIndex { get; set; }
     public int agingPeriod { get; set; }
     public readonly List<GameObject> partList = new();
@@ -18,4 +26,8 @@ public sealed class MiravoLevel : Orvo.Runtime.Level, ILevelSlots
     public static readonly List<Question> levelQuestions = new();
 
     IReadOnlyList<LevelQuestion> ILevelSlots.questions => questions;
+
+    public void BeforeNewLifeBegan() { foreach (var r in tracksMesh) r.enabled = false; }
+
+    public void AfterNewLifeBegan() { foreach (var r in tracksMesh) r.enabled = true; }
 }

@@ -19,8 +19,9 @@ public static class EndPanelBuilder
         var card = Widgets.Card("card", root, PanelStyle.Cream, 64, Ui.At(0.5f, 0, 0, 880, 980, 1220));
         Widgets.Appear(card.gameObject, 0.9f, duration: 0.3f);
 
-        var ribbon = Widgets.Card("ribbon", root, PanelStyle.Sun, 60, Ui.At(0.5f, 0, 0, 330, 900, 170), App.Orvo.DarkColor(PanelStyle.Sun, 25));
-        var heading = Ui.Label("heading", ribbon.transform, "", 84, PanelStyle.Ink, r => r.Stretch(40, 14, 40, 14));
+        // The ribbon and its heading sit on the card, so they pop in with it.
+        var ribbon = Widgets.Card("ribbon", card.transform, PanelStyle.Sun, 60, Ui.At(0.5f, 0, 0, 60, 900, 170), App.Orvo.DarkColor(PanelStyle.Sun, 25));
+        var heading = Ui.Label("heading", card.transform, "", 84, PanelStyle.Ink, Ui.At(0.5f, 0, 0, 60, 820, 150));
         heading.minFontSize = 40;
         panel.displayUI = heading.gameObject.AddComponent<DisplayUI>();
         panel.displayUI.text = heading;

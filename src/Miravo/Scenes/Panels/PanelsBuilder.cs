@@ -13,7 +13,7 @@ public static class PanelsBuilder
     /// </summary>
     public static SubGamePanel BuildAll(Transform canvas, MenuManager menu, VibrationHandler? haptics)
     {
-        QuestionPanelBuilder.Build();
+        var question = QuestionPanelBuilder.Build();
         var subGamePanel = BuildSubGamePanel(canvas);
         var inGame = InGamePanelBuilder.Build(canvas);
         var mainMenu = MainMenuBuilder.Build(canvas, haptics);
@@ -22,6 +22,7 @@ public static class PanelsBuilder
         var end = EndPanelBuilder.Build(canvas, fxLayer.transform);
         var money = MoneyHolderBuilder.Build(canvas);
         fxLayer.transform.SetAsLastSibling();
+        menu.panels.Add(question);
         menu.panels.Add(inGame);
         menu.panels.Add(mainMenu);
         menu.panels.Add(end);

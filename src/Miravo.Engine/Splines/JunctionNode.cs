@@ -1,0 +1,60 @@
+using System.Numerics;
+
+namespace Miravo.Engine.Splines;
+
+/// <summary>
+/// Joins points of several splines at one place. Followers report passing the joined points; a
+/// <see cref="JunctionSwitch"/> on the same object says which way they cross over.
+/// </summary>
+public sealed class JunctionNode : Component
+{
+    readonly List<NodeConnection> connections_ = new();
+
+    public IReadOnlyList<NodeConnection> connections => connections_;
+
+    /// <summary>The switch on this node's object, if it has one.</summary>
+    public JunctionSwitch? junctionSwitch => GetComponent<JunctionSwitch>();
+
+    /// <summary>Joins a spline's point to this node and returns the connection's index.</summary>
+    public int AddConnection(Spline spline, int pointIndex)
+    {
+        for (int i = 0; i < connections_.Count; i++)
+            if (connections_[i].spline == spline && connections_[i].pointIndex == pointIndex) return i;
+        connections_.Add(new NodeConnection(spline, pointIndex));
+        int index = connections_.Count - 1;
+        spline.AddJunctionPoint(new JunctionPoint(pointIndex, this, index));
+        return index;
+    }
+
+    /// <summary>Index of the first connection on <paramref name="spline"/>, or -1.</summary>
+    public int IndexOf(Spline? spline)
+    {
+        for (int i = 0; i < connections_.Count; i++) if (connections_[i].spline == spline) return i;
+        return -1;
+    }
+
+    /// <summary>
+    /// Brings the connected splines up to date: each joined point is moved onto the node (so the paths meet
+    /// without a gap) and the spline's note of the junction is restored.
+    /// </summary>
+    public void UpdateConnectedSplines()
+    {
+        var at = transform.position;
+        for (int i = 0; i < connections_.Count; i++)
+        {
+            var (spline, pointIndex) = connections_[i];
+            if (spline.gameObject.isDestroyed || pointIndex >= spline.pointCount) continue;
+            if (Matrix4x4.Invert(spline.transform.localToWorldMatrix, out var toLocal))
+            {
+                var local = Vector3.Transform(at, toLocal);
+                if (Vector3.DistanceSquared(local, spline.points[pointIndex]) > 1e-10f) spline.SetPoint(pointIndex, local);
+            }
+            spline.AddJunctionPoint(new JunctionPoint(pointIndex, this, i));
+        }
+    }
+
+    protected internal override void OnDestroy()
+    {
+        foreach (var c in connections_) c.spline.RemoveJunctionPoints(this);
+    }
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Miravo.App;
+using Miravo.Engine;
+using Miravo.Engine.UI;
+using Miravo.Life.Game;
+using Miravo.Life.Runner;
+using Miravo.Life.Questions;
+
+namespace Miravo.Life.Autoplay;
+
+public enum AutoplayMode { Random, Greedy }
+
+/// <summary>
+/// Plays by itself through the same input and buttons a player uses: starts lives, taps to run, swipes to a lane
+/// for each question (at random, or the lane whose answer keeps the person alive and richest) and goes on from
+/// the end panel. It also notices a run that makes no progress for a minute of game time.
+/// </summary>
+public sealed class AutoPlayer : Component
+{
+    public AutoplayMode mode = AutoplayMode.Greedy;
+    public int stalls;
+    public int presses;
+
+    Question? decidedFor;
+    int targetLane = 1;
+    double lastProgressAt;
+    Vector3 lastRunnerPosition;
+    int lastScreenState;
+    float waitUntil;
+
+    protected override void Update()
+    {
+        WatchForStall();
+        if (Time.unscaledTime < waitUntil) return;
+        if (PressIfShown("EndGamePanel/nextButton") || PressIfShown("EndGamePanel/retryButton")
+            || PressIfShown("MainMenuPanel/startButton") || PressIfShown("InGamePanel/playButton"))
+        {
+            waitUntil = Time.unscaledTime + 0.4f;
+            return;
+        }
+        var game = MiravoGame.currentGame;
+        var player = Player.current;
+        if (game == null || player == null || GameManager.Instance is not { gameState: GameState.play }) return;
+        if (MenuManager.Instance?.GetPanel<Screens.MainMenuPanel>() is { isOpen: true }) return;
+        if (player.animationInit)
+        {
+            InputSystem.Feed.PressKey(KeyCode.Space);
+            return;
+        }
+        Steer(game, player);
+    }
+
+    void Steer(MiravoGame game, Player player)
+    {
+        var question = game.currentQuestion;
+        if (question == null || !player.canChangeLine) return;
+        if (question != decidedFor)
+        {
+            decidedFor = question;
+            targetLane = mode == AutoplayMode.Random
+                ? GameRandom.Range(0, 3)
+                : LaneChooser.Best(question, player.playerFeatures, player.CheckTrackInvisible, player.lineNumber);
+        }
+        if (mode == AutoplayMode.Greedy && ObstacleAhead(game, player, targetLane) && FreeNeighbour(game, player) is { } dodge)
+            targetLane = dodge;
+        if (targetLane < player.lineNumber) InputSystem.Feed.PressKey(KeyCode.LeftArrow);
+        else if (targetLane > player.lineNumber) InputSystem.Feed.PressKey(KeyCode.RightArrow);
+    }
+
+    static bool ObstacleAhead(MiravoGame game, Player player, int lane)
+    {
+        if (game.CurrentPart is not { } part) return false;
+        float laneX = part.tracks[lane].Evaluate(part.tracks[lane].length).position.X;
+        foreach (var bomb in part.gameObject.GetComponentsInChildren<Track.Coin>())
+        {
+            if (bomb.tag != "Skull") continue;
+            var at = bomb.transform.position;
+            if (at.Z > player.transform.position.Z && MathF.Abs(at.X - laneX) < 1f) return true;
+        }
+        return false;
+    }
+
+    int? FreeNeighbour(MiravoGame game, Player player)
+    {
+        for (int lane = 0; lane < 3; lane++)
+        {
+            if (lane == targetLane || player.CheckTrackInvisible(lane) || ObstacleAhead(game, player, lane)) continue;
+            if (game.currentQuestion is { } q && LaneChooser.Score(q.Answers[lane], player.playerFeatures) < -1e8) continue;
+            return lane;
+        }
+        return null;
+    }
+
+    bool PressIfShown(string path)
+    {
+        if (Runtime.FindByPath(path, includeInactive: false)?.GetComponent<Button>() is not { } button || !button.IsInteractable()) return false;
+        button.Press();
+        presses++;
+        return true;
+    }
+
+    /// <summary>A minute of game time without the runner moving or a screen changing is a stall: reported, then counted.</summary>
+    void WatchForStall()
+    {
+        var runner = Player.current?.transform.position ?? Vector3.Zero;
+        int screens = presses;
+        if (Vector3.DistanceSquared(runner, lastRunnerPosition) > 0.01f || screens != lastScreenState)
+        {
+            lastRunnerPosition = runner;
+            lastScreenState = screens;
+            lastProgressAt = Time.unscaledTimeAsDouble;
+            return;
+        }
+        if (Time.unscaledTimeAsDouble - lastProgressAt < 60) return;
+        stalls++;
+        Debug.LogError($"Autoplay: no progress for 60 s of game time (stall {stalls})");
+        lastProgressAt = Time.unscaledTimeAsDouble;
+    }
+}

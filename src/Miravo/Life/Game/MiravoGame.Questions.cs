@@ -1,0 +1,47 @@
+using Miravo.App;
+using Miravo.Engine;
+using Miravo.Life.Questions;
+using Miravo.Life.Runner;
+using Miravo.Life.Track;
+
+namespace Miravo.Life.Game;
+
+public partial class MiravoGame
+{
+    /// <summary>Draws the question of the current slot; when none can be drawn the level ends at this slot.</summary>
+    public void GetNextQuestion()
+    {
+        if (selector == null || currentLevel == null || Player.current == null) return;
+        var q = selector.GetNextQuestion(currentLevel, Player.current, GameManager.Instance?.isContinue ?? false);
+        if (q != null)
+        {
+            LifeStats.questionsAsked++;
+            return;
+        }
+        LifeStats.levelsEndedForLackOfQuestion++;
+        EndLevelAtThisSlot();
+    }
+
+    /// <summary>Applies the answer on a lane: a follow-up is noted, then effects, then costs; the panel shows the tally.</summary>
+    public void CheckAnswersEffects(int lineNumber)
+    {
+        var question = currentQuestion;
+        if (question == null || lineNumber < 0 || lineNumber >= question.Answers.Count) return;
+        var answer = question.Answers[lineNumber];
+        selector!.NoteFollowUp(question, answer);
+        AnswerEffects.ApplyAnswer(answer, this, tally);
+        PlayPickupSounds(tally);
+        var panel = miravoPanel;
+        if (panel != null) panel.DisplayAnswerStats(lineNumber, tally.answerCoin, tally.answerHeart, tally.answerEducation);
+        else tally.Reset();
+    }
+
+    static void PlayPickupSounds(AnswerTally t)
+    {
+        if (t.answerCoin > 0) Audio.Play(SoundEffect.Coin);
+        if (t.answerHeart > 0) Audio.Play(SoundEffect.Heart);
+        if (t.answerEducation > 0) Audio.Play(SoundEffect.Education);
+    }
+
+    public bool CheckAnswersPrecondition(Answers answer) => Preconditions.AllHold(answer.Precondition, playerFeatures);
+}

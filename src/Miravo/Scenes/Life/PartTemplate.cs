@@ -1,0 +1,101 @@
+using System.Numerics;
+using Miravo.Engine;
+using Miravo.Engine.Rendering;
+using Miravo.Engine.Splines;
+using Miravo.Life.Game;
+using Miravo.Life.Track;
+using Collider = Miravo.Engine.Collider;
+
+namespace Miravo.Scenes.Life;
+
+/// <summary>One part of track: three coloured lanes with their signs, icons, end nodes, start trigger and pickup spots.</summary>
+public static class PartTemplate
+{
+    static readonly string[] laneNames = { "Left", "Middle", "Right" };
+    static readonly Color[] laneColors = { MiravoGame.laneGreen, MiravoGame.laneBlue, MiravoGame.laneRed };
+
+    public static readonly Template Part = new("Part", root => Build(root));
+
+    /// <summary>Builds a part on <paramref name="root"/>; returns it so a level can use its first part as its own track.</summary>
+    public static Part Build(GameObject root)
+    {
+        var part = root.AddComponent<Part>();
+        var tracks = new GameObject("Tracks", root.transform);
+        for (int lane = 0; lane < 3; lane++)
+        {
+            var laneObj = new GameObject(laneNames[lane], tracks.transform);
+            var spline = laneObj.AddComponent<Spline>();
+            spline.SetPoints(TrackGeometry.LanePoints(lane));
+            part.tracks[lane] = spline;
+            var mesh = SceneObjects.Model("Mesh", laneObj.transform, TrackGeometry.LaneMesh(lane), laneColors[lane], Vector3.Zero, Vector3.One);
+            mesh.GetComponent<MeshRenderer>()!.renderLayer = "Track";
+
+            float x = TrackGeometry.LaneX(lane);
+            var signObj = new GameObject("Sign", laneObj.transform);
+            signObj.tag = "Sign";
+            signObj.transform.localPosition = new Vector3(x, 1f, TrackGeometry.SignZ);
+            var trigger = signObj.AddComponent<Collider>();
+            trigger.size = new Vector3(TrackGeometry.LaneWidth, 2.5f, 0.4f);
+            var sign = signObj.AddComponent<Sign>();
+
+            var mark = new GameObject("QuestionMark", laneObj.transform);
+            mark.transform.localPosition = new Vector3(x, 2.6f, TrackGeometry.SignZ + 0.5f);
+            var visuals = new GameObject("Visuals", mark.transform);
+            Props.QuestionBlock(visuals.transform);
+            visuals.AddComponent<Spin>().degreesPerSecond = 0;
+            var pop = new GameObject("Pop", mark.transform);
+            Props.Pieces(pop.transform, 8, 0.16f, Props.Gold, Color.Hex("#FFF1B8"));
+            pop.AddComponent<Burst>().duration = 0.5f;
+            pop.AddComponent<KeepBurst>();
+            var qm = mark.AddComponent<QuestionMark>();
+            qm.visuals = visuals;
+            qm.fx = pop;
+            sign.questionMark = qm;
+            part.questionMarks[lane] = visuals;
+
+            part.lockIcons[lane] = Icon("Lock", laneObj.transform, x, Props.Lock);
+            part.skullIcons[lane] = Icon("Skull", laneObj.transform, x, Props.Skull);
+
+            var nodeObj = new GameObject(laneNames[lane] + "Junction", root.transform);
+            nodeObj.transform.localPosition = TrackGeometry.LanePoints(lane)[^1];
+            var node = nodeObj.AddComponent<JunctionNode>();
+            nodeObj.AddComponent<JunctionSwitch>();
+            node.AddConnection(spline, spline.pointCount - 1);
+            switch (lane)
+            {
+                case 0: part.leftJunction = node; break;
+                case 1: part.middleJunction = node; break;
+                default: part.rightJunction = node; break;
+            }
+        }
+        var start = new GameObject("StartTrigger", root.transform);
+        start.tag = "Start";
+        start.transform.localPosition = new Vector3(0, 1f, 0.8f);
+        start.AddComponent<Collider>().size = new Vector3(3f, 2.5f, 1.6f);
+
+        var spots = new List<Transform>();
+        foreach (float z in TrackGeometry.PickupZ)
+            for (int lane = 0; lane < 3; lane++)
+            {
+                var spot = new GameObject("Spot" + spots.Count, root.transform);
+                spot.transform.localPosition = new Vector3(TrackGeometry.LaneX(lane), 0, z);
+                spots.Add(spot.transform);
+            }
+        part.resourceTransforms = spots.ToArray();
+        part.HeartObj = PickupTemplates.Heart;
+        part.CoinObj = PickupTemplates.Coin;
+        part.EducationObj = PickupTemplates.Education;
+        part.BombObj = PickupTemplates.Bomb;
+        part.KeyObj = PickupTemplates.Key;
+        return part;
+    }
+
+    static GameObject Icon(string name, Transform lane, float x, Action<Transform> model)
+    {
+        var icon = new GameObject(name, lane);
+        icon.transform.localPosition = new Vector3(x, 2.6f, TrackGeometry.SignZ + 0.5f);
+        model(icon.transform);
+        icon.SetActive(false);
+        return icon;
+    }
+}

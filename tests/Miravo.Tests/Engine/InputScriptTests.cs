@@ -1,0 +1,63 @@
+using Miravo.Engine;
+using Miravo.Engine.Hosting;
+using Miravo.Tests.Support;
+
+namespace Miravo.Tests.Engine;
+
+public sealed class InputScriptTests
+{
+    [Fact]
+    public void Lines_become_steps_in_time_order_with_comments_and_blank_lines_skipped()
+    {
+        var steps = InputScript.Parse("# a comment\r\n2.0 key W\r\n\r\n1.5 press InGamePanel/playButton\n1.5 tap 270 480\n3 type Ada Lovelace\n4 quit\n", "play.script");
+
+        Assert.Equal(
+            [(1.5, "press", "InGamePanel/playButton", 4), (1.5, "tap", "270 480", 5), (2.0, "key", "W", 2), (3.0, "type", "Ada Lovelace", 6), (4.0, "quit", "", 7)],
+            steps.Select(s => (s.at, s.action, string.Join(' ', s.args), s.line)));
+    }
+
+    [Theory]
+    [InlineData("soon tap", 2)]
+    [InlineData("-1 tap", 2)]
+    [InlineData("NaN tap", 2)]
+    [InlineData("Infinity quit", 2)]
+    [InlineData("1.0", 2)]
+    [InlineData("1.0 dance", 2)]
+    [InlineData("1.0 swipe up", 2)]
+    [InlineData("1.0 swipe", 2)]
+    [InlineData("1.0 tap 10", 2)]
+    [InlineData("1.0 tap ten 20", 2)]
+    [InlineData("1.0 hold long", 2)]
+    [InlineData("1.0 key NoSuchKey", 2)]
+    [InlineData("1.0 press", 2)]
+    public void A_bad_line_is_an_error_naming_the_file_and_the_line(string badLine, int lineNumber)
+    {
+        var e = Assert.Throws<FormatException>(() => InputScript.Parse("0.5 key W\n" + badLine + "\n2 quit", "scripts/play.script"));
+        Assert.StartsWith($"scripts/play.script:{lineNumber}:", e.Message);
+    }
+
+    [Fact]
+    public void A_script_presses_and_keys_reach_the_engine_at_their_times()
+    {
+        using var world = new EngineWorld();
+        var player = new ScriptPlayer(InputScript.Parse("0.1 key W\n0.2 key L\n0.3 quit", "t.script"));
+        var downs = new List<(int frame, KeyCode key)>();
+        var probe = new GameObject("probe").AddComponent<KeyProbe>();
+        probe.downs = downs;
+        new HeadlessHost().Run(5, player);
+
+        Assert.Equal([(7, KeyCode.W), (13, KeyCode.L)], downs);
+        Assert.True(player.finished);
+        Assert.InRange(Time.frameCount, 18, 20);
+    }
+
+    sealed class KeyProbe : Component
+    {
+        public List<(int, KeyCode)> downs = new();
+        protected internal override void Update()
+        {
+            foreach (var k in new[] { KeyCode.W, KeyCode.L })
+                if (InputSystem.GetKeyDown(k)) downs.Add((Time.frameCount, k));
+        }
+    }
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Miravo.Engine;
+using Miravo.Tests.Support;
+
+namespace Miravo.Tests.Engine;
+
+public sealed class TriggerTests : IDisposable
+{
+    readonly EngineWorld world = new();
+    readonly List<string> events = new();
+
+    public void Dispose() => world.Dispose();
+
+    sealed class Recorder : Component
+    {
+        public List<string> events = new();
+        public bool destroyOnEnter;
+        protected internal override void OnTriggerEnter(Collider other)
+        {
+            events.Add($"{name} enter {other.name}");
+            if (destroyOnEnter) Destroy(gameObject);
+        }
+        protected internal override void OnTriggerExit(Collider other) => events.Add($"{name} exit {other.name}");
+    }
+
+    /// <summary>Built as a template, so the collider knows whether it is a body before it is enabled.</summary>
+    GameObject Volume(string name, Vector3 at, bool body = false, bool destroyOnEnter = false)
+    {
+        var go = new Template(name, root =>
+        {
+            root.AddComponent<Collider>().isBody = body;
+            var r = root.AddComponent<Recorder>();
+            r.events = events;
+            r.destroyOnEnter = destroyOnEnter;
+        }).Build();
+        go.transform.localPosition = at;
+        return go;
+    }
+
+    [Fact]
+    public void A_body_entering_and_leaving_a_volume_gets_one_enter_and_one_exit_on_both_sides()
+    {
+        var runner = Volume("runner", new Vector3(0, 0, -5), body: true);
+        Volume("sign", Vector3.Zero);
+        world.Frames(1);
+        Assert.Empty(events);
+
+        runner.transform.localPosition = new Vector3(0, 0, -0.5f);
+        world.Frames(3);
+        Assert.Equal(["runner enter sign", "sign enter runner"], events);
+
+        runner.transform.localPosition = new Vector3(0, 0, 5);
+        world.Frames(3);
+        Assert.Equal(["runner enter sign", "sign enter runner", "runner exit sign", "sign exit runner"], events);
+    }
+
+    [Fact]
+    public void Pickups_that_remove_themselves_on_contact_are_each_collected_once()
+    {
+        Volume("runner", Vector3.Zero, body: true);
+        var coins = Enumerable.Range(0, 3).Select(i => Volume("coin" + i, new Vector3(0, 0, i * 0.3f), destroyOnEnter: true)).ToList();
+        world.Frames(5);
+
+        Assert.All(coins, c => Assert.True(c.isDestroyed));
+        Assert.Equal(3, events.Count(e => e.StartsWith("runner enter coin")));
+        Assert.DoesNotContain(events, e => e.Contains("exit"));
+    }
+
+    [Fact]
+    public void A_volume_switched_off_and_on_while_touched_is_entered_again()
+    {
+        Volume("runner", Vector3.Zero, body: true);
+        var gate = Volume("gate", Vector3.Zero);
+        world.Frames(2);
+        gate.SetActive(false);
+        world.Frames(2);
+        gate.SetActive(true);
+        world.Frames(2);
+        Assert.Equal(2, events.Count(e => e == "runner enter gate"));
+    }
+
+    [Fact]
+    public void A_body_destroyed_by_its_own_contact_ends_its_events()
+    {
+        var runner = Volume("runner", Vector3.Zero, body: true, destroyOnEnter: true);
+        Volume("bomb", Vector3.Zero);
+        Volume("wall", new Vector3(0, 0, 0.2f));
+        world.Frames(5);
+        Assert.True(runner.isDestroyed);
+        Assert.Equal(["runner enter bomb", "bomb enter runner"], events);
+    }
+}

@@ -1,0 +1,120 @@
+using Miravo.App;
+using Miravo.Engine;
+using Miravo.Engine.Rendering;
+using Miravo.Life.Game;
+using Miravo.Life.Track;
+using Miravo.Scenes.Life;
+
+namespace Miravo.Tests.LifeGame;
+
+[Collection("Engine")]
+public class LanesAndPickupsTests
+{
+    static Color LaneColor(Part part, int lane) => part.LaneMesh(lane)!.GetComponent<MeshRenderer>()!.color;
+
+    [Fact]
+    public void Open_answers_show_three_coloured_lanes_and_a_coin_requirement_locks_until_the_coins_are_there()
+    {
+        using var life = new LifeHarness();
+        life.Runner.playerFeatures.coin = 9;
+        life.Ask("answer02Precondition", "Coin:10");
+        var part = life.Part;
+        Assert.Equal(new[] { false, true, false }, new[] { part.IsClosed(0), part.IsClosed(1), part.IsClosed(2) });
+        Assert.Equal(MiravoGame.laneGreen, LaneColor(part, 0));
+        Assert.Equal(life.Game.grayColor, LaneColor(part, 1));
+        Assert.Equal(MiravoGame.laneRed, LaneColor(part, 2));
+        Assert.True(part.lockIcons[1]!.activeSelf);
+        Assert.False(part.questionMarks[1]!.activeSelf);
+
+        // The tenth coin, picked up on the track, opens the lane at once.
+        var coin = PickupTemplates.Coin.Instantiate(part.transform, life.Runner.transform.position, System.Numerics.Quaternion.Identity);
+        life.h.Frames(2);
+        Assert.Equal(10, life.Runner.playerFeatures.coin);
+        Assert.False(part.IsClosed(1));
+        Assert.Equal(MiravoGame.laneBlue, LaneColor(part, 1));
+        Assert.False(part.lockIcons[1]!.activeSelf);
+        Assert.True(part.questionMarks[1]!.activeSelf);
+        _ = coin;
+    }
+
+    [Theory]
+    // from lane, closed lanes, swipe, expected lane
+    [InlineData(1, new[] { 0 }, "left", 1)]
+    [InlineData(2, new[] { 1 }, "left", 0)]
+    [InlineData(2, new[] { 0, 1 }, "left", 2)]
+    [InlineData(0, new[] { 1 }, "right", 2)]
+    [InlineData(1, new int[0], "right", 2)]
+    [InlineData(0, new int[0], "left", 0)]
+    public void Lane_changes_skip_one_closed_lane_and_never_end_on_one(int from, int[] closed, string swipe, int expected)
+    {
+        using var life = new LifeHarness();
+        var runner = life.Runner;
+        life.Tap();
+        runner.lineNumber = from;
+        foreach (var lane in closed) life.Part.SetClosed(lane, true);
+        if (swipe == "left") runner.Left(); else runner.Right();
+        Assert.Equal(expected, runner.lineNumber);
+        Assert.Same(life.Level.tracks[expected], runner.splineFollower!.spline);
+    }
+
+    [Fact]
+    public void A_lane_change_slides_across_in_about_an_eighth_of_a_second()
+    {
+        using var life = new LifeHarness();
+        life.Tap();
+        life.h.Run(2.0); // onto the straight where the lanes run side by side
+        float x0 = life.Runner.transform.position.X;
+        life.Key(KeyCode.RightArrow);
+        life.h.Run(0.15);
+        float moved = life.Runner.transform.position.X - x0;
+        Assert.InRange(moved, TrackGeometry.LaneGap * 0.95f, TrackGeometry.LaneGap * 1.05f);
+    }
+
+    [Fact]
+    public void Closed_lanes_move_the_runner_off_them_after_a_part_starts()
+    {
+        using var life = new LifeHarness();
+        life.Tap();
+        life.Part.SetClosed(1, true);
+        life.Part.SetClosed(2, true);
+        life.Game.CheckMyTrackPrecondition();
+        Assert.Equal(0, life.Runner.lineNumber);
+        life.Part.SetClosed(0, true);
+        life.Game.CheckMyTrackPrecondition();
+        Assert.Equal(0, life.Runner.lineNumber);
+    }
+
+    [Theory]
+    [InlineData(0, 1, 1)]   // no closed lane: obstacles and the key may appear from the fourth spot
+    [InlineData(2, 1, 1)]   // two closed lanes: only hearts, coins and education
+    [InlineData(0, 0, 0)]   // switches off: never an obstacle or a key
+    public void Pickup_spots_follow_their_draw_ranges(int closedLanes, int obstacles, int keys)
+    {
+        using var life = new LifeHarness();
+        RemoteManager.Instance!.remote_obstacle_on_off = obstacles;
+        RemoteManager.Instance.remote_key_on_off = keys;
+        var seen = new Dictionary<string, int>();
+        var byFirstSpots = new HashSet<string>();
+        for (int round = 0; round < 300; round++)
+        {
+            var part = PartTemplate.Part.Instantiate(life.Level.transform);
+            for (int lane = 0; lane < closedLanes; lane++) part.GetComponent<Part>()!.SetClosed(lane, true);
+            life.Level.keyCreated = false;
+            var p = part.GetComponent<Part>()!;
+            int before = part.transform.childCount;
+            p.ResourceSpawner();
+            for (int i = before; i < part.transform.childCount; i++)
+            {
+                var pickup = part.transform.GetChild(i).gameObject;
+                seen[pickup.tag] = seen.GetValueOrDefault(pickup.tag) + 1;
+                if (i - before < 3) byFirstSpots.Add(pickup.tag);
+            }
+            Component.Destroy(part);
+        }
+        Assert.Subset(new HashSet<string> { "Heart", "Coin", "Education" }, byFirstSpots);
+        bool mayHaveHazards = closedLanes < 2 && obstacles == 1;
+        Assert.Equal(mayHaveHazards, seen.ContainsKey("Skull"));
+        Assert.Equal(closedLanes < 2 && keys == 1, seen.ContainsKey("Key"));
+        Assert.True(seen["Heart"] > 0 && seen["Coin"] > 0 && seen["Education"] > 0);
+    }
+}
