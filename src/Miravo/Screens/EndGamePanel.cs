@@ -1,46 +1,161 @@
+using System.Globalization;
 using Miravo.App;
+using Miravo.Content;
 using Miravo.Engine;
 using Miravo.Engine.UI;
+using Miravo.Life.Game;
+using Miravo.Life.Questions;
+using Miravo.Life.Runner;
+using Orvo.Runtime;
 
 namespace Miravo.Screens;
 
-/// <summary>The end-of-life panel: a win or loss heading with the next or retry button.</summary>
-public sealed class EndGamePanel : UIPanel
+/// <summary>
+/// The screen between levels and at the end of a life: the result line, the level's random bonus, the rewarded
+/// offers on it, the watch-and-get box, and the buttons into the next level or the next life.
+/// </summary>
+public sealed partial class EndGamePanel : UIPanel
 {
-    public Text? headingText;
-    public CustomActionButton? nextButton;
-    public CustomActionButton? retryButton;
-    public Text? endpanel_text;
+    public DisplayUI displayUI = null!;
+    public CustomActionButton retryButton = null!, nextButton = null!;
+    public GameObject keepResourcesHolder = null!, getDoubleHolder = null!;
+    public GameObject doubleResourceButton = null!;
+    public Text endpanel_text = null!;
+    public Text get5xTxt = null!, continueTxt = null!, startOverTxt = null!, keepResourcesTxt = null!, loseAllTxt = null!;
+    public GameObject new_item_indicator = null!;
+    public GameObject collactablePanel = null!;
+    public Text heart_text = null!, coin_text = null!, education_text = null!;
+    public GameObject? collectableHolder;
+    public GameObject boomImage = null!;
+    public GameObject keepResButton = null!, continueButton = null!;
+    public Generate2dCollectableItem heartCollectFX = null!, coinCollectFX = null!, educationCollectFX = null!;
+    public GameObject itemReadyTextObject = null!, gotItemTextObject = null!;
+    public Image boxFillImage = null!;
+    public Text boxPercentageText = null!;
+    public GameObject boxPanel = null!;
+    public GameObject watchAndGetReward = null!;
+    public GameObject rewardRay = null!;
+    public GameObject collectButton = null!;
+    /// <summary>Buttons bound in the template besides next and retry.</summary>
+    public CustomActionButton? homeButton, doubleButton, keepButton, loseAllButton, boxCollectButton;
+
+    public int heartAmount, coinAmount, educationAmount;
+    public int savedHeart, savedCoin, savedEducation;
+    /// <summary>The next life starts with the saved resources; the life game reads and clears it.</summary>
     public bool keepResources;
-    public int savedCoin, savedHeart, savedEducation;
+    public bool haswatchandGet;
+
+    public const string FailedHeading = "You failed!";
+    public const string WinHeading = "Level {0} Complete";
+    public const string AccidentText = "Accident!!";
+    /// <summary>Game seconds from a win to the bonus area.</summary>
+    public const float BonusDelay = 2.25f;
+
+    /// <summary>Whether the level just won was the last of the sub-game's list, so the life is complete.</summary>
+    bool lifeComplete;
+
+    // Remote switches count as 0 while the remote settings are absent.
+    static int AdditionalOfferPanel => RemoteManager.Instance?.remote_additional_offer_panel ?? 0;
+    static int XpromoOnOff => RemoteManager.Instance?.remote_xpromo_on_off ?? 0;
+    static bool NaturalDeath => Player.current?.naturalDeath ?? false;
 
     protected override void Awake()
     {
-        if (nextButton != null) nextButton.action = Next;
-        if (retryButton != null) retryButton.action = Retry;
+        nextButton.action = OnNextButtonPressed;
+        retryButton.action = OnRetryButtonPressed;
+        if (homeButton != null) homeButton.action = OnHomeButtonPressed;
+        if (doubleButton != null) doubleButton.action = OnDoubleCollectable;
+        if (keepButton != null) keepButton.action = OnKeepResourcesButtonPress;
+        if (loseAllButton != null) loseAllButton.action = OnNextButtonPressed;
+        if (boxCollectButton != null) boxCollectButton.action = OnCollectButtonPressed;
+        if (!DataManager.newItemIndicators.Contains(new_item_indicator)) DataManager.newItemIndicators.Add(new_item_indicator);
     }
 
-    public void Win(int level)
+    public override void Open()
     {
-        if (headingText != null) headingText.text = "Win";
-        nextButton?.gameObject.SetActive(true);
-        retryButton?.gameObject.SetActive(false);
+        base.Open();
+        MenuManager.Instance?.ClosePanel<MoneyHolderPanel>();
+        var texts = LanguageManager.Instance?.myTexts;
+        if (texts != null)
+        {
+            endpanel_text.text = texts.timeGoesBy;
+            get5xTxt.text = texts.getx5;
+            continueTxt.text = texts.continue_;
+            startOverTxt.text = texts.startOver;
+            keepResourcesTxt.text = texts.keepResources;
+            loseAllTxt.text = texts.loseAll;
+        }
+        boxPanel.SetActive(false);
+        if (XpromoOnOff == 1) PromoCard.Show();
     }
 
+    public override void Close()
+    {
+        base.Close();
+        // A bonus area due after the panel has closed would pop up on the next opening.
+        CancelInvoke(nameof(OpenCollectableHolder));
+        boomImage.SetActive(false);
+        MenuManager.Instance?.ClosePanel<MoneyHolderPanel>();
+        watchAndGetReward.SetActive(false);
+    }
+
+    /// <summary>The person died: the death sentence of the lane (or the accident caption) and the retry button.</summary>
     public void GameOver()
     {
-        if (headingText != null) headingText.text = "GameOver";
-        nextButton?.gameObject.SetActive(false);
-        retryButton?.gameObject.SetActive(true);
+        gotItemTextObject.SetActive(false);
+        watchAndGetReward.SetActive(false);
+        displayUI.Set(FailedHeading);
+        ShowSentence(true);
+        var player = Player.current;
+        endpanel_text.text = player != null && MiravoGame.currentGame is { } game
+            ? DeathSentences.Format(game.GetDeathSentences(player.lineNumber), player.playerName)
+            : "";
+        nextButton.gameObject.SetActive(false);
+        retryButton.gameObject.SetActive(true);
+        collectableHolder?.SetActive(false);
+        // A bonus left from an earlier win would read as a reward for dying.
+        collactablePanel.SetActive(false);
+        if (player is { bombDeath: true })
+        {
+            player.bombDeath = false;
+            endpanel_text.text = AccidentText;
+        }
     }
 
-    void Next() => StartSavedLevel();
-    void Retry() => StartSavedLevel();
-
-    static void StartSavedLevel()
+    /// <summary>Level <paramref name="level"/> (counted over all lives) was won: the bonus, the follow-up offers and the next button.</summary>
+    public void Win(int level)
     {
-        if (GameManager.Instance is not { } game || DataManager.Instance is not { } data) return;
-        game.gameState = GameState.play;
-        game.SetSubGame(data.GetSubGameLevel());
+        watchAndGetReward.SetActive(false);
+        ShowSentence(false);
+        displayUI.Set(string.Format(CultureInfo.InvariantCulture, WinHeading, level));
+        collectableHolder?.SetActive(false);
+        lifeComplete = SubGame.current is { } sub && DataManager.Instance?.GetSubGameLevel() == sub.levels.all.Count;
+
+        if (!NaturalDeath || AdditionalOfferPanel != 0)
+        {
+            collectableHolder = getDoubleHolder;
+            Debug.Log("End panel natural death false");
+        }
+        else
+        {
+            collectableHolder = keepResourcesHolder;
+            Debug.Log("End panel natural death true");
+        }
+        CancelInvoke(nameof(OpenCollectableHolder));
+        Invoke(nameof(OpenCollectableHolder), OpenCollectableHolder, BonusDelay);
+        SetResourceCount();
+        nextButton.gameObject.SetActive(true);
+        retryButton.gameObject.SetActive(false);
+
+        if (MenuManager.Instance is { EnableAllButtons: false }) return;
+        boxPercentageText.gameObject.SetActive(true);
+        if (boxPanel.GetComponent<Image>() is { } boxImage) boxImage.color = Color.black;
+        OpenDueFollowUps(level);
+    }
+
+    void ShowSentence(bool show)
+    {
+        endpanel_text.gameObject.SetActive(show);
+        endpanel_text.transform.parent?.gameObject.SetActive(show);
     }
 }

@@ -1,16 +1,125 @@
 using Miravo.App;
+using Miravo.Content;
 using Miravo.Engine;
 using Miravo.Engine.UI;
+using Miravo.Life.Features;
+using Miravo.Life.Runner;
+using Orvo.Runtime;
 
 namespace Miravo.Screens;
 
-/// <summary>The screen between lives.</summary>
+/// <summary>
+/// The screen between lives: the row of people of this play-through, the next person's resources and a name
+/// field proposing a random full name; start begins the new life under the typed or the proposed name.
+/// </summary>
 public sealed class MainMenuPanel : UIPanel
 {
-    public Image[] indicateBackgrounds = [];
+    public CustomToggleButton vibrationButton = null!;
+    public Transform peopleScreen = null!;
+    public InputField nameField = null!;
+    public GameObject startButton = null!;
+    public TextArray femaleNames = new(), maleNames = new(), surnames = new();
+    public string playerName = "";
+    public Text placeHolder = null!;
     public Text[] closedText = [];
+    public Image[] indicateBackgrounds = [];
     public Text[] peopleNames = [];
     public GameObject[] personRawImage = [];
-    public void GetRandomName() { }
-    public void SetPeopleNames() { }
+    string randomName = "", randomSurname = "";
+    public Text heartText = null!, coinText = null!, eduText = null!;
+    public Text newLifeTxt = null!, vibrationTxt = null!;
+    public Transform holder = null!;
+    public GameObject settingsPanel = null!;
+    public string[] names = [];
+
+    /// <summary>The proposed given name of a person who is neither male nor female.</summary>
+    public const string NoGenderName = "Gender Yok";
+
+    /// <summary>Starts the named life on the life game (its StartNewLife, wired in once the life game has it).</summary>
+    public static Action<string>? startNewLife;
+
+    /// <summary>The longest name the field takes.</summary>
+    public const int NameLimit = 20;
+
+    protected override void Awake()
+    {
+        nameField.characterLimit = NameLimit;
+        // "_" separates the fields of the saved life, so a typed one becomes a space.
+        nameField.onValidateInput = ch => ch == '_' ? ' ' : ch;
+        nameField.onEndEdit.AddListener(_ => OnFinishedNaming());
+    }
+
+    public override void Open()
+    {
+        base.Open();
+        MenuManager.Instance?.ClosePanel<MoneyHolderPanel>();
+        var texts = LanguageManager.Instance?.myTexts;
+        if (texts != null)
+        {
+            newLifeTxt.text = texts.newLife;
+            vibrationTxt.text = texts.vibration;
+        }
+        GetRandomName();
+        UpdateMenuResourcesDisplay();
+        PromoCard.Hide();
+    }
+
+    /// <summary>Fills in the lived names and proposes a new full name in the placeholder.</summary>
+    public void GetRandomName()
+    {
+        SetPeopleNames();
+        randomName = CreateRandomName(Player.current?.playerFeatures.gender ?? GenderEnum.Empty);
+        randomSurname = CreateRandomSurname();
+        placeHolder.text = randomName + " " + randomSurname;
+    }
+
+    public string CreateRandomName(GenderEnum gender) => gender switch
+    {
+        GenderEnum.Male => Pick(maleNames),
+        GenderEnum.Female => Pick(femaleNames),
+        _ => NoGenderName,
+    };
+
+    public string CreateRandomSurname() => Pick(surnames);
+
+    static string Pick(TextArray list) => list.text.Length == 0 ? "" : list.text[GameRandom.Range(0, list.text.Length)];
+
+    /// <summary>Writes the saved names of completed lives into the slots, in the order the lives ended.</summary>
+    public void SetPeopleNames()
+    {
+        var saved = DataManager.Instance?.GetMenuPeopleNames() ?? "";
+        if (saved.Length == 0) return;
+        names = saved.Split('_');
+        for (int i = 0; i < names.Length - 1 && i < peopleNames.Length; i++) peopleNames[i].text = names[i];
+    }
+
+    public void UpdateMenuResourcesDisplay()
+    {
+        var f = Player.current?.playerFeatures;
+        if (f == null) return;
+        heartText.text = Integer.Format(f.heart);
+        coinText.text = Integer.Format(f.coin);
+        eduText.text = Integer.Format(f.education);
+    }
+
+    public void OnFinishedNaming() => playerName = CurrentPlayerWriter.SafeName(nameField.text).Trim();
+
+    public void OnStartButtonPressed()
+    {
+        // A name of nothing but spaces would show as no name at all, so it counts as empty.
+        var typed = CurrentPlayerWriter.SafeName(nameField.text).Trim();
+        if (typed.Length == 0) playerName = placeHolder.text;
+        else
+        {
+            playerName = typed;
+            nameField.SetTextWithoutNotify("");
+        }
+        if (EventSystem.focused == nameField) EventSystem.focused = null;
+        startNewLife?.Invoke(playerName);
+        if (GameManager.Instance is { } game) game.gameState = GameState.play;
+        if (SubGame.current is { } sub) sub.state = State.pause;
+    }
+
+    public void OnSettingsButtonPressed() => settingsPanel.SetActive(true);
+    public void OnCloseSettingsPanelPressed() => settingsPanel.SetActive(false);
 }

@@ -1,0 +1,39 @@
+using Miravo.App;
+using Miravo.Engine;
+using Miravo.Engine.UI;
+using Miravo.Screens;
+
+namespace Miravo.Scenes;
+
+/// <summary>The watch-and-get box: a dark card with the filling bar, the percentage, its captions and the item won.</summary>
+public static class EndPanelBoxBuilder
+{
+    public static void Build(EndGamePanel panel, Transform root)
+    {
+        var box = Ui.Box("boxPanel", root, Color.black, 44, Ui.At(0.5f, 0, 0, 1075, 860, 200));
+        panel.boxPanel = Widgets.Hidden(box.gameObject);
+
+        var ray = Ui.Box("rewardRay", box.transform, PanelStyle.Sun.WithAlpha(0.5f), 120, Ui.At(0.5f, 0.5f, 0, 0, 300, 300));
+        Widgets.Appear(ray.gameObject, 0.4f, duration: 0.6f);
+        panel.rewardRay = Widgets.Hidden(ray.gameObject);
+        var reward = Ui.Icon("watchAndGetReward", box.transform, "store", Color.white, Ui.At(0.5f, 0.5f, 0, 0, 200, 200));
+        Widgets.Appear(reward.gameObject, 0.3f, duration: 0.5f);
+        panel.watchAndGetReward = Widgets.Hidden(reward.gameObject);
+
+        Ui.Box("track", box.transform, Color.white.WithAlpha(0.18f), 30, Ui.At(0, 0.5f, 330, 30, 600, 60));
+        var fill = Ui.Box("boxFillImage", box.transform, PanelStyle.Sun, 30, Ui.At(0, 0.5f, 330, 30, 600, 60));
+        fill.type = ImageType.Filled;
+        fill.fillAmount = 0;
+        panel.boxFillImage = fill;
+        panel.boxPercentageText = Ui.Label("boxPercentageText", box.transform, "%0", 54, Color.white, Ui.At(1, 0.5f, -100, 30, 170, 80));
+
+        var ready = Ui.Label("itemReadyText", box.transform, "Item ready!", 46, PanelStyle.Sun, Ui.At(0, 0.5f, 330, -50, 600, 60));
+        panel.itemReadyTextObject = Widgets.Hidden(ready.gameObject);
+        var got = Ui.Label("gotItemText", box.transform, "New room item!", 46, PanelStyle.Sun, Ui.At(0, 0.5f, 330, -50, 600, 60));
+        panel.gotItemTextObject = Widgets.Hidden(got.gameObject);
+
+        var collect = Widgets.ActionButton("collectButton", box.transform, "Collect", PanelStyle.Go, Ui.At(1, 0.5f, -100, -55, 190, 80), () => { }, 36);
+        panel.boxCollectButton = collect;
+        panel.collectButton = Widgets.Hidden(collect.gameObject);
+    }
+}

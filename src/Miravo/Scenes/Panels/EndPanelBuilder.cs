@@ -1,0 +1,53 @@
+using Miravo.App;
+using Miravo.Engine;
+using Miravo.Engine.UI;
+using Miravo.Screens;
+
+namespace Miravo.Scenes;
+
+/// <summary>
+/// The end-of-life panel: a card with the result ribbon, the sentence box, the bonus area, the watch-and-get
+/// box, and the next, retry and home buttons (children of the panel, so scripts reach "EndGamePanel/nextButton").
+/// </summary>
+public static class EndPanelBuilder
+{
+    public static EndGamePanel Build(Transform canvas, Transform fxLayer)
+    {
+        var panel = Ui.Panel<EndGamePanel>("EndGamePanel", canvas);
+        var root = panel.transform;
+        Ui.Box("shade", root, PanelStyle.Shade, 0).raycastTarget = true;
+        var card = Widgets.Card("card", root, PanelStyle.Cream, 64, Ui.At(0.5f, 0, 0, 880, 980, 1220));
+        Widgets.Appear(card.gameObject, 0.9f, duration: 0.3f);
+
+        var ribbon = Widgets.Card("ribbon", root, PanelStyle.Sun, 60, Ui.At(0.5f, 0, 0, 330, 900, 170), App.Orvo.DarkColor(PanelStyle.Sun, 25));
+        var heading = Ui.Label("heading", ribbon.transform, "", 84, PanelStyle.Ink, r => r.Stretch(40, 14, 40, 14));
+        heading.minFontSize = 40;
+        panel.displayUI = heading.gameObject.AddComponent<DisplayUI>();
+        panel.displayUI.text = heading;
+        var boom = Ui.Icon("boomImage", ribbon.transform, "skull", Color.white, Ui.At(0, 0.5f, 60, 0, 110, 110));
+        panel.boomImage = Widgets.Hidden(boom.gameObject);
+
+        var sentenceBox = Widgets.Card("sentence", root, PanelStyle.Paper, 40, Ui.At(0.5f, 0, 0, 600, 860, 260));
+        panel.endpanel_text = Ui.Label("endpanel_text", sentenceBox.transform, "", 50, PanelStyle.Ink, r => r.Stretch(36, 18, 36, 18));
+        panel.endpanel_text.minFontSize = 28;
+
+        EndPanelBonusBuilder.Build(panel, root, fxLayer);
+        EndPanelBoxBuilder.Build(panel, root);
+        BuildButtons(panel, root);
+        return panel;
+    }
+
+    static void BuildButtons(EndGamePanel panel, Transform root)
+    {
+        panel.nextButton = Widgets.ActionButton("nextButton", root, "", PanelStyle.Go, Ui.At(0.5f, 0, 60, 1340, 600, 170), () => { }, 68);
+        panel.continueTxt = Widgets.Caption(panel.nextButton);
+        panel.continueButton = panel.nextButton.gameObject;
+        panel.retryButton = Widgets.ActionButton("retryButton", root, "", PanelStyle.Calm, Ui.At(0.5f, 0, 60, 1340, 600, 170), () => { }, 68);
+        panel.startOverTxt = Widgets.Caption(panel.retryButton);
+        panel.retryButton.gameObject.SetActive(false);
+
+        panel.homeButton = Widgets.IconButton<CustomActionButton>("homeButton", root, "store", PanelStyle.Paper, Ui.At(0.5f, 0, -350, 1340, 150, 150), 0.7f);
+        var dot = Ui.Box("new_item_indicator", panel.homeButton.transform, PanelStyle.Danger, 22, r => r.Place(new(1, 0), new(-8, 8), new(44, 44), new(0.5f, 0.5f)));
+        panel.new_item_indicator = Widgets.Hidden(dot.gameObject);
+    }
+}

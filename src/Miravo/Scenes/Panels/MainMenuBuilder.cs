@@ -1,0 +1,119 @@
+using Miravo.App;
+using Miravo.Content.Import;
+using Miravo.Engine;
+using Miravo.Engine.UI;
+using Miravo.Screens;
+
+namespace Miravo.Scenes;
+
+/// <summary>
+/// The menu between lives: the person's resources, the row of people (two rows of four slots, more when the
+/// pool is larger), the name field and the start button, and the settings card.
+/// </summary>
+public static class MainMenuBuilder
+{
+    public const int MinSlots = 8, Columns = 4;
+    const float SlotW = 236, SlotH = 300, Frame = 196;
+
+    public static MainMenuPanel Build(Transform canvas, VibrationHandler? haptics)
+    {
+        var panel = Ui.Panel<MainMenuPanel>("MainMenuPanel", canvas);
+        var root = panel.transform;
+        var assets = Application.streamingAssetsPath;
+        panel.femaleNames = ContentLoader.LoadNamesForGame(assets, ContentPaths.FemaleNames);
+        panel.maleNames = ContentLoader.LoadNamesForGame(assets, ContentPaths.MaleNames);
+        panel.surnames = ContentLoader.LoadNamesForGame(assets, ContentPaths.Surnames);
+
+        panel.coinText = Widgets.Counter("coin", root, "coin", PanelStyle.CoinInk, Ui.At(0.5f, 0, -375, 90, 270, 100));
+        panel.heartText = Widgets.Counter("heart", root, "heart", PanelStyle.HeartInk, Ui.At(0.5f, 0, -85, 90, 270, 100));
+        panel.eduText = Widgets.Counter("education", root, "education", PanelStyle.EduInk, Ui.At(0.5f, 0, 205, 90, 270, 100));
+        var settings = Widgets.IconButton<CustomActionButton>("settingsButton", root, "gear", PanelStyle.Ink.WithAlpha(0.85f), Ui.At(1, 0, -80, 90, 110, 110), 0.66f);
+        settings.action = panel.OnSettingsButtonPressed;
+
+        panel.newLifeTxt = Ui.Label("newLifeTxt", root, "", 96, PanelStyle.Ink, Ui.At(0.5f, 0, 0, 225, 1000, 120));
+        panel.newLifeTxt.outlineColor = Color.white.WithAlpha(0.8f);
+        BuildPeople(panel, root, SlotCount(assets));
+        BuildNaming(panel, root);
+        BuildSettings(panel, root, haptics);
+        return panel;
+    }
+
+    /// <summary>At least one slot per person of the pool, in whole rows.</summary>
+    static int SlotCount(string assets)
+    {
+        int people = PeopleFile.Read(assets, new List<ContentFault>()).People.Length;
+        int slots = Math.Max(MinSlots, people);
+        return (slots + Columns - 1) / Columns * Columns;
+    }
+
+    static void BuildPeople(MainMenuPanel panel, Transform root, int slots)
+    {
+        int rows = slots / Columns;
+        var card = Widgets.Card("peopleScreen", root, PanelStyle.Cream, PanelStyle.CardRadius, Ui.At(0.5f, 0, 0, 300 + (rows * SlotH + 60) / 2, 1020, rows * SlotH + 60));
+        panel.peopleScreen = card.transform;
+        panel.closedText = new Text[slots];
+        panel.indicateBackgrounds = new Image[slots];
+        panel.peopleNames = new Text[slots];
+        panel.personRawImage = new GameObject[slots];
+        for (int i = 0; i < slots; i++)
+        {
+            float x = (i % Columns - (Columns - 1) / 2f) * (SlotW + 12);
+            float y = 30 + (i / Columns) * SlotH + SlotH / 2;
+            var slot = Ui.Node("person" + i, card.transform, Ui.At(0.5f, 0, x, y, SlotW, SlotH));
+            var marker = Ui.Box("indicateBackground", slot.transform, PanelStyle.Sun, 58, Ui.At(0.5f, 0, 0, Frame / 2 + 8, Frame + 28, Frame + 28));
+            panel.indicateBackgrounds[i] = marker;
+            marker.gameObject.SetActive(false);
+            var frame = Widgets.Card("frame", slot.transform, PanelStyle.Paper, 44, Ui.At(0.5f, 0, 0, Frame / 2 + 8, Frame, Frame));
+            var picture = Ui.Node("personRawImage", frame.transform, r => r.Stretch(12, 12, 12, 12));
+            picture.AddComponent<RawImage>().raycastTarget = false;
+            panel.personRawImage[i] = Widgets.Hidden(picture);
+            var closed = Ui.Label("closedText", frame.transform, "?", 120, PanelStyle.Locked, r => r.Stretch());
+            panel.closedText[i] = closed;
+            var name = Ui.Label("name", slot.transform, "", 34, PanelStyle.Ink, Ui.At(0.5f, 1, 0, -38, SlotW, 64));
+            name.minFontSize = 20;
+            name.wrap = false;
+            panel.peopleNames[i] = name;
+        }
+    }
+
+    static void BuildNaming(MainMenuPanel panel, Transform root)
+    {
+        var holder = Ui.Node("holder", root, r => r.Place(new(0.5f, 1), new(0, -300), new(1000, 520), new(0.5f, 0.5f)));
+        panel.holder = holder.transform;
+        var field = Widgets.Card("nameField", holder.transform, PanelStyle.Paper, 70, Ui.At(0.5f, 0, 0, 70, 880, 140));
+        var input = field.gameObject.AddComponent<InputField>();
+        var placeholder = Ui.Label("placeholder", field.transform, "", 58, PanelStyle.Ink.WithAlpha(0.42f), r => r.Stretch(40, 10, 40, 10));
+        var typed = Ui.Label("text", field.transform, "", 58, PanelStyle.Ink, r => r.Stretch(40, 10, 40, 10));
+        typed.wrap = placeholder.wrap = false;
+        input.placeholder = placeholder;
+        input.textComponent = typed;
+        panel.nameField = input;
+        panel.placeHolder = placeholder;
+        // The start button sits on the panel itself, so scripts reach it as "MainMenuPanel/startButton".
+        var start = Widgets.IconButton<CustomActionButton>("startButton", root, "play", PanelStyle.Go, Ui.At(0.5f, 1, 0, -250, 520, 170), 0.6f);
+        start.action = panel.OnStartButtonPressed;
+        panel.startButton = start.gameObject;
+    }
+
+    static void BuildSettings(MainMenuPanel panel, Transform root, VibrationHandler? haptics)
+    {
+        var shade = Ui.Box("settingsPanel", root, PanelStyle.Shade, 0);
+        panel.settingsPanel = Widgets.Hidden(shade.gameObject);
+        var card = Widgets.Card("card", shade.transform, PanelStyle.Cream, PanelStyle.CardRadius, Ui.At(0.5f, 0.5f, 0, 0, 780, 560));
+        Widgets.Appear(card.gameObject, 0.85f, duration: 0.25f);
+        Ui.Icon("title", card.transform, "gear", PanelStyle.Ink, Ui.At(0.5f, 0, 0, 80, 90, 90));
+
+        var vibration = Widgets.IconButton<CustomToggleButton>("vibrationButton", card.transform, "vibrate_on", PanelStyle.Calm, Ui.At(0.5f, 0, -170, 270, 200, 200), 0.6f);
+        vibration.icon = vibration.transform.Find("icon")!.gameObject.GetComponent<Image>();
+        panel.vibrationButton = vibration;
+        if (haptics != null) haptics.toggle = vibration;
+        panel.vibrationTxt = Ui.Label("vibrationTxt", card.transform, "", 44, PanelStyle.Ink, Ui.At(0.5f, 0, -170, 425, 300, 70));
+
+        var sound = Widgets.IconButton<SoundToggleButton>("soundButton", card.transform, "sound_on", PanelStyle.Orange, Ui.At(0.5f, 0, 170, 270, 200, 200), 0.6f);
+        sound.icon = sound.transform.Find("icon")!.gameObject.GetComponent<Image>();
+        Ui.Label("soundTxt", card.transform, "Sound", 44, PanelStyle.Ink, Ui.At(0.5f, 0, 170, 425, 300, 70));
+
+        var close = Widgets.ActionButton("closeButton", card.transform, "X", PanelStyle.Danger, Ui.At(1, 0, -20, 20, 100, 100), panel.OnCloseSettingsPanelPressed, 56);
+        _ = close;
+    }
+}

@@ -1,0 +1,142 @@
+using System.Collections;
+using System.Globalization;
+using Miravo.App;
+using Miravo.Engine;
+using Miravo.Engine.Tweening;
+using Miravo.Engine.UI;
+
+namespace Miravo.Screens;
+
+public sealed partial class EndGamePanel
+{
+    /// <summary>The id of the box's reward animation; replaying it grants the item at its end.</summary>
+    public const string RewardAnimationId = "watch_and_get_reward_anim";
+
+    static int Switch(Func<RemoteManager, int> read) => RemoteManager.Instance is { } remote ? read(remote) : 0;
+
+    /// <summary>The chest and offer panels that fall due after a win, then the watch-and-get box.</summary>
+    void OpenDueFollowUps(int level)
+    {
+        bool adReady = RewardedAd.IsReady();
+        if (DataManager.Instance?.GetKeyCount() == 3)
+        {
+            FollowUpPanels.Open(FollowUpPanels.MultipleChest);
+            PromoCard.Hide();
+        }
+        int owned = DataManager.Instance?.GetOpenedRoomItems().Count ?? 0;
+        if (owned < RoomItems.itemCount)
+        {
+            int offer = Switch(r => r.remote_offer_interval);
+            if (offer != 0 && level % offer == 0 && adReady)
+            {
+                FollowUpPanels.Open(FollowUpPanels.ItemOffer);
+                PromoCard.Hide();
+            }
+            int instant = Switch(r => r.remote_instant_offer_interval);
+            if (instant != 0 && level % instant == 0 && adReady)
+            {
+                FollowUpPanels.Open(FollowUpPanels.InstantOffer);
+                PromoCard.Hide();
+            }
+            int n = Switch(r => r.remote_watchandget_interval);
+            if (n != 0)
+            {
+                if (!adReady) return;
+                boxPanel.SetActive(true);
+                float step = 1f / n;
+                // Level 0 (a first win on a fresh save) counts as the box's last step, not a negative fill.
+                int done = ((level - 1) % n + n) % n;
+                boxFillImage.fillAmount = done * step;
+                IncreaseBoxFillAmount(step);
+                return;
+            }
+        }
+        boxPanel.SetActive(false);
+    }
+
+    /// <summary>Fills the box by <paramref name="amount"/> over 1 s with a running percentage; a full box offers its item.</summary>
+    public void IncreaseBoxFillAmount(float amount)
+    {
+        float start = boxFillImage.fillAmount;
+        Tweens.To(() => boxFillImage.fillAmount, v => boxFillImage.fillAmount = v, start + amount, 1f).SetTarget(gameObject);
+        collectButton.SetActive(false);
+        float shown = start;
+        Tweens.To(() => shown, v =>
+            {
+                shown = v;
+                boxPercentageText.text = Percentage(v);
+            }, start + amount, 1f)
+            .SetTarget(gameObject)
+            .OnComplete(() => BoxFilled(Percent(shown)));
+    }
+
+    static int Percent(float fill) => Math.Clamp((int)MathF.Floor(fill * 100), 0, 100);
+    static string Percentage(float fill) => "%" + Percent(fill).ToString(CultureInfo.InvariantCulture);
+
+    void BoxFilled(int percent)
+    {
+        bool adReady = RewardedAd.IsReady();
+        if (percent == 100)
+        {
+            itemReadyTextObject.SetActive(true);
+            doubleResourceButton.SetActive(false);
+            collectButton.SetActive(adReady);
+            StartCoroutine(ShowContinueLater());
+            haswatchandGet = true;
+            PromoCard.Hide();
+        }
+        else
+        {
+            haswatchandGet = false;
+            continueButton.SetActive(true);
+            doubleResourceButton.SetActive(adReady);
+        }
+    }
+
+    IEnumerator ShowContinueLater()
+    {
+        yield return new WaitForSeconds(2f);
+        continueButton.SetActive(true);
+    }
+
+    /// <summary>The collect ad paid: the box plays its reward animation, which grants the item at its end.</summary>
+    public void WatchAndGetReward()
+    {
+        collectButton.SetActive(false);
+        boxPercentageText.gameObject.SetActive(false);
+        Tweens.Kill(RewardAnimationId);
+        PlayRewardAnimation();
+    }
+
+    /// <summary>The box shakes and opens, then <see cref="ShowRewardImage"/> runs.</summary>
+    void PlayRewardAnimation()
+    {
+        var box = boxPanel.transform;
+        var s = Tweens.Sequence();
+        s.SetId(RewardAnimationId);
+        s.SetTarget(gameObject);
+        s.Append(box.DOPunchScale(new System.Numerics.Vector3(0.15f), 0.6f));
+        s.Append(box.DOScale(1.15f, 0.25f).SetEase(Ease.OutBack));
+        s.Append(box.DOScale(1f, 0.2f));
+        s.AppendCallback(ShowRewardImage);
+    }
+
+    /// <summary>Grants a room item not owned yet and shows it in the box.</summary>
+    public void ShowRewardImage()
+    {
+        if (RoomItems.store?.GetOneFromClosedItemList() is not { } pick)
+        {
+            Debug.Log("No room item to grant: the room store is not in the game yet, or every item is owned");
+            return;
+        }
+        itemReadyTextObject.SetActive(false);
+        gotItemTextObject.SetActive(true);
+        rewardRay.SetActive(true);
+        watchAndGetReward.SetActive(true);
+        if (watchAndGetReward.GetComponent<Image>() is { } picture) picture.sprite = pick.picture;
+        DataManager.Instance?.AddToOpenedRoomItems(pick.index.ToString(CultureInfo.InvariantCulture));
+        if (boxPanel.GetComponent<Image>() is { } boxImage) boxImage.color = Color.clear;
+        boxFillImage.fillAmount = 0;
+        RoomItems.store.ShowOwned(pick.index);
+    }
+}

@@ -1,0 +1,66 @@
+using Miravo.App;
+using Miravo.Engine;
+using Miravo.Life.Game;
+using Miravo.Life.Runner;
+
+namespace Miravo.Screens;
+
+public sealed partial class EndGamePanel
+{
+    /// <summary>After a natural death with the extra offer switched on, the keep-resources offer comes first.</summary>
+    public void OnNextButtonPressed()
+    {
+        if (!NaturalDeath || AdditionalOfferPanel != 1)
+        {
+            NextButtonFunc();
+            return;
+        }
+        // Without an ad, or without the offer panel, the offer cannot carry the flow on, so the panel goes on itself.
+        if (RewardedAd.IsReady() && FollowUpPanels.Open(FollowUpPanels.Offer)) return;
+        NextButtonFunc();
+    }
+
+    /// <summary>Into the next level, or after the last level of the list into the next life.</summary>
+    public void NextButtonFunc()
+    {
+        collactablePanel.SetActive(false);
+        var player = Player.current;
+        player?.WriteFeature();
+        if (DataManager.Instance is not { } data) return;
+        int remembered = data.GetLastPlayerIndex();
+        if (lifeComplete)
+        {
+            lifeComplete = false;
+            data.SetMenuPeopleNames(data.GetMenuPeopleNames() + (player?.playerName ?? "") + "_");
+            data.SetCurrentPlayer("");
+            data.SetLifeCount(data.GetLifeCount() + 1);
+            // Past the end of the pool there is no next person: the play-through starts over.
+            int poolSize = MiravoGame.currentGame?.PersonPool.People.Length ?? 0;
+            if (remembered + 1 >= poolSize)
+            {
+                data.SetLastPlayerIndex(0);
+                data.SetMenuPeopleNames("");
+            }
+        }
+        if (GameManager.Instance is not { } game) return;
+        game.SetSubGame(data.GetSubGameLevel());
+        game.gameState = GameState.play;
+    }
+
+    /// <summary>After a death: the life is dropped and the list starts again at its first level.</summary>
+    public void OnRetryButtonPressed()
+    {
+        if (DataManager.Instance is not { } data) return;
+        data.SetCurrentPlayer("");
+        data.SetSubGameLevel(1);
+        GameManager.Instance?.SetSubGame(data.GetSubGameLevel());
+    }
+
+    public void OnHomeButtonPressed()
+    {
+        collactablePanel.SetActive(false);
+        if (DataManager.Instance is not { } data || GameManager.Instance is not { } game) return;
+        game.SetSubGame(data.GetSubGameLevel());
+        MenuManager.Instance?.SwitchPanel<InGamePanel>()?.Set(data.GetLevel());
+    }
+}
