@@ -24,7 +24,9 @@ public static class InGamePanelBuilder
 
         panel.playButton = Widgets.ActionButton("playButton", root, "PLAY", PanelStyle.Go, Ui.At(0.5f, 1, 0, -300, 560, 180), () => { }, 80);
         var holder = Ui.Node("test_buttons_holder", root);
-        Ui.Label("hint", holder.transform, "W: win   L: lose", 44, PanelStyle.Ink.WithAlpha(0.75f), Ui.At(0.5f, 1, 0, -300, 900, 70));
+        // The keys of the placeholder level; the life game needs no such hint.
+        if (GameScene.placeholderSubGame)
+            Ui.Label("hint", holder.transform, "W: win   L: lose", 44, PanelStyle.Ink.WithAlpha(0.75f), Ui.At(0.5f, 1, 0, -300, 900, 70));
         panel.test_buttons_holder = Widgets.Hidden(holder);
 
         Widgets.PassThrough(panel.gameObject);
