@@ -61,7 +61,8 @@ public sealed class AutoPlayer : Component
                 ? GameRandom.Range(0, 3)
                 : LaneChooser.Best(question, player.playerFeatures, player.CheckTrackInvisible, player.lineNumber);
         }
-        if (mode == AutoplayMode.Greedy && ObstacleAhead(game, player, targetLane) && FreeNeighbour(game, player) is { } dodge)
+        // Looking for obstacles walks the part, so only a few times a second.
+        if (mode == AutoplayMode.Greedy && Time.frameCount % 10 == 0 && ObstacleAhead(game, player, targetLane) && FreeNeighbour(game, player) is { } dodge)
             targetLane = dodge;
         if (targetLane < player.lineNumber) InputSystem.Feed.PressKey(KeyCode.LeftArrow);
         else if (targetLane > player.lineNumber) InputSystem.Feed.PressKey(KeyCode.RightArrow);
@@ -91,9 +92,14 @@ public sealed class AutoPlayer : Component
         return null;
     }
 
+    readonly Dictionary<string, Button?> buttons = new();
+
+    /// <summary>Presses the button at a path when it is shown and takes presses; buttons are looked up once.</summary>
     bool PressIfShown(string path)
     {
-        if (Runtime.FindByPath(path, includeInactive: false)?.GetComponent<Button>() is not { } button || !button.IsInteractable()) return false;
+        if (!buttons.TryGetValue(path, out var button) || button == null || button.gameObject.isDestroyed)
+            buttons[path] = button = Runtime.FindByPath(path)?.GetComponent<Button>();
+        if (button == null || !button.IsInteractable()) return false;
         button.Press();
         presses++;
         return true;
