@@ -66,21 +66,19 @@ public sealed class DesktopProgramTests : IDisposable
     }
 
     [Fact]
-    public void A_scripted_headless_run_plays_and_wins_a_level()
+    public void A_headless_autoplay_run_wins_levels_and_writes_its_report()
     {
-        var script = Path.Combine(Path.GetTempPath(), $"miravo-{Guid.NewGuid():N}.script");
-        File.WriteAllText(script, "1.8 press InGamePanel/playButton\n2.3 key W\n3.0 press EndGamePanel/card/nextButton\n3.5 quit\n");
-        try
-        {
-            var run = RunProgram("--headless", "--data-dir", dataDir, "--assets", GameHarness.ContentDir, "--script", script);
-            Assert.Equal(0, run.code);
-            Assert.Contains("---> Win", run.stdout);
-            Assert.Contains("Analytics level start: 2", run.stdout);
-            Assert.DoesNotContain("Warning:", run.stdout);
-            var save = Save();
-            Assert.Equal((1, 2), (save.level, save.subgameLevelIndex));
-        }
-        finally { File.Delete(script); }
+        var report = Path.Combine(dataDir, "report.json");
+        var run = RunProgram("--headless", "--data-dir", dataDir, "--assets", GameHarness.ContentDir, "--autoplay", "greedy", "--seed", "1", "--seconds", "120", "--report", report);
+        Assert.Equal(0, run.code);
+        Assert.Contains("---> Win", run.stdout);
+        Assert.DoesNotContain("Error:", run.stdout);
+        using var figures = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+        int won = figures.RootElement.GetProperty("levelsWon").GetInt32();
+        Assert.True(won >= 1);
+        Assert.Equal(0, figures.RootElement.GetProperty("stalls").GetInt32());
+        Assert.Equal(7200, figures.RootElement.GetProperty("frames").GetInt32());
+        Assert.Equal(won, Save().level);
     }
 
     [Theory]

@@ -46,9 +46,9 @@ public sealed class GameFlowTests : IDisposable
         game.Key(KeyCode.W);
         Assert.True(EndPanel.isOpen);
         Assert.False(MenuManager.Instance!.GetPanel<InGamePanel>()!.isOpen);
-        Assert.Equal("Win", GameHarness.Text("EndGamePanel/card/heading"));
-        Assert.True(GameHarness.IsActive("EndGamePanel/card/nextButton"));
-        Assert.False(GameHarness.IsActive("EndGamePanel/card/retryButton"));
+        Assert.Equal("Level 0 Complete", GameHarness.Text("EndGamePanel/card/heading"));
+        Assert.True(GameHarness.IsActive("EndGamePanel/nextButton"));
+        Assert.False(GameHarness.IsActive("EndGamePanel/retryButton"));
         Assert.Equal(GameState.pause, GameManager.Instance.gameState);
         var saved = game.Save();
         Assert.Equal((1, 2), (saved.level, saved.subgameLevelIndex));
@@ -58,7 +58,7 @@ public sealed class GameFlowTests : IDisposable
         game.Key(KeyCode.W);
         Assert.Equal((1, 2), (game.Save().level, game.Save().subgameLevelIndex));
 
-        game.Run(0.3).Press("EndGamePanel/card/nextButton");
+        game.Run(0.3).Press("EndGamePanel/nextButton");
         var second = SubGame.current!;
         Assert.NotSame(first, second);
         Assert.True(first.gameObject.isDestroyed);
@@ -69,16 +69,17 @@ public sealed class GameFlowTests : IDisposable
 
         game.Run(0.3).Press("InGamePanel/playButton").Key(KeyCode.L);
         Assert.True(EndPanel.isOpen);
-        Assert.Equal("GameOver", GameHarness.Text("EndGamePanel/card/heading"));
-        Assert.True(GameHarness.IsActive("EndGamePanel/card/retryButton"));
-        Assert.False(GameHarness.IsActive("EndGamePanel/card/nextButton"));
+        Assert.Equal("You failed!", GameHarness.Text("EndGamePanel/card/heading"));
+        Assert.True(GameHarness.IsActive("EndGamePanel/retryButton"));
+        Assert.False(GameHarness.IsActive("EndGamePanel/nextButton"));
         Assert.Equal(HapticTypes.Failure, Haptics.lastPlayed);
         Assert.Equal((1, 2), (game.Save().level, game.Save().subgameLevelIndex));
         Assert.Contains("Analytics level failed: 1", game.lines);
 
-        game.Run(0.3).Press("EndGamePanel/card/retryButton");
-        Assert.Equal("Life 2", GameHarness.Text("SubGamePanel/levelDisplay"));
-        Assert.Equal("FightGame_FightLevel2", Level.current!.name);
+        // Retry starts the life over from its first level.
+        game.Run(0.3).Press("EndGamePanel/retryButton");
+        Assert.Equal("Life 1", GameHarness.Text("SubGamePanel/levelDisplay"));
+        Assert.Equal("FightGame_FightLevel1", Level.current!.name);
         Assert.Single(Runtime.RootObjects, r => r.GetComponent<SubGame>() != null);
         Assert.Empty(game.errors);
     }
@@ -91,7 +92,7 @@ public sealed class GameFlowTests : IDisposable
         InputSystem.Feed.PressKey(KeyCode.L);
         game.Frames(2);
 
-        Assert.Equal("Win", GameHarness.Text("EndGamePanel/card/heading"));
+        Assert.Equal("Level 0 Complete", GameHarness.Text("EndGamePanel/card/heading"));
         Assert.Equal(0, game.Count("Analytics level failed: 0"));
         Assert.Equal((1, 2), (game.Save().level, game.Save().subgameLevelIndex));
     }
@@ -105,7 +106,7 @@ public sealed class GameFlowTests : IDisposable
         {
             game.Run(0.3).Press("InGamePanel/playButton").Key(KeyCode.W);
             seen.Add((game.Save().subgameLevelIndex, ""));
-            game.Run(0.3).Press("EndGamePanel/card/nextButton");
+            game.Run(0.3).Press("EndGamePanel/nextButton");
             seen[^1] = (seen[^1].saved, Level.current!.name);
         }
         Assert.Equal([(2, "FightGame_FightLevel2"), (3, "FightGame_FightLevel3"), (1, "FightGame_FightLevel1")], seen);

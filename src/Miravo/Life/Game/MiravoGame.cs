@@ -124,6 +124,7 @@ public partial class MiravoGame : SubGame, IAnswerEffectTarget
             }
         }
         state = State.pause;
+        miravoPanel?.finalTextObj?.SetActive(false);
         MenuManager.Instance?.GetPanel<InGamePanel>()?.storeButton?.gameObject.SetActive(true);
     }
 

@@ -27,7 +27,9 @@ public static class PartTemplate
             var spline = laneObj.AddComponent<Spline>();
             spline.SetPoints(TrackGeometry.LanePoints(lane));
             part.tracks[lane] = spline;
-            var mesh = SceneObjects.Model("Mesh", laneObj.transform, TrackGeometry.LaneMesh(lane), laneColors[lane], Vector3.Zero, Vector3.One);
+            // Where the lanes overlap at the start, the middle one lies on top and the right one lowest, so they never flicker.
+            var lift = new Vector3(0, lane == 1 ? 0.04f : lane == 0 ? 0.02f : 0f, 0);
+            var mesh = SceneObjects.Model("Mesh", laneObj.transform, TrackGeometry.LaneMesh(lane), laneColors[lane], lift, Vector3.One);
             mesh.GetComponent<MeshRenderer>()!.renderLayer = "Track";
 
             float x = TrackGeometry.LaneX(lane);

@@ -23,8 +23,11 @@ public static class InGamePanelBuilder
         panel.new_item_indicator = Widgets.Hidden(dot.gameObject);
 
         panel.playButton = Widgets.ActionButton("playButton", root, "PLAY", PanelStyle.Go, Ui.At(0.5f, 1, 0, -300, 560, 180), () => { }, 80);
-        // Extra controls for testers go here; the life game needs none.
-        panel.test_buttons_holder = Widgets.Hidden(Ui.Node("test_buttons_holder", root));
+        var holder = Ui.Node("test_buttons_holder", root);
+        // The keys of the placeholder level; the life game needs no such hint.
+        if (GameScene.placeholderSubGame)
+            Ui.Label("hint", holder.transform, "W: win   L: lose", 44, PanelStyle.Ink.WithAlpha(0.75f), Ui.At(0.5f, 1, 0, -300, 900, 70));
+        panel.test_buttons_holder = Widgets.Hidden(holder);
 
         Widgets.PassThrough(panel.gameObject);
         return panel;
@@ -40,7 +43,7 @@ public static class InGamePanelBuilder
         for (int i = 0; i < KeySlots; i++)
         {
             var slot = Ui.Node("slot" + i, row.transform, Ui.At(0.5f, 0.5f, (i - 1) * 88, 0, 80, 80));
-            Ui.Icon("empty", slot.transform, "key", PanelStyle.Ink.WithAlpha(0.32f), r => r.Stretch());
+            Ui.Icon("empty", slot.transform, "key", PanelStyle.Ink.WithAlpha(0.16f), r => r.Stretch());
             var key = Ui.Icon("key", slot.transform, "key", Color.white, r => r.Stretch());
             panel.keys.Add(Widgets.Hidden(key.gameObject));
         }
