@@ -115,7 +115,6 @@ public static class MainMenuBuilder
         sound.icon = sound.transform.Find("icon")!.gameObject.GetComponent<Image>();
         Ui.Label("soundTxt", card.transform, "Sound", 44, PanelStyle.Ink, Ui.At(0.5f, 0, 170, 425, 300, 70));
 
-        var close = Widgets.ActionButton("closeButton", card.transform, "X", PanelStyle.Danger, Ui.At(1, 0, -20, 20, 100, 100), panel.OnCloseSettingsPanelPressed, 56);
-        _ = close;
+        Widgets.ActionButton("closeButton", card.transform, "X", PanelStyle.Danger, Ui.At(1, 0, -20, 20, 100, 100), panel.OnCloseSettingsPanelPressed, 56);
     }
 }
