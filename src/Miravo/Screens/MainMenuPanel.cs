@@ -107,12 +107,8 @@ public sealed class MainMenuPanel : UIPanel
     {
         // A name of nothing but spaces would show as no name at all, so it counts as empty.
         var typed = CurrentPlayerWriter.SafeName(nameField.text).Trim();
-        if (typed.Length == 0) playerName = placeHolder.text;
-        else
-        {
-            playerName = typed;
-            nameField.SetTextWithoutNotify("");
-        }
+        playerName = typed.Length == 0 ? placeHolder.text : typed;
+        nameField.SetTextWithoutNotify("");
         if (EventSystem.focused == nameField) EventSystem.focused = null;
         MiravoGame.currentGame?.StartNewLife(playerName);
         if (GameManager.Instance is { } game) game.gameState = GameState.play;

@@ -58,7 +58,10 @@ public sealed partial class MiravoPanel : UIPanel
     public override void Open()
     {
         base.Open();
-        foreach (var skull in skulls) skull.SetActive(false);
+        foreach (var skull in skulls) skull?.SetActive(false);
+        // The panel outlives its level, so each opening starts from a fresh level's look.
+        finalTextObj?.SetActive(false);
+        startTextObj?.SetActive(true);
     }
 
     protected override void Start()

@@ -13,7 +13,9 @@ namespace Miravo.Scenes;
 public static class MainMenuBuilder
 {
     public const int MinSlots = 8, Columns = 4;
-    const float SlotW = 236, SlotH = 300, Frame = 196;
+    const float SlotW = 236, SlotH = 320;
+    // The person cameras draw 4:5 portraits, so the frame has that shape.
+    const float FrameW = 192, FrameH = 240;
 
     public static MainMenuPanel Build(Transform canvas, VibrationHandler? haptics)
     {
@@ -60,10 +62,10 @@ public static class MainMenuBuilder
             float x = (i % Columns - (Columns - 1) / 2f) * (SlotW + 12);
             float y = 30 + (i / Columns) * SlotH + SlotH / 2;
             var slot = Ui.Node("person" + i, card.transform, Ui.At(0.5f, 0, x, y, SlotW, SlotH));
-            var marker = Ui.Box("indicateBackground", slot.transform, PanelStyle.Sun, 58, Ui.At(0.5f, 0, 0, Frame / 2 + 8, Frame + 28, Frame + 28));
+            var marker = Ui.Box("indicateBackground", slot.transform, PanelStyle.Sun, 58, Ui.At(0.5f, 0, 0, FrameH / 2 + 8, FrameW + 28, FrameH + 28));
             panel.indicateBackgrounds[i] = marker;
             marker.gameObject.SetActive(false);
-            var frame = Widgets.Card("frame", slot.transform, PanelStyle.Paper, 44, Ui.At(0.5f, 0, 0, Frame / 2 + 8, Frame, Frame));
+            var frame = Widgets.Card("frame", slot.transform, PanelStyle.Paper, 44, Ui.At(0.5f, 0, 0, FrameH / 2 + 8, FrameW, FrameH));
             var picture = Ui.Node("personRawImage", frame.transform, r => r.Stretch(12, 12, 12, 12));
             picture.AddComponent<RawImage>().raycastTarget = false;
             panel.personRawImage[i] = Widgets.Hidden(picture);
@@ -113,7 +115,6 @@ public static class MainMenuBuilder
         sound.icon = sound.transform.Find("icon")!.gameObject.GetComponent<Image>();
         Ui.Label("soundTxt", card.transform, "Sound", 44, PanelStyle.Ink, Ui.At(0.5f, 0, 170, 425, 300, 70));
 
-        var close = Widgets.ActionButton("closeButton", card.transform, "X", PanelStyle.Danger, Ui.At(1, 0, -20, 20, 100, 100), panel.OnCloseSettingsPanelPressed, 56);
-        _ = close;
+        Widgets.ActionButton("closeButton", card.transform, "X", PanelStyle.Danger, Ui.At(1, 0, -20, 20, 100, 100), panel.OnCloseSettingsPanelPressed, 56);
     }
 }

@@ -22,9 +22,7 @@ public static class Widgets
         var pill = Card(name, parent, PanelStyle.Paper, height / 2, layout);
         pill.raycastTarget = false;
         Ui.Icon("icon", pill.transform, sprite, Color.white, r => r.Place(new(0, 0.5f), new(height * 0.55f, 0), new(height * 0.82f, height * 0.82f), new(0.5f, 0.5f)));
-        var value = Ui.Label(name + "Text", pill.transform, "0", height * 0.56f, ink, r => r.Stretch(height * 1.05f, 4, height * 0.3f, 4));
-        value.outlineColor = null;
-        return value;
+        return Ui.Label(name + "Text", pill.transform, "0", height * 0.56f, ink, r => r.Stretch(height * 1.05f, 4, height * 0.3f, 4));
     }
 
     /// <summary>A round-cornered button showing an icon instead of a caption.</summary>

@@ -1,0 +1,205 @@
+using Miravo.App;
+using Miravo.Engine;
+using Miravo.Engine.UI;
+using Miravo.Life.Questions;
+using Miravo.Life.Selection;
+using Miravo.Screens;
+
+namespace Miravo.Tests.Screens;
+
+[Collection("Engine")]
+public sealed class EndGamePanelTests : IDisposable
+{
+    readonly ScreensWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    sealed class Store(int count) : IRoomItems
+    {
+        public int itemCount => count;
+        public RoomItemPick? GetOneFromClosedItemList() => new(0, null);
+        public void ShowOwned(int itemIndex) { }
+    }
+
+    EndGamePanel Win(int level)
+    {
+        var end = world.menu.SwitchPanel<EndGamePanel>()!;
+        end.Win(level);
+        return end;
+    }
+
+    static bool Shown(string path) => Runtime.FindByPath(path, includeInactive: false) is { activeInHierarchy: true };
+
+    [Theory]
+    [InlineData(4, 1, 25)]
+    [InlineData(4, 2, 50)]
+    [InlineData(4, 3, 75)]
+    [InlineData(4, 4, 100)]
+    [InlineData(4, 5, 25)]
+    [InlineData(1, 1, 100)]
+    [InlineData(1, 2, 100)]
+    [InlineData(3, 2, 66)]
+    public void The_watch_and_get_box_gains_one_step_per_level_and_is_full_every_nth(int interval, int level, int percent)
+    {
+        GameManager.IsRewardedAdReady = () => true;
+        RoomItems.store = new Store(10);
+        world.remote.remote_watchandget_interval = interval;
+
+        var end = Win(level);
+        Assert.True(end.boxPanel.activeSelf);
+        world.Step(1.05);
+
+        Assert.Equal("%" + percent, end.boxPercentageText.text);
+        bool full = percent == 100;
+        Assert.Equal(full, end.haswatchandGet);
+        Assert.Equal(full, end.itemReadyTextObject.activeSelf);
+        Assert.Equal(full, end.collectButton.activeSelf);
+        Assert.Equal(!full, end.doubleResourceButton.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(false, 10, 0)]
+    [InlineData(true, 2, 2)]
+    [InlineData(true, 0, 0)]
+    public void The_box_stays_hidden_without_an_ad_or_with_every_room_item_owned(bool adReady, int items, int owned)
+    {
+        GameManager.IsRewardedAdReady = () => adReady;
+        RoomItems.store = new Store(items);
+        for (int i = 0; i < owned; i++) world.data.AddToOpenedRoomItems(i.ToString());
+        world.remote.remote_watchandget_interval = 4;
+
+        var end = Win(2);
+
+        Assert.False(end.boxPanel.activeSelf);
+        // The rewarded buttons follow the ad alone.
+        Assert.Equal(adReady, end.doubleResourceButton.activeSelf);
+        world.Step(2.3);
+        Assert.Equal(adReady, end.keepResButton.activeSelf);
+        Assert.True(Shown("EndGamePanel/nextButton"));
+    }
+
+    [Fact]
+    public void A_win_draws_a_bonus_adds_it_and_shows_it_two_and_a_quarter_seconds_later()
+    {
+        var runner = world.Runner(coin: 10, heart: 3, education: 1);
+        world.question.gameObject.SetActive(true);
+        using var log = new Life.LogCapture();
+
+        var end = Win(7);
+
+        Assert.Equal("Level 7 Complete", end.displayUI.text!.text);
+        Assert.All(new[] { end.heartAmount, end.coinAmount, end.educationAmount }, a => Assert.InRange(a, 2, 10));
+        var f = runner.playerFeatures;
+        Assert.Equal((10 + end.coinAmount, 3 + end.heartAmount, 1 + end.educationAmount), (f.coin, f.heart, f.education));
+        Assert.Equal(f.coin.ToString(), world.question.coinAmountText.text);
+        Assert.Equal(end.coinAmount.ToString(), end.coin_text.text);
+        Assert.Contains("End panel natural death false", log.lines.Select(l => l.message));
+        Assert.True(Shown("EndGamePanel/nextButton"));
+        Assert.False(Shown("EndGamePanel/retryButton"));
+        Assert.False(end.endpanel_text.transform.parent!.gameObject.activeSelf);
+
+        world.Step(2.2);
+        Assert.False(end.collactablePanel.activeSelf);
+        world.Step(0.1);
+        Assert.True(end.collactablePanel.activeSelf && end.getDoubleHolder.activeSelf);
+        Assert.Equal(3, log.lines.Count(l => l.message == "STARTED COLLECT COROUTINE"));
+    }
+
+    [Fact]
+    public void Multiplying_a_bonus_of_three_coins_adds_twelve_more_and_shows_twelve()
+    {
+        var runner = world.Runner(coin: 0);
+        var end = Win(1);
+        runner.playerFeatures.coin = 3;
+        (end.coinAmount, end.heartAmount, end.educationAmount) = (3, 2, 5);
+
+        end.RewardResource();
+
+        Assert.Equal(15, runner.playerFeatures.coin);
+        Assert.Equal(("12", "8", "20"), (end.coin_text.text, end.heart_text.text, end.education_text.text));
+        Assert.False(end.collactablePanel.activeSelf || end.doubleResourceButton.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(false, "Ada Lovelace ate the mushroom.")]
+    [InlineData(true, "Accident!!")]
+    public void A_death_shows_the_lanes_sentence_with_the_name_or_the_accident(bool bomb, string text)
+    {
+        var life = world.LifeGame();
+        life.selector = new QuestionSelector(world.language.myLanguage!, new List<Question>())
+        {
+            currentQuestion = new Question { Answers = [new(), new() { DeathSentence = "{0} ate the mushroom." }, new()] },
+        };
+        var runner = world.Runner();
+        runner.lineNumber = 1;
+        runner.bombDeath = bomb;
+        var end = world.menu.SwitchPanel<EndGamePanel>()!;
+
+        end.GameOver();
+
+        Assert.Equal("You failed!", end.displayUI.text!.text);
+        Assert.Equal(text, end.endpanel_text.text);
+        Assert.True(end.endpanel_text.transform.parent!.gameObject.activeSelf);
+        Assert.False(runner.bombDeath);
+        Assert.True(Shown("EndGamePanel/retryButton"));
+        Assert.False(Shown("EndGamePanel/nextButton"));
+    }
+
+    [Theory]
+    [InlineData(3, 7, 0, "")]
+    [InlineData(3, 8, 0, "")]
+    [InlineData(3, 3, 3, "Bo_Ada Lovelace_")]
+    [InlineData(2, 7, 7, "Bo_")]
+    public void After_the_last_level_the_name_is_kept_and_the_pool_starts_over_once_used_up(int subLevel, int lastIndex, int expectedIndex, string expectedNames)
+    {
+        var life = world.LifeGame(levels: 3, people: 8);
+        world.Runner();
+        world.data.SetSubGameLevel(subLevel);
+        world.data.SetLastPlayerIndex(lastIndex);
+        world.data.SetMenuPeopleNames("Bo_");
+        world.data.SetLifeCount(4);
+        bool lifeComplete = subLevel == life.levels.all.Count;
+
+        var end = Win(5);
+        end.NextButtonFunc();
+
+        Assert.Equal(expectedIndex, world.data.GetLastPlayerIndex());
+        Assert.Equal(expectedNames, world.data.GetMenuPeopleNames());
+        Assert.Equal(lifeComplete ? 5 : 4, world.data.GetLifeCount());
+        Assert.Equal(lifeComplete, world.data.GetCurrentPlayer() == "");
+        Assert.Equal(GameState.play, world.game.gameState);
+        Assert.False(end.isOpen);
+    }
+
+    [Fact]
+    public void Retry_drops_the_life_and_starts_the_list_again()
+    {
+        world.LifeGame(levels: 3);
+        world.Runner().WriteFeature();
+        world.data.SetSubGameLevel(3);
+        var end = world.menu.SwitchPanel<EndGamePanel>()!;
+        end.GameOver();
+
+        Assert.True(Runtime.FindByPath("EndGamePanel/retryButton")!.GetComponent<Button>()!.Press());
+
+        Assert.Equal("", world.data.GetCurrentPlayer());
+        Assert.Equal(1, world.data.GetSubGameLevel());
+        Assert.False(end.isOpen);
+    }
+
+    [Fact]
+    public void After_a_natural_death_the_keep_layout_shows_the_lifes_totals()
+    {
+        var runner = world.Runner(coin: 40, heart: 9, education: 12);
+        runner.naturalDeath = true;
+        GameManager.IsRewardedAdReady = () => true;
+
+        var end = Win(3);
+        world.Step(2.3);
+
+        Assert.True(end.keepResourcesHolder.activeSelf && end.keepResButton.activeSelf);
+        Assert.False(end.getDoubleHolder.activeSelf);
+        var f = runner.playerFeatures;
+        Assert.Equal((f.heart.ToString(), f.coin.ToString(), f.education.ToString()), (end.heart_text.text, end.coin_text.text, end.education_text.text));
+    }
+}
