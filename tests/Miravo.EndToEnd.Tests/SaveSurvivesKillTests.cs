@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text;
 using System.Text.Json;
 
 namespace Miravo.EndToEnd.Tests;
@@ -12,29 +11,19 @@ public class SaveSurvivesKillTests
     {
         var work = Directory.CreateTempSubdirectory("miravo-kill-").FullName;
         var data = Path.Combine(work, "data");
-        // Win level after level as fast as the buttons allow: every win writes the save several times.
-        var script = new StringBuilder();
-        for (int i = 0; i < 2000; i++)
-        {
-            double t = 1.5 + i * 0.5;
-            script.AppendLine(FormattableString.Invariant($"{t:0.00} press InGamePanel/playButton"));
-            script.AppendLine(FormattableString.Invariant($"{t + 0.1:0.00} key W"));
-            script.AppendLine(FormattableString.Invariant($"{t + 0.3:0.00} press EndGamePanel/card/nextButton"));
-        }
-        var scriptFile = Path.Combine(work, "wins.script");
-        File.WriteAllText(scriptFile, script.ToString());
         var random = new Random(7);
         int lastLevel = -1;
         for (int run = 0; run < 6; run++)
         {
             var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
             foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Miravo.Desktop.dll"), "--headless", "--data-dir", data,
-                         "--assets", Path.Combine(Desktop.RepoRoot, "content"), "--script", scriptFile })
+                         "--assets", Path.Combine(Desktop.RepoRoot, "content"), "--autoplay", "greedy", "--seed", run.ToString(), "--seconds", "100000" })
                 start.ArgumentList.Add(a);
             using var p = Process.Start(start)!;
             p.OutputDataReceived += (_, _) => { };
             p.BeginOutputReadLine();
-            Thread.Sleep(600 + random.Next(900));
+            // A self-playing run wins a level every few hundred milliseconds here and saves several times a level.
+            Thread.Sleep(700 + random.Next(1500));
             p.Kill(entireProcessTree: true);
             p.WaitForExit();
 

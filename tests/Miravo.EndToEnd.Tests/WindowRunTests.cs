@@ -6,7 +6,7 @@ namespace Miravo.EndToEnd.Tests;
 public class WindowRunTests
 {
     [Fact]
-    public void Boot_play_and_win_in_the_window_leaves_screenshots_and_a_saved_win()
+    public void Boot_start_a_life_and_run_in_the_window_leaves_screenshots_and_a_saved_life()
     {
         using var x = new Xvfb();
         var work = Directory.CreateTempSubdirectory("miravo-e2e-").FullName;
@@ -19,8 +19,8 @@ public class WindowRunTests
 
         Assert.True(run.exitCode == 0, run.output);
         Assert.Contains("<color=white>[MenuManager]</color> ---> Status : ready", run.output);
-        Assert.Contains("---> Win", run.output);
-        foreach (var name in new[] { "smoke-ingame.png", "smoke-win.png", "smoke-next.png" })
+        Assert.Contains("[MiravoGame]</color> ---> Start", run.output);
+        foreach (var name in new[] { "smoke-menu.png", "smoke-run.png" })
         {
             var file = Path.Combine(shots, name);
             Assert.True(File.Exists(file), $"{name} was not written:\n{run.output}");
@@ -28,8 +28,8 @@ public class WindowRunTests
         }
         using var save = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "playerData.json")));
         Assert.True(save.RootElement.GetProperty("firstOpen").GetBoolean());
-        Assert.Equal(1, save.RootElement.GetProperty("level").GetInt32());
-        Assert.Equal(2, save.RootElement.GetProperty("subgameLevelIndex").GetInt32());
+        Assert.Equal(1, save.RootElement.GetProperty("subgameLevelIndex").GetInt32());
+        Assert.StartsWith("0_", save.RootElement.GetProperty("currentPlayer").GetString());
         Assert.True(File.Exists(Path.Combine(data, "miravo.log")));
     }
 }
