@@ -71,8 +71,9 @@ public static class GameScene
         manager.endCamera = View("EndCamera", new Vector3(0, 3, -5));
         manager.storeCamera = View("StoreCamera", new Vector3(0, 5, -5));
         manager.menuCamera = View("MenuCamera", new Vector3(0, 2, -6));
-        manager.menuCamera.followOffset = new Vector3(0.6f, 1.1f, 3.4f);
-        manager.menuCamera.lookOffset = new Vector3(0, 0.45f, 0);
+        manager.menuCamera.followOffset = new Vector3(0.5f, 1.3f, 4.8f);
+        // Looking above the baby puts it in the gap between the people card and the name field.
+        manager.menuCamera.lookOffset = new Vector3(0, 1.15f, 0);
         return manager;
     }
 }

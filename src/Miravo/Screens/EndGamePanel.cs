@@ -128,7 +128,8 @@ public sealed partial class EndGamePanel : UIPanel
     {
         watchAndGetReward.SetActive(false);
         ShowSentence(false);
-        displayUI.Set(string.Format(CultureInfo.InvariantCulture, WinHeading, level));
+        // The saved count starts at 0, so the level just completed is its count plus one for the player.
+        displayUI.Set(string.Format(CultureInfo.InvariantCulture, WinHeading, level + 1));
         collectableHolder?.SetActive(false);
         lifeComplete = SubGame.current is { } sub && DataManager.Instance?.GetSubGameLevel() == sub.levels.all.Count;
 

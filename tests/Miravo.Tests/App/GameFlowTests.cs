@@ -46,7 +46,7 @@ public sealed class GameFlowTests : IDisposable
         game.Key(KeyCode.W);
         Assert.True(EndPanel.isOpen);
         Assert.False(MenuManager.Instance!.GetPanel<InGamePanel>()!.isOpen);
-        Assert.Equal("Level 0 Complete", GameHarness.Text("EndGamePanel/card/heading"));
+        Assert.Equal("Level 1 Complete", GameHarness.Text("EndGamePanel/card/heading"));
         Assert.True(GameHarness.IsActive("EndGamePanel/nextButton"));
         Assert.False(GameHarness.IsActive("EndGamePanel/retryButton"));
         Assert.Equal(GameState.pause, GameManager.Instance.gameState);
@@ -92,7 +92,7 @@ public sealed class GameFlowTests : IDisposable
         InputSystem.Feed.PressKey(KeyCode.L);
         game.Frames(2);
 
-        Assert.Equal("Level 0 Complete", GameHarness.Text("EndGamePanel/card/heading"));
+        Assert.Equal("Level 1 Complete", GameHarness.Text("EndGamePanel/card/heading"));
         Assert.Equal(0, game.Count("Analytics level failed: 0"));
         Assert.Equal((1, 2), (game.Save().level, game.Save().subgameLevelIndex));
     }

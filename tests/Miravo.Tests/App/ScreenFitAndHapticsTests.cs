@@ -106,7 +106,7 @@ public sealed class ScreenFitAndHapticsTests : IDisposable
         game.Boot();
         Haptics.Played += played.Add;
         game.Press("InGamePanel/playButton").Key(KeyCode.W);
-        Assert.Equal("Level 0 Complete", GameHarness.Text("EndGamePanel/card/heading"));
+        Assert.Equal("Level 1 Complete", GameHarness.Text("EndGamePanel/card/heading"));
         Assert.Empty(played);
     }
 

@@ -87,7 +87,7 @@ public sealed class EndGamePanelTests : IDisposable
 
         var end = Win(7);
 
-        Assert.Equal("Level 7 Complete", end.displayUI.text!.text);
+        Assert.Equal("Level 8 Complete", end.displayUI.text!.text); // seven levels done before this one
         Assert.All(new[] { end.heartAmount, end.coinAmount, end.educationAmount }, a => Assert.InRange(a, 2, 10));
         var f = runner.playerFeatures;
         Assert.Equal((10 + end.coinAmount, 3 + end.heartAmount, 1 + end.educationAmount), (f.coin, f.heart, f.education));
