@@ -29,7 +29,14 @@ public static class Program
             return 2;
         }
 
-        using var log = new LogFile(Application.persistentDataPath);
+        LogFile log;
+        try { log = new LogFile(Application.persistentDataPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Miravo: the data folder {Application.persistentDataPath} cannot be used: {e.Message}");
+            return 2;
+        }
+        using var _ = log;
         try
         {
             return Run(options);

@@ -66,6 +66,20 @@ public sealed class DesktopProgramTests : IDisposable
     }
 
     [Fact]
+    public void A_data_folder_that_is_a_file_is_refused_with_a_clear_message()
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"miravo-not-a-folder-{Guid.NewGuid():N}");
+        File.WriteAllText(file, "");
+        try
+        {
+            var run = RunProgram("--headless", "--seconds", "1", "--data-dir", file, "--assets", GameHarness.ContentDir);
+            Assert.Equal(2, run.code);
+            Assert.Contains($"the data folder {file} cannot be used", run.stderr);
+        }
+        finally { File.Delete(file); }
+    }
+
+    [Fact]
     public void A_headless_autoplay_run_wins_levels_and_writes_its_report()
     {
         var report = Path.Combine(dataDir, "report.json");
