@@ -16,7 +16,7 @@ public static class LevelListsFile
     static readonly string[] header = { "list", "level", "agingPeriod", "increaseAge", "slots" };
 
     /// <summary>Every list, or a <see cref="ContentException"/> naming each bad cell.</summary>
-    public static List<LevelListSpec> Read(string assetsDir)
+    public static List<LevelListDefinition> Read(string assetsDir)
     {
         var faults = new List<ContentFault>();
         var lists = Read(assetsDir, faults);
@@ -24,10 +24,10 @@ public static class LevelListsFile
         return lists;
     }
 
-    public static List<LevelListSpec> Read(string assetsDir, List<ContentFault> faults)
+    public static List<LevelListDefinition> Read(string assetsDir, List<ContentFault> faults)
     {
         var path = Path.Combine(assetsDir, RelativePath);
-        var byIndex = new SortedDictionary<int, List<LevelSpec>>();
+        var byIndex = new SortedDictionary<int, List<LevelDefinition>>();
         if (!File.Exists(path)) { faults.Add(ContentFault.InFile(RelativePath, "the level lists file is missing")); return new(); }
         var records = CsvReader.Parse(CsvReader.Decode(File.ReadAllBytes(path), RelativePath), RelativePath);
         if (records.Count == 0 || !records[0].cells.SequenceEqual(header))
@@ -48,12 +48,12 @@ public static class LevelListsFile
             int aging = row.Int(2, min: 0);
             bool increase = row.Bool(3);
             var slots = row.Slots(4);
-            if (row.ok) (byIndex.TryGetValue(list, out var levels) ? levels : byIndex[list] = new()).Add(new LevelSpec(record.cells[1], aging, increase, slots));
+            if (row.ok) (byIndex.TryGetValue(list, out var levels) ? levels : byIndex[list] = new()).Add(new LevelDefinition(record.cells[1], aging, increase, slots));
         }
         int expected = 0;
         foreach (var index in byIndex.Keys)
             if (index != expected++) { faults.Add(ContentFault.InFile(RelativePath, $"level list {expected - 1} is missing: lists are numbered from 0 without gaps")); break; }
-        return byIndex.Select(e => new LevelListSpec(e.Key, e.Value)).ToList();
+        return byIndex.Select(e => new LevelListDefinition(e.Key, e.Value)).ToList();
     }
 
     sealed class RowReader(CsvRecord record, List<ContentFault> faults)

@@ -10,19 +10,19 @@ namespace Miravo.Scenes.Life;
 /// <summary>Turns the level lists of the content into level templates: the slots, the first stretch of track and the runner.</summary>
 public static class LevelTemplates
 {
-    public static LevelList From(LevelListSpec spec)
+    public static LevelList From(LevelListDefinition definition)
     {
         var list = new LevelList();
-        foreach (var level in spec.levels) list.all.Add(new Level { ID = level.id, template = Build(level) });
+        foreach (var level in definition.levels) list.all.Add(new Level { ID = level.id, template = Build(level) });
         return list;
     }
 
-    static Template Build(LevelSpec spec) => new("LifeLevel", root =>
+    static Template Build(LevelDefinition definition) => new("LifeLevel", root =>
     {
         var level = root.AddComponent<MiravoLevel>();
-        level.questions = spec.questions;
-        level.increaseAge = spec.increaseAge;
-        level.agingPeriod = spec.agingPeriod;
+        level.questions = definition.questions;
+        level.increaseAge = definition.increaseAge;
+        level.agingPeriod = definition.agingPeriod;
         level.FinalObj = FinalPlatformTemplate.Final;
 
         var first = new GameObject("SplineStuff", root.transform);
