@@ -41,7 +41,6 @@ public sealed class RaylibHost
         targets = new RenderTargets();
         ui = new UiRenderer(text, icons, targets.Lookup);
         if (script != null) script.screenshot = path => pendingScreenshot = path;
-        Haptics.Played += _ => { };
         Screen.width = PlayWidth; Screen.height = PlayHeight;
         var sound = new RaylibSoundOutput();
         Audio.Install(sound);

@@ -29,9 +29,6 @@ public static class Runtime
         return true;
     };
 
-    /// <summary>Runs after the frame steps and before the tweens; the UI event system and trigger detection hook in here.</summary>
-    public static event Action? BeforeFrameSteps;
-    public static event Action? AfterLateUpdate;
 
     public static IReadOnlyList<GameObject> RootObjects => roots;
 
@@ -53,8 +50,6 @@ public static class Runtime
         Cameras.VirtualCamera.Reset();
         Haptics.Reset();
         Audio.Reset();
-        BeforeFrameSteps = null;
-        AfterLateUpdate = null;
     }
 
     internal static IDisposable HoldCreationSteps()
@@ -159,7 +154,6 @@ public static class Runtime
         lateUpdaters.RemoveAll(notLateUpdating);
         RunStarts();
         UI.EventSystem.Process();
-        BeforeFrameSteps?.Invoke();
         // A component created during this pass has not started yet; its frame steps wait until it has.
         for (int i = 0; i < updaters.Count; i++)
         {
@@ -176,7 +170,6 @@ public static class Runtime
             var c = lateUpdaters[i];
             if (c.isEnabledNow && c.started) c.LateUpdate();
         }
-        AfterLateUpdate?.Invoke();
         SceneManager.RunPendingLoad();
     }
 

@@ -21,9 +21,19 @@ public sealed class InputField : Component
 
     protected internal override void OnDisable() { if (EventSystem.focused == this) EventSystem.focused = null; }
 
+    string? shownText;
+    bool shownCaret;
+
     protected internal override void LateUpdate()
     {
-        if (textComponent != null) textComponent.text = text + (isFocused && (int)(Time.unscaledTime * 2) % 2 == 0 ? "|" : "");
+        // The label changes only when the text or the blinking caret does, so an idle field builds no strings.
+        bool caret = isFocused && (int)(Time.unscaledTime * 2) % 2 == 0;
+        if (textComponent != null && (caret != shownCaret || !ReferenceEquals(text, shownText)))
+        {
+            shownText = text;
+            shownCaret = caret;
+            textComponent.text = caret ? text + "|" : text;
+        }
         if (placeholder != null) placeholder.gameObject.SetActive(text.Length == 0 && !isFocused);
     }
 

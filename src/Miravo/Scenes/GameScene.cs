@@ -30,7 +30,7 @@ public static class GameScene
     public static void Build()
     {
         CustomButtonBase.pressSound = () => Audio.Play(SoundEffect.Button);
-        var data = SceneObjects.Service<DataManager>("DataManager");
+        SceneObjects.Service<DataManager>("DataManager");
         var remote = SceneObjects.Service<RemoteManager>("RemoteManager");
         remote.use = true;
         SceneObjects.Service<LanguageManager>("LanguageManager");
@@ -38,7 +38,7 @@ public static class GameScene
         var game = SceneObjects.Service<GameManager>("GameManager");
         game.vibrationHandler = game.gameObject.AddComponent<VibrationHandler>();
         var menu = SceneObjects.Service<MenuManager>("MenuManager");
-        var cameras = BuildCameras();
+        BuildCameras();
 
         var canvas = Ui.Canvas("Canvas");
         var scaler = new GameObject("ScreenFit", canvas.transform).AddComponent<IPhoneXScaler>();
@@ -50,7 +50,6 @@ public static class GameScene
 
         new GameObject("TouchController").AddComponent<Miravo.Life.Runner.TouchController>();
         new GameObject("Loader").AddComponent<Loader>().applicationVersion = Application.version;
-        _ = data; _ = cameras;
     }
 
     static CameraManager BuildCameras()

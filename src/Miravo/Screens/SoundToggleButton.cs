@@ -5,24 +5,15 @@ using Miravo.Engine.UI;
 namespace Miravo.Screens;
 
 /// <summary>The sound toggle of the menu settings: mutes the sound effects and saves the setting.</summary>
-public sealed class SoundToggleButton : CustomButtonBase
+public sealed class SoundToggleButton : IconToggleButton
 {
-    public Image? icon;
-    public Color onColor = Color.white;
-    public Color offColor = new(0.6f, 0.6f, 0.6f);
-
     protected override void OnEnable()
     {
         base.OnEnable();
         Set(!(DataManager.Instance?.GetMuteSFX() ?? Audio.muted));
     }
 
-    public void Set(bool soundOn)
-    {
-        if (icon == null) return;
-        icon.sprite = Resources.Load<Sprite>(soundOn ? "sound_on" : "sound_off");
-        icon.color = soundOn ? onColor : offColor;
-    }
+    public void Set(bool soundOn) => Set(soundOn, "sound_on", "sound_off");
 
     public override void OnButtonPressed()
     {

@@ -4,19 +4,8 @@ using Miravo.Engine.UI;
 namespace Miravo.App;
 
 /// <summary>The vibration toggle: shows its state by sprite and tint and saves it.</summary>
-public sealed class CustomToggleButton : CustomButtonBase
+public sealed class CustomToggleButton : IconToggleButton
 {
-    public Image? icon;
-    public Color onColor = Color.white;
-    public Color offColor = new(0.6f, 0.6f, 0.6f);
-
-    public void Set(bool state, string onIconName, string offIconName)
-    {
-        if (icon == null) return;
-        icon.sprite = Resources.Load<Sprite>(state ? onIconName : offIconName);
-        icon.color = state ? onColor : offColor;
-    }
-
     public override void OnButtonPressed()
     {
         base.OnButtonPressed();

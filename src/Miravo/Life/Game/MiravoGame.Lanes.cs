@@ -26,7 +26,7 @@ public partial class MiravoGame
         var panel = miravoPanel;
         var question = currentQuestion;
         if (panel == null || question == null) return;
-        ShowPanel();
+        ShowQuestionBoxes(true);
         if (panel.question != null) panel.question.text = question.QuestionText;
         for (int k = 0; k < 3 && k < question.Answers.Count; k++)
         {

@@ -30,7 +30,7 @@ public partial class MiravoGame : SubGame, IAnswerEffectTarget
     public Transform[] personPositions = [];
     public Camera[] personCameras = [];
     public readonly List<GameObject> allPersonObjs = new();
-    public Color grayColor = Color.Hex("#A9B0BC"), greenColor = Color.Hex("#35C46A"), blueColor = Color.Hex("#3D8BFF"), redColor = Color.Hex("#FF5A5F");
+    public Color grayColor = laneGray, greenColor = laneGreen, blueColor = laneBlue, redColor = laneRed;
     public readonly AnswerTally tally = new();
     public int tapNhold_on_off;
     public bool playerDeath;
@@ -261,21 +261,15 @@ public partial class MiravoGame : SubGame, IAnswerEffectTarget
     }
 
     /// <summary>Hides the question box and the three answer boxes.</summary>
-    public void HidePanel()
-    {
-        var panel = miravoPanel;
-        if (panel == null) return;
-        panel.question?.transform.parent?.gameObject.SetActive(false);
-        for (int lane = 0; lane < 3; lane++) panel.GetAnswer(lane).answerText?.transform.parent?.gameObject.SetActive(false);
-    }
+    public void HidePanel() => ShowQuestionBoxes(false);
 
-    /// <summary>Shows the question box and the answer boxes again for a new question.</summary>
-    void ShowPanel()
+    /// <summary>Shows or hides the question box and the boxes of the three answers.</summary>
+    void ShowQuestionBoxes(bool shown)
     {
         var panel = miravoPanel;
         if (panel == null) return;
-        panel.question?.transform.parent?.gameObject.SetActive(true);
-        for (int lane = 0; lane < 3; lane++) panel.GetAnswer(lane).answerText?.transform.parent?.gameObject.SetActive(true);
+        panel.question?.transform.parent?.gameObject.SetActive(shown);
+        for (int lane = 0; lane < 3; lane++) panel.GetAnswer(lane).answerText?.transform.parent?.gameObject.SetActive(shown);
     }
 
     public void PlayerDeath() => playerDeath = true;

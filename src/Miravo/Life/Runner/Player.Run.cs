@@ -17,26 +17,26 @@ public partial class Player
             splineFollower.direction = Spline.Direction.Forward;
             splineFollower.speed = speed;
         }
-        TriggerAll("run", includeSpouse: false);
+        TriggerAll("run");
     }
 
     public void Stop()
     {
         if (splineFollower != null) splineFollower.speed = 0;
-        TriggerAll("stop", includeSpouse: false);
+        TriggerAll("stop");
     }
 
     public void Clap()
     {
         if (splineFollower != null) splineFollower.speed = 0;
-        TriggerAll("clap", includeSpouse: true);
+        TriggerAll("clap");
     }
 
-    void TriggerAll(string trigger, bool includeSpouse)
+    /// <summary>The person, the partner (companion and spouse are the one model) and every child.</summary>
+    void TriggerAll(string trigger)
     {
         currentAnimator?.SetTrigger(trigger);
-        var partner = includeSpouse ? currentSpouse : companion;
-        partner?.GetComponent<Models.CharacterAnimator>()?.SetTrigger(trigger);
+        companion?.GetComponent<Models.CharacterAnimator>()?.SetTrigger(trigger);
         foreach (var child in children) child.GetComponent<Models.CharacterAnimator>()?.SetTrigger(trigger);
     }
 
