@@ -1,3 +1,4 @@
+using Miravo.App;
 using Miravo.Engine;
 using Miravo.Engine.Hosting;
 using Miravo.Engine.Raylib;
@@ -29,6 +30,8 @@ public static class Program
             return 2;
         }
 
+        int seed = options.seed ?? Random.Shared.Next();
+        World.Reset(seed);
         LogFile log;
         try { log = new LogFile(Application.persistentDataPath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -52,15 +55,12 @@ public static class Program
     {
         if (options.checkContent) return ContentCheck.Run(Application.streamingAssetsPath, Console.Out);
         if (!DeviceLanguageSetting.Apply(options.lang)) return 2;
-        if (options.seed is { } seed) GameRandom.Seed(seed);
+        Debug.Log($"Random seed: {GameRandom.seed}");
 
         ScriptPlayer? script = null;
         if (options.scriptFile != null)
             script = new ScriptPlayer(InputScript.Parse(File.ReadAllText(options.scriptFile), options.scriptFile));
 
-        Runtime.Reset();
-        PlayerPrefs.Reload();
-        LifeStats.Reset();
         MiravoScenes.Register();
         SceneManager.LoadSceneNow(BootScene.BuildIndex);
         var autoplayer = StartAutoplay(options.autoplay);

@@ -3,10 +3,16 @@ namespace Miravo.Engine;
 /// <summary>The shared random source. Seeded from the command line so a run can be repeated.</summary>
 public static class GameRandom
 {
-    static System.Random source = new();
+    static System.Random source = new(0);
 
-    public static void Seed(int seed) => source = new System.Random(seed);
-    public static void Reseed() => source = new System.Random();
+    /// <summary>The seed the source was last started from.</summary>
+    public static int seed { get; private set; }
+
+    public static void Seed(int value)
+    {
+        seed = value;
+        source = new System.Random(value);
+    }
 
     /// <summary>Uniform integer in [minInclusive, maxExclusive); returns min when the range is empty.</summary>
     public static int Range(int minInclusive, int maxExclusive)

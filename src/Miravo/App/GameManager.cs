@@ -16,9 +16,6 @@ public sealed class GameManager : Singleton<GameManager>
     public bool isContinue;
     public List<int> deathLineNumbers = new();
 
-    /// <summary>Whether a rewarded ad could be shown now; no ad service exists yet, so none is ever ready.</summary>
-    public static Func<bool> IsRewardedAdReady = () => false;
-
     public void InitData() => monetization = Resources.Load<MonetizationSettings>("_data/monetization_settings");
 
     public override void Init()
@@ -77,7 +74,7 @@ public sealed class GameManager : Singleton<GameManager>
     /// <summary>Offers a second chance when a rewarded ad is ready; otherwise the loss stands.</summary>
     public void CheckSecondChance()
     {
-        if (!IsRewardedAdReady())
+        if (!Advertisements.IsRewardedAdReady())
         {
             SubGame.current?.GameOver();
             return;

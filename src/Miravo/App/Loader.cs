@@ -8,9 +8,8 @@ public sealed class Loader : Component
 {
     public string applicationVersion = "";
 
-    /// <summary>Steps that later services add (the room store's start-up, closing the SDK's loading screen).</summary>
-    public static Func<IEnumerator>? initRoomStore;
-    public static Action? closeLoadingScreen;
+    public Economy.IRoomStore roomStore = GameServices.Current.roomStore;
+    public OrvoSdk.ILoadingScreen loadingScreen = GameServices.Current.loadingScreen;
 
     protected override void Start() => StartCoroutine(Boot());
 
@@ -42,9 +41,9 @@ public sealed class Loader : Component
         var menu = MenuManager.Instance!;
         yield return menu.WaitInit(menu.Init);
 
-        if (initRoomStore != null) yield return initRoomStore();
+        yield return roomStore.Init();
         yield return new WaitForSeconds(1f);
 
-        closeLoadingScreen?.Invoke();
+        loadingScreen.CloseLoadingScreen();
     }
 }

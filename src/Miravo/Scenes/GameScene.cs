@@ -13,9 +13,6 @@ public static class GameScene
 {
     public const int BuildIndex = 1;
 
-    /// <summary>Plays the empty placeholder sub-game (W wins, L loses) instead of the life game; for tests of the frame.</summary>
-    public static bool placeholderSubGame;
-
     static Template BuildLifeGame(SubGamePanel panel, RemoteManager remote)
     {
         var assets = Application.streamingAssetsPath;
@@ -29,7 +26,8 @@ public static class GameScene
 
     public static void Build()
     {
-        CustomButtonBase.pressSound = () => Audio.Play(SoundEffect.Button);
+        var setup = World.setup;
+        var services = GameServices.Compose(setup);
         SceneObjects.Service<DataManager>("DataManager");
         var remote = SceneObjects.Service<RemoteManager>("RemoteManager");
         remote.use = true;
@@ -43,13 +41,16 @@ public static class GameScene
         var canvas = Ui.Canvas("Canvas");
         var scaler = new GameObject("ScreenFit", canvas.transform).AddComponent<IPhoneXScaler>();
         scaler.mainCanvasScaler = canvas;
-        var subGamePanel = PanelsBuilder.BuildAll(canvas.transform, menu, game.vibrationHandler);
+        var subGamePanel = PanelsBuilder.BuildAll(canvas.transform, menu, game.vibrationHandler, setup.placeholderSubGame);
 
-        if (placeholderSubGame) game.subgames.all.Add(FightGameTemplate.Build(subGamePanel));
+        if (setup.placeholderSubGame) game.subgames.all.Add(FightGameTemplate.Build(subGamePanel));
         else game.subgames.all.Add(BuildLifeGame(subGamePanel, remote));
 
-        new GameObject("TouchController").AddComponent<Miravo.Life.Runner.TouchController>();
-        new GameObject("Loader").AddComponent<Loader>().applicationVersion = Application.version;
+        new GameObject("TouchController").AddComponent<Miravo.Life.Runner.TouchController>().roomStore = services.roomStore;
+        var loader = new GameObject("Loader").AddComponent<Loader>();
+        loader.applicationVersion = Application.version;
+        loader.roomStore = services.roomStore;
+        loader.loadingScreen = services.loadingScreen;
     }
 
     static CameraManager BuildCameras()

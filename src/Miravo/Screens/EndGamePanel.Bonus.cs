@@ -1,3 +1,4 @@
+using Miravo.App;
 using System.Globalization;
 using Miravo.Engine;
 using Miravo.Life.Runner;
@@ -17,7 +18,7 @@ public sealed partial class EndGamePanel
     public void SetResourceCount()
     {
         // A rewarded button stays hidden while no ad could pay it.
-        doubleResourceButton.SetActive(RewardedAd.IsReady());
+        doubleResourceButton.SetActive(Advertisements.IsRewardedAdReady());
         heartAmount = GameRandom.Range(2, 11);
         coinAmount = GameRandom.Range(2, 11);
         educationAmount = GameRandom.Range(2, 11);
@@ -31,7 +32,7 @@ public sealed partial class EndGamePanel
         collactablePanel.SetActive(true);
         collectableHolder?.SetActive(true);
         VisualFX(heartAmount, coinAmount, educationAmount);
-        keepResButton.SetActive(RewardedAd.IsReady());
+        keepResButton.SetActive(Advertisements.IsRewardedAdReady());
         if (collectableHolder == keepResourcesHolder && Player.current is { } player)
         {
             var f = player.playerFeatures;
@@ -46,15 +47,15 @@ public sealed partial class EndGamePanel
         educationCollectFX.StartCollectFX(edu);
     }
 
-    public void OnDoubleCollectable() => RewardedAd.Show(
+    public void OnDoubleCollectable() => Advertisements.Reward(
         () => LogRewardedOpen("rw_double_resources"),
         RewardResource);
 
-    public void OnKeepResourcesButtonPress() => RewardedAd.Show(
+    public void OnKeepResourcesButtonPress() => Advertisements.Reward(
         () => LogRewardedOpen("rw_keep_resources"),
         KeepResources);
 
-    public void OnCollectButtonPressed() => RewardedAd.Show(
+    public void OnCollectButtonPressed() => Advertisements.Reward(
         () => LogRewardedOpen("rw_watch_and_get"),
         WatchAndGetReward);
 

@@ -1,3 +1,4 @@
+using OrvoSdk;
 using System.Collections;
 using System.Globalization;
 using Miravo.App;
@@ -17,26 +18,26 @@ public sealed partial class EndGamePanel
     /// <summary>The chest and offer panels that fall due after a win, then the watch-and-get box.</summary>
     void OpenDueFollowUps(int level)
     {
-        bool adReady = RewardedAd.IsReady();
+        bool adReady = Advertisements.IsRewardedAdReady();
         if (DataManager.Instance?.GetKeyCount() == 3)
         {
             FollowUpPanels.Open(FollowUpPanels.MultipleChest);
-            PromoCard.Hide();
+            GameServices.Current.crossPromotion.HidePromo();
         }
         int owned = DataManager.Instance?.GetOpenedRoomItems().Count ?? 0;
-        if (owned < RoomItems.itemCount)
+        if (owned < GameServices.Current.roomStore.itemCount)
         {
             int offer = Switch(r => r.remote_offer_interval);
             if (offer != 0 && level % offer == 0 && adReady)
             {
                 FollowUpPanels.Open(FollowUpPanels.ItemOffer);
-                PromoCard.Hide();
+                GameServices.Current.crossPromotion.HidePromo();
             }
             int instant = Switch(r => r.remote_instant_offer_interval);
             if (instant != 0 && level % instant == 0 && adReady)
             {
                 FollowUpPanels.Open(FollowUpPanels.InstantOffer);
-                PromoCard.Hide();
+                GameServices.Current.crossPromotion.HidePromo();
             }
             int n = Switch(r => r.remote_watchandget_interval);
             if (n != 0)
@@ -75,7 +76,7 @@ public sealed partial class EndGamePanel
 
     void BoxFilled(int percent)
     {
-        bool adReady = RewardedAd.IsReady();
+        bool adReady = Advertisements.IsRewardedAdReady();
         if (percent == 100)
         {
             itemReadyTextObject.SetActive(true);
@@ -83,7 +84,7 @@ public sealed partial class EndGamePanel
             collectButton.SetActive(adReady);
             StartCoroutine(ShowContinueLater());
             haswatchandGet = true;
-            PromoCard.Hide();
+            GameServices.Current.crossPromotion.HidePromo();
         }
         else
         {
@@ -124,7 +125,7 @@ public sealed partial class EndGamePanel
     /// <summary>Grants a room item not owned yet and shows it in the box.</summary>
     public void ShowRewardImage()
     {
-        if (RoomItems.store?.GetOneFromClosedItemList() is not { } pick)
+        if (GameServices.Current.roomStore.GetOneFromClosedItemList() is not { } pick)
         {
             Debug.Log("No room item to grant: the room store is not in the game yet, or every item is owned");
             return;
@@ -137,6 +138,6 @@ public sealed partial class EndGamePanel
         DataManager.Instance?.AddToOpenedRoomItems(pick.index.ToString(CultureInfo.InvariantCulture));
         if (boxPanel.GetComponent<Image>() is { } boxImage) boxImage.color = Color.clear;
         boxFillImage.fillAmount = 0;
-        RoomItems.store.ShowOwned(pick.index);
+        GameServices.Current.roomStore.ShowOwned(pick.index);
     }
 }

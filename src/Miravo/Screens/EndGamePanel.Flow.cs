@@ -1,3 +1,4 @@
+using OrvoSdk;
 using Miravo.App;
 using Miravo.Engine;
 using Miravo.Life.Game;
@@ -16,7 +17,7 @@ public sealed partial class EndGamePanel
             return;
         }
         // Without an ad, or without the offer panel, the offer cannot carry the flow on, so the panel goes on itself.
-        if (RewardedAd.IsReady() && FollowUpPanels.Open(FollowUpPanels.Offer)) return;
+        if (Advertisements.IsRewardedAdReady() && FollowUpPanels.Open(FollowUpPanels.Offer)) return;
         NextButtonFunc();
     }
 

@@ -1,3 +1,4 @@
+using OrvoSdk;
 using System.Globalization;
 using Miravo.App;
 using Miravo.Content;
@@ -87,7 +88,7 @@ public sealed partial class EndGamePanel : UIPanel
             loseAllTxt.text = texts.loseAll;
         }
         boxPanel?.SetActive(false);
-        if (XpromoOnOff == 1) PromoCard.Show();
+        if (XpromoOnOff == 1) GameServices.Current.crossPromotion.ShowPromo();
     }
 
     public override void Close()

@@ -39,7 +39,7 @@ public sealed class InGamePanel : UIPanel
         if (loaderPassed && RemoteManager.Instance?.remote_xpromo_on_off == 1
             && MenuManager.Instance?.GetPanel<MainMenuPanel>() is not { isOpen: true }
             && !FollowUpPanels.IsOpen(FollowUpPanels.Offer))
-            PromoCard.Show();
+            GameServices.Current.crossPromotion.ShowPromo();
     }
 
     /// <summary>Shows one key icon per saved key.</summary>

@@ -1,3 +1,4 @@
+using OrvoSdk;
 using Miravo.App;
 using Miravo.Content;
 using Miravo.Engine;
@@ -60,7 +61,7 @@ public sealed class MainMenuPanel : UIPanel
         }
         GetRandomName();
         UpdateMenuResourcesDisplay();
-        PromoCard.Hide();
+        GameServices.Current.crossPromotion.HidePromo();
     }
 
     /// <summary>Fills in the lived names and proposes a new full name in the placeholder.</summary>

@@ -40,9 +40,41 @@ public static class Analytics
         return notFound_return;
     }
 
-    public static void LogEvent(string message) => Debug.Log("Analytics event: " + message);
-    public static void LogAdjustEvent(string key) => Debug.Log("Adjust event: " + key);
-    public static void LogLevelStartWithIndex(int level) => Debug.Log($"Analytics level start: {level}");
-    public static void LogLevelCompletedWithIndex(int level) => Debug.Log($"Analytics level completed: {level}");
-    public static void LogLevelFailedEventWithIndex(int level) => Debug.Log($"Analytics level failed: {level}");
+    static IAnalyticsService Services => Miravo.App.GameServices.Current.analytics;
+
+    public static void LogEvent(string message)
+    {
+        Debug.Log("Analytics event: " + message);
+        Services.LogEvent(message);
+    }
+
+    public static void LogFirebaseEvent(string message)
+    {
+        Debug.Log("Firebase event: " + message);
+        Services.LogFirebaseEvent(message);
+    }
+
+    public static void LogAdjustEvent(string key)
+    {
+        Debug.Log("Adjust event: " + key);
+        Services.LogAdjustEvent(key);
+    }
+
+    public static void LogLevelStartWithIndex(int level)
+    {
+        Debug.Log($"Analytics level start: {level}");
+        Services.LogLevelStart(level);
+    }
+
+    public static void LogLevelCompletedWithIndex(int level)
+    {
+        Debug.Log($"Analytics level completed: {level}");
+        Services.LogLevelCompleted(level);
+    }
+
+    public static void LogLevelFailedEventWithIndex(int level)
+    {
+        Debug.Log($"Analytics level failed: {level}");
+        Services.LogLevelFailed(level);
+    }
 }

@@ -28,7 +28,7 @@ public sealed class BootTests : IDisposable
     public void Boot_brings_every_service_up_once_in_order_and_closes_the_loading_screen()
     {
         int closed = 0;
-        Loader.closeLoadingScreen = () => closed++;
+        TestServices.Use(loading: new LoadingScreenProbe(() => closed++));
 
         game.Boot(3);
 
@@ -51,7 +51,7 @@ public sealed class BootTests : IDisposable
     {
         double readyAt = -1, closedAt = -1;
         Debug.AddSink((_, line) => { if (line == ReadyLines[^1]) readyAt = Time.timeAsDouble; });
-        Loader.closeLoadingScreen = () => closedAt = Time.timeAsDouble;
+        TestServices.Use(loading: new LoadingScreenProbe(() => closedAt = Time.timeAsDouble));
         game.Boot(4);
         // The panel service's own wait of 0.1 s, then the one second before the screen closes.
         Assert.Equal(1.1, closedAt - readyAt, 3);
@@ -89,7 +89,7 @@ public sealed class BootTests : IDisposable
     {
         File.Delete(Path.Combine(game.assetsDir, "resources", "_data", "monetization_settings.json"));
         int closed = 0;
-        Loader.closeLoadingScreen = () => closed++;
+        TestServices.Use(loading: new LoadingScreenProbe(() => closed++));
 
         game.Boot(10);
 

@@ -1,3 +1,4 @@
+using Miravo.Tests.Support;
 using Miravo.App;
 using Miravo.Engine;
 using Miravo.Engine.UI;
@@ -13,13 +14,6 @@ public sealed class EndGamePanelTests : IDisposable
     readonly ScreensWorld world = new();
 
     public void Dispose() => world.Dispose();
-
-    sealed class Store(int count) : IRoomItems
-    {
-        public int itemCount => count;
-        public RoomItemPick? GetOneFromClosedItemList() => new(0, null);
-        public void ShowOwned(int itemIndex) { }
-    }
 
     EndGamePanel Win(int level)
     {
@@ -41,8 +35,8 @@ public sealed class EndGamePanelTests : IDisposable
     [InlineData(3, 2, 66)]
     public void The_watch_and_get_box_gains_one_step_per_level_and_is_full_every_nth(int interval, int level, int percent)
     {
-        GameManager.IsRewardedAdReady = () => true;
-        RoomItems.store = new Store(10);
+        TestServices.AdReady(true);
+        TestServices.Use(roomStore: new FakeRoomStore(10, new(0, null)));
         world.remote.remote_watchandget_interval = interval;
 
         var end = Win(level);
@@ -63,8 +57,8 @@ public sealed class EndGamePanelTests : IDisposable
     [InlineData(true, 0, 0)]
     public void The_box_stays_hidden_without_an_ad_or_with_every_room_item_owned(bool adReady, int items, int owned)
     {
-        GameManager.IsRewardedAdReady = () => adReady;
-        RoomItems.store = new Store(items);
+        TestServices.AdReady(adReady);
+        TestServices.Use(roomStore: new FakeRoomStore(items, new(0, null)));
         for (int i = 0; i < owned; i++) world.data.AddToOpenedRoomItems(i.ToString());
         world.remote.remote_watchandget_interval = 4;
 
@@ -192,7 +186,7 @@ public sealed class EndGamePanelTests : IDisposable
     {
         var runner = world.Runner(coin: 40, heart: 9, education: 12);
         runner.naturalDeath = true;
-        GameManager.IsRewardedAdReady = () => true;
+        TestServices.AdReady(true);
 
         var end = Win(3);
         world.Step(2.3);

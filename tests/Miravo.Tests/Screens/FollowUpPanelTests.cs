@@ -1,3 +1,4 @@
+using Miravo.Tests.Support;
 using Miravo.App;
 using Miravo.Scenes;
 using Miravo.Screens;
@@ -25,17 +26,10 @@ public sealed class FollowUpPanelTests : IDisposable
         offer = Ui.Panel<OfferPanel>("OfferPanel", canvas);
         world.menu.panels.AddRange([chest, item, instant, offer]);
         world.menu.CloseAllPanels();
-        RoomItems.store = new Store();
+        TestServices.Use(roomStore: new FakeRoomStore(10));
     }
 
     public void Dispose() => world.Dispose();
-
-    sealed class Store : IRoomItems
-    {
-        public int itemCount => 10;
-        public RoomItemPick? GetOneFromClosedItemList() => null;
-        public void ShowOwned(int itemIndex) { }
-    }
 
     [Theory]
     [InlineData(3, 0, 0, 4, true, true, "chest")]
@@ -52,7 +46,7 @@ public sealed class FollowUpPanelTests : IDisposable
         world.remote.remote_offer_interval = offerEvery;
         world.remote.remote_instant_offer_interval = instantEvery;
         world.menu.EnableAllButtons = allButtons;
-        GameManager.IsRewardedAdReady = () => adReady;
+        TestServices.AdReady(adReady);
 
         world.menu.SwitchPanel<EndGamePanel>()!.Win(level);
 
@@ -71,7 +65,7 @@ public sealed class FollowUpPanelTests : IDisposable
         world.LifeGame();
         world.Runner().naturalDeath = natural;
         world.remote.remote_additional_offer_panel = additional;
-        GameManager.IsRewardedAdReady = () => adReady;
+        TestServices.AdReady(adReady);
         var end = world.menu.SwitchPanel<EndGamePanel>()!;
         end.Win(2);
 

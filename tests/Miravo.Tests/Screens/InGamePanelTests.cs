@@ -1,3 +1,4 @@
+using Miravo.Tests.Support;
 using Miravo.App;
 using Miravo.Engine;
 using Miravo.Engine.UI;
@@ -55,7 +56,7 @@ public sealed class InGamePanelTests : IDisposable
     public void The_promotion_card_shows_only_after_the_loading_and_with_its_switch_on(bool loaderPassed, int xpromo, bool shown)
     {
         int shows = 0;
-        PromoCard.showPromo = () => shows++;
+        TestServices.Use(promo: new PromoProbe(show: () => shows++));
         world.remote.remote_xpromo_on_off = xpromo;
         var panel = world.inGame;
         if (loaderPassed) panel.SetLoaderPassed();

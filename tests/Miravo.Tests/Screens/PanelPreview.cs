@@ -1,3 +1,5 @@
+using Miravo.Economy;
+using Miravo.Tests.Support;
 using System.Numerics;
 using Miravo.App;
 using Miravo.Content.Import;
@@ -90,8 +92,8 @@ public class PanelPreview
         At(5.5, () =>
         {
             q.gameObject.SetActive(true);
-            GameManager.IsRewardedAdReady = () => true;
-            RoomItems.store = new PreviewStore();
+            TestServices.AdReady(true);
+            TestServices.Use(roomStore: new PreviewStore());
             world.remote.remote_watchandget_interval = 4;
             world.menu.SwitchPanel<EndGamePanel>()!.Win(3);
         });
@@ -100,7 +102,7 @@ public class PanelPreview
         Shot(9.6, "10-win-settled");
         At(10.0, () =>
         {
-            GameManager.IsRewardedAdReady = () => false;
+            TestServices.AdReady(false);
             player.lineNumber = 0;
             var end = world.menu.SwitchPanel<EndGamePanel>()!;
             end.GameOver();
@@ -112,7 +114,7 @@ public class PanelPreview
         At(11.3, () =>
         {
             player.naturalDeath = true;
-            GameManager.IsRewardedAdReady = () => true;
+            TestServices.AdReady(true);
             world.menu.SwitchPanel<EndGamePanel>()!.Win(5);
         });
         Shot(14.2, "13-natural-death-keep");
@@ -225,8 +227,10 @@ public class PanelPreview
         SceneObjects.Model("runner", null, Primitives.Cylinder, Color.Hex("#FFC93C"), new Vector3(0, 0.6f, 1), new Vector3(0.5f, 0.6f, 0.4f));
     }
 
-    sealed class PreviewStore : IRoomItems
+    sealed class PreviewStore : Miravo.Economy.IRoomStore
     {
+        public System.Collections.IEnumerator Init() { yield break; }
+        public bool isShowing => false;
         public int itemCount => 10;
         public RoomItemPick? GetOneFromClosedItemList() => new(3, new Sprite("store"));
         public void ShowOwned(int itemIndex) { }

@@ -1,3 +1,4 @@
+using Miravo.Tests.Support;
 using Miravo.App;
 using Miravo.Content;
 using Miravo.Engine;
@@ -32,7 +33,6 @@ sealed class ScreensWorld : IDisposable
         Directory.CreateDirectory(dataDir);
         Application.persistentDataPath = dataDir;
         Application.streamingAssetsPath = Path.Combine(AppContext.BaseDirectory, "content");
-        GameRandom.Seed(7);
         SceneManager.Register(SceneIndex, "Screens", Build);
         SceneManager.LoadSceneNow(SceneIndex);
         language.Init();
@@ -93,22 +93,5 @@ sealed class ScreensWorld : IDisposable
         try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
     }
 
-    static void ResetAll()
-    {
-        Runtime.Reset();
-        Singleton<DataManager>.ClearInstance();
-        Singleton<RemoteManager>.ClearInstance();
-        Singleton<LanguageManager>.ClearInstance();
-        Singleton<GameManager>.ClearInstance();
-        Singleton<MenuManager>.ClearInstance();
-        Singleton<CameraManager>.ClearInstance();
-        DataManager.newItemIndicators.Clear();
-        GameManager.IsRewardedAdReady = () => false;
-        SubGame.current = null;
-        Screen.width = 540;
-        Screen.height = 960;
-        RewardedAd.reward = null;
-        RoomItems.store = null;
-        PromoCard.showPromo = PromoCard.hidePromo = null;
-    }
+    static void ResetAll() => World.Reset(7);
 }

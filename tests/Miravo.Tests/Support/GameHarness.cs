@@ -26,7 +26,7 @@ public sealed class GameHarness : IDisposable
     public GameHarness(bool copyContent = false, string? dataDir = null, bool lifeGame = false)
     {
         ResetWorld();
-        GameScene.placeholderSubGame = !lifeGame;
+        World.setup.placeholderSubGame = !lifeGame;
         Debug.AddSink((level, line) => logEntries.Add((level, line)));
         assetsDir = copyContent ? CopyOfContent() : ContentDir;
         this.dataDir = dataDir ?? NewTempDir("data");
@@ -50,34 +50,7 @@ public sealed class GameHarness : IDisposable
     }
 
     /// <summary>Everything static that one run leaves behind, cleared.</summary>
-    public static void ResetWorld()
-    {
-        Runtime.Reset();
-        Singleton<DataManager>.ClearInstance();
-        Singleton<RemoteManager>.ClearInstance();
-        Singleton<LanguageManager>.ClearInstance();
-        Singleton<LevelManager>.ClearInstance();
-        Singleton<GameManager>.ClearInstance();
-        Singleton<MenuManager>.ClearInstance();
-        Singleton<CameraManager>.ClearInstance();
-        Singleton<NewSingleton>.ClearInstance();
-        SubGame.current = null;
-        Level.current = null;
-        Miravo.Life.Track.MiravoLevel.levelQuestions.Clear();
-        Miravo.Life.Runner.TouchController.ClearEvents();
-        PlayerPrefs.Reload();
-        Debug.ClearSinks();
-        Analytics.isRemoteDataReady = false;
-        Analytics.remoteValues.Clear();
-        GameManager.IsRewardedAdReady = () => false;
-        Loader.initRoomStore = null;
-        Loader.closeLoadingScreen = null;
-        DataManager.newItemIndicators.Clear();
-        CustomButtonBase.pressSound = null;
-        Screen.width = 540;
-        Screen.height = 960;
-        Application.targetFrameRate = -1;
-    }
+    public static void ResetWorld() => World.Reset();
 
     public string NewTempDir(string label)
     {

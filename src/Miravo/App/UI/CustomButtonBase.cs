@@ -10,9 +10,6 @@ public abstract class CustomButtonBase : Component
     public Button? button;
     public bool delayed;
 
-    /// <summary>Press sound; the game installs its sound effects here.</summary>
-    public static Action? pressSound;
-
     protected override void OnEnable()
     {
         button = GetComponent<Button>();
@@ -23,7 +20,7 @@ public abstract class CustomButtonBase : Component
 
     public virtual void OnButtonPressed()
     {
-        pressSound?.Invoke();
+        Audio.Play(SoundEffect.Button);
         OnClickButtonAnimation(transform, transform.localScale.X);
     }
 

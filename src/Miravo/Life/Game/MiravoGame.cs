@@ -70,15 +70,25 @@ public partial class MiravoGame : SubGame, IAnswerEffectTarget
     protected override void Start()
     {
         base.Start();
-        TouchController.RightSwipe = RightSwipe;
-        TouchController.LeftSwipe = LeftSwipe;
-        TouchController.Tap = Tap;
-        TouchController.TouchUp = TouchUp;
+        touch = FindObjectOfType<TouchController>();
+        if (touch == null) return;
+        touch.RightSwipe += RightSwipe;
+        touch.LeftSwipe += LeftSwipe;
+        touch.Tap += Tap;
+        touch.TouchUp += TouchUp;
     }
+
+    TouchController? touch;
 
     protected override void OnDestroy()
     {
-        TouchController.ClearEvents();
+        if (touch != null)
+        {
+            touch.RightSwipe -= RightSwipe;
+            touch.LeftSwipe -= LeftSwipe;
+            touch.Tap -= Tap;
+            touch.TouchUp -= TouchUp;
+        }
         if (current == this) current = null;
     }
 

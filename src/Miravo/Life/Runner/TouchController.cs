@@ -17,15 +17,15 @@ public sealed class TouchController : Component
     /// <summary>How far from horizontal (normalised y) a swipe may lean.</summary>
     public float swipeTreshold = 0.5f;
 
-    public static Action? RightSwipe, LeftSwipe, Tap, TouchUp;
+    public event Action? RightSwipe, LeftSwipe, Tap, TouchUp;
 
-    /// <summary>Whether a panel that swallows the tap (the room store) is showing.</summary>
-    public static Func<bool> isStoreShowing = () => false;
+    /// <summary>The room store, whose screen swallows the tap that would start a run.</summary>
+    public Economy.IRoomStore roomStore = GameServices.Current.roomStore;
 
     bool touchIgnored;
     bool keyHeld;
 
-    public static void ClearEvents() { RightSwipe = LeftSwipe = Tap = TouchUp = null; }
+    public void ClearEvents() { RightSwipe = LeftSwipe = Tap = TouchUp = null; }
 
     protected override void Update()
     {
@@ -58,7 +58,7 @@ public sealed class TouchController : Component
 
     void Begin()
     {
-        if (isStoreShowing()) return;
+        if (roomStore.isShowing) return;
         Tap?.Invoke();
         if (SubGame.current != null) SubGame.current.state = State.play;
     }

@@ -10,7 +10,7 @@ public static class InGamePanelBuilder
 {
     public const int KeySlots = 3;
 
-    public static InGamePanel Build(Transform canvas)
+    public static InGamePanel Build(Transform canvas, bool placeholderSubGame)
     {
         var panel = Ui.Panel<InGamePanel>("InGamePanel", canvas);
         var root = panel.transform;
@@ -25,7 +25,7 @@ public static class InGamePanelBuilder
         panel.playButton = Widgets.ActionButton("playButton", root, "PLAY", PanelStyle.Go, Ui.At(0.5f, 1, 0, -300, 560, 180), () => { }, 80);
         var holder = Ui.Node("test_buttons_holder", root);
         // The keys of the placeholder level; the life game needs no such hint.
-        if (GameScene.placeholderSubGame)
+        if (placeholderSubGame)
             Ui.Label("hint", holder.transform, "W: win   L: lose", 44, PanelStyle.Ink.WithAlpha(0.75f), Ui.At(0.5f, 1, 0, -300, 900, 70));
         panel.test_buttons_holder = Widgets.Hidden(holder);
 

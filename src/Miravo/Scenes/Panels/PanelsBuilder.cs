@@ -11,11 +11,11 @@ public static class PanelsBuilder
     /// Builds the panels in drawing order (the question panel on its own canvas under this one); returns the
     /// sub-game panel, which the sub-game templates hold.
     /// </summary>
-    public static SubGamePanel BuildAll(Transform canvas, MenuManager menu, VibrationHandler? haptics)
+    public static SubGamePanel BuildAll(Transform canvas, MenuManager menu, VibrationHandler? haptics, bool placeholderSubGame = false)
     {
         var question = QuestionPanelBuilder.Build();
         var subGamePanel = BuildSubGamePanel(canvas);
-        var inGame = InGamePanelBuilder.Build(canvas);
+        var inGame = InGamePanelBuilder.Build(canvas, placeholderSubGame);
         var mainMenu = MainMenuBuilder.Build(canvas, haptics);
         // Collect effects fly over every panel and outlive the panel that started them.
         var fxLayer = Ui.Node("FxLayer", canvas);

@@ -1,0 +1,50 @@
+using Miravo.Content;
+using Miravo.Engine;
+using Miravo.Engine.UI;
+using Orvo.Runtime;
+using OrvoSdk;
+
+namespace Miravo.App;
+
+/// <summary>
+/// Everything the engine and the game keep between frames, reset in one place. The program calls it once before
+/// its run and every test harness before and after each test, so nothing one run leaves behind reaches another.
+/// </summary>
+public static class World
+{
+    /// <summary>The seed a run gets when none is asked for: runs repeat unless told otherwise.</summary>
+    public const int DefaultSeed = 1;
+
+    /// <summary>What the next game scene is built with.</summary>
+    public static GameSetup setup { get; private set; } = new();
+
+    public static void Reset(int seed = DefaultSeed)
+    {
+        Runtime.Reset();
+        Debug.ClearSinks();
+        GameRandom.Seed(seed);
+        PlayerPrefs.Reload();
+        Screen.width = 540;
+        Screen.height = 960;
+        Application.targetFrameRate = -1;
+
+        Singleton<DataManager>.ClearInstance();
+        Singleton<RemoteManager>.ClearInstance();
+        Singleton<LanguageManager>.ClearInstance();
+        Singleton<LevelManager>.ClearInstance();
+        Singleton<GameManager>.ClearInstance();
+        Singleton<MenuManager>.ClearInstance();
+        Singleton<CameraManager>.ClearInstance();
+        Singleton<NewSingleton>.ClearInstance();
+        SubGame.current = null;
+        Level.current = null;
+        Life.Runner.Player.current = null;
+        Life.Track.MiravoLevel.levelQuestions.Clear();
+        Life.Game.LifeStats.Reset();
+        Analytics.isRemoteDataReady = false;
+        Analytics.remoteValues.Clear();
+        DataManager.newItemIndicators.Clear();
+        setup = new GameSetup();
+        GameServices.Compose(setup);
+    }
+}

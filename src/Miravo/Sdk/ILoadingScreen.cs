@@ -1,0 +1,7 @@
+namespace OrvoSdk;
+
+/// <summary>The SDK's loading screen that covers the boot; the game's loader closes it at the end of its start-up.</summary>
+public interface ILoadingScreen
+{
+    void CloseLoadingScreen();
+}

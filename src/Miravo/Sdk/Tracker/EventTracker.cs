@@ -1,0 +1,11 @@
+using Miravo.App;
+
+namespace OrvoSdk;
+
+/// <summary>The tracker as the game calls it; the installed tracker does the work.</summary>
+public static class EventTracker
+{
+    public static void LogEvent(string key, string value) => GameServices.Current.tracker.LogEvent(key, value);
+    public static void LogRevenueEvent(string networkName, string placement, string revenue)
+        => GameServices.Current.tracker.LogRevenueEvent(networkName, placement, revenue);
+}
