@@ -29,7 +29,12 @@ sealed class InputMapper
     /// <param name="scripted">While a script drives the run, the real mouse does not move the pointer.</param>
     public void Read(Vector2 offset, float scale, bool scripted)
     {
-        foreach (var (key, code) in keys) InputSystem.Feed.SetKey(code, IsKeyDown(key));
+        foreach (var (key, code) in keys)
+        {
+            InputSystem.Feed.SetKey(code, IsKeyDown(key));
+            // A press and release between two steps still reaches the game as one frame down.
+            if (IsKeyPressed(key)) InputSystem.Feed.PressKey(code);
+        }
         if (IsGamepadAvailable(0))
         {
             InputSystem.Feed.SetKey(KeyCode.GamepadLeft, IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft));
@@ -47,5 +52,6 @@ sealed class InputMapper
         if (scripted) return;
         var mouse = (GetMousePosition() - offset) / scale;
         InputSystem.Feed.SetPointer(mouse, IsMouseButtonDown(MouseButton.Left));
+        if (IsMouseButtonPressed(MouseButton.Left)) InputSystem.Feed.Tap(mouse);
     }
 }

@@ -23,7 +23,7 @@ public sealed class RaylibHost
     string? pendingScreenshot;
     public double averageFps { get; private set; }
 
-    /// <param name="fixedStep">Step the engine by exactly 1/60 s a frame (scripted runs), else by the measured frame time.</param>
+    /// <param name="fixedStep">Step the engine exactly once a frame (scripted runs), else as many 1/60 s steps as the frame took.</param>
     public RaylibHost(bool fixedStep) { this.fixedStep = fixedStep; }
 
     public int Run(string title, double? seconds, ScriptPlayer? script, Action? afterFrame = null)
@@ -31,21 +31,45 @@ public sealed class RaylibHost
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         SetTraceLogLevel(TraceLogLevel.Warning);
         InitWindow(PlayWidth, PlayHeight, title);
-        SetExitKey(KeyboardKey.Null);
-        SetTargetFPS(Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);
-        playArea = LoadRenderTexture(PlayWidth, PlayHeight);
-        SetTextureFilter(playArea.Texture, TextureFilter.Bilinear);
-        scene = new SceneRenderer();
-        icons = new IconPainter();
-        text = CreateText();
-        targets = new RenderTargets();
-        ui = new UiRenderer(text, icons, targets.Lookup);
-        if (script != null) script.screenshot = path => pendingScreenshot = path;
-        Screen.width = PlayWidth; Screen.height = PlayHeight;
-        var sound = new RaylibSoundOutput();
-        Audio.Install(sound);
+        RaylibSoundOutput? sound = null;
+        try
+        {
+            SetExitKey(KeyboardKey.Null);
+            SetTargetFPS(Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);
+            playArea = LoadRenderTexture(PlayWidth, PlayHeight);
+            SetTextureFilter(playArea.Texture, TextureFilter.Bilinear);
+            scene = new SceneRenderer();
+            icons = new IconPainter();
+            text = CreateText();
+            targets = new RenderTargets();
+            ui = new UiRenderer(text, icons, targets.Lookup);
+            if (script != null) script.screenshot = path => pendingScreenshot = path;
+            Screen.width = PlayWidth; Screen.height = PlayHeight;
+            sound = new RaylibSoundOutput();
+            Audio.Install(sound);
+            return Loop(seconds, script, afterFrame);
+        }
+        finally
+        {
+            Audio.Install(null);
+            sound?.Dispose();
+            text?.Dispose();
+            icons?.Dispose();
+            targets?.Dispose();
+            scene?.Dispose();
+            if (playArea.Id != 0) UnloadRenderTexture(playArea);
+            CloseWindow();
+        }
+    }
 
-        int frames = 0;
+    /// <summary>
+    /// Reads input, steps the world in whole 1/60 s steps and draws what the last step left. Scripted and
+    /// self-playing runs take exactly one step a frame so that they repeat whatever the frame rate.
+    /// </summary>
+    int Loop(double? seconds, ScriptPlayer? script, Action? afterFrame)
+    {
+        var clock = new StepClock();
+        int frames = 0, code = 0;
         double startWall = GetTime();
         while (!WindowShouldClose() && !Application.QuitRequested)
         {
@@ -54,25 +78,21 @@ public sealed class RaylibHost
             Application.isFocused = IsWindowFocused();
             var fit = Fit();
             input.Read(fit.offset, fit.scale, script != null);
-            script?.BeforeStep(Time.unscaledTimeAsDouble);
-            double dt = fixedStep ? HeadlessHost.Step : Math.Clamp(GetFrameTime(), 1e-4, 0.1);
-            Runtime.Step(dt);
-            afterFrame?.Invoke();
+            int steps = fixedStep ? 1 : clock.StepsFor(GetFrameTime());
+            for (int i = 0; i < steps && !Application.QuitRequested; i++)
+            {
+                script?.BeforeStep(Time.unscaledTimeAsDouble);
+                Runtime.Step(StepClock.Step);
+                afterFrame?.Invoke();
+            }
+            if (FrameFaults.first != null) { code = 1; break; }
             DrawFrame(fit);
             frames++;
             double wall = GetTime() - startWall;
             if (wall > 0) averageFps = frames / wall;
         }
         Debug.Log($"Window closed after {frames} frames, {averageFps:0.0} fps on average");
-        Audio.Install(null);
-        sound.Dispose();
-        text.Dispose();
-        icons.Dispose();
-        targets.Dispose();
-        scene.Dispose();
-        UnloadRenderTexture(playArea);
-        CloseWindow();
-        return 0;
+        return code;
     }
 
     static ITextDrawer CreateText()

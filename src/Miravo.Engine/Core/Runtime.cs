@@ -50,6 +50,7 @@ public static class Runtime
         Cameras.VirtualCamera.Reset();
         Haptics.Reset();
         Audio.Reset();
+        FrameFaults.Reset();
     }
 
     internal static IDisposable HoldCreationSteps()
@@ -153,12 +154,15 @@ public static class Runtime
         updaters.RemoveAll(notUpdating);
         lateUpdaters.RemoveAll(notLateUpdating);
         RunStarts();
-        UI.EventSystem.Process();
+        try { UI.EventSystem.Process(); }
+        catch (Exception e) { FrameFaults.Report(e, UI.EventSystem.lastPressed?.gameObject, "button press"); }
         // A component created during this pass has not started yet; its frame steps wait until it has.
         for (int i = 0; i < updaters.Count; i++)
         {
             var c = updaters[i];
-            if (c.isEnabledNow && c.started) c.Update();
+            if (!c.isEnabledNow || !c.started) continue;
+            try { c.Update(); }
+            catch (Exception e) { FrameFaults.Report(e, c.gameObject, c.GetType().Name + ".Update"); }
         }
         RunStarts();
         routines.Step();
@@ -168,9 +172,12 @@ public static class Runtime
         for (int i = 0; i < lateUpdaters.Count; i++)
         {
             var c = lateUpdaters[i];
-            if (c.isEnabledNow && c.started) c.LateUpdate();
+            if (!c.isEnabledNow || !c.started) continue;
+            try { c.LateUpdate(); }
+            catch (Exception e) { FrameFaults.Report(e, c.gameObject, c.GetType().Name + ".LateUpdate"); }
         }
-        SceneManager.RunPendingLoad();
+        try { SceneManager.RunPendingLoad(); }
+        catch (Exception e) { FrameFaults.Report(e, null, "scene load"); }
     }
 
     static void RunStarts()
@@ -180,7 +187,8 @@ public static class Runtime
             var c = startQueue[i];
             if (c.started || !c.isActiveAndEnabled) continue;
             c.started = true;
-            c.Start();
+            try { c.Start(); }
+            catch (Exception e) { FrameFaults.Report(e, c.gameObject, c.GetType().Name + ".Start"); }
         }
         startQueue.Clear();
     }
@@ -195,7 +203,8 @@ public static class Runtime
             // The same tolerance as the timed waits: a delay given as a float (0.1f) is a hair above 0.1.
             if (d.dueTime > now + 1e-6 || !d.owner.isActiveAndEnabled) continue;
             invokes.RemoveAt(i--);
-            d.action();
+            try { d.action(); }
+            catch (Exception e) { FrameFaults.Report(e, d.owner.gameObject, d.owner.GetType().Name + " delayed call"); }
         }
     }
 

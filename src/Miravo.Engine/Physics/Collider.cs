@@ -15,8 +15,15 @@ public sealed class Collider : Component
     public bool isBody;
 
     internal readonly HashSet<Collider> touching = new();
+    // Where a body was at the last step, so that a fast body meets the thin volumes it passed between steps.
+    internal bool hasLastBounds;
+    internal Vector3 lastMin, lastMax;
 
-    protected internal override void OnEnable() => Physics.Register(this);
+    protected internal override void OnEnable()
+    {
+        hasLastBounds = false;
+        Physics.Register(this);
+    }
     protected internal override void OnDisable() => Physics.Unregister(this);
 
     internal (Vector3 min, Vector3 max) WorldBounds()

@@ -1,11 +1,18 @@
+using System.Numerics;
+
 namespace Miravo.Engine;
 
-/// <summary>Trigger detection: each frame, every body is tested against every volume by their world bounds.</summary>
+/// <summary>
+/// Trigger detection: each frame, every body is tested against every volume by their world bounds. A body's
+/// bounds are swept from where it was at the last step, so a fast body cannot pass a thin volume unseen; a jump
+/// longer than <see cref="TeleportDistance"/> is a teleport and is not swept.
+/// </summary>
 public static class Physics
 {
     static readonly List<Collider> bodies = new();
     static readonly List<Collider> volumes = new();
     static readonly List<Collider> scratch = new();
+    public const float TeleportDistance = 3f;
 
     internal static void Register(Collider c) { if (c.isBody) bodies.Add(c); else volumes.Add(c); }
 
@@ -23,7 +30,7 @@ public static class Physics
         {
             var body = bodies[i];
             if (!body.isEnabledNow) continue;
-            var (bmin, bmax) = body.WorldBounds();
+            var (bmin, bmax) = Swept(body);
             for (int j = 0; j < volumes.Count; j++)
             {
                 var v = volumes[j];
@@ -43,16 +50,41 @@ public static class Physics
         }
     }
 
+    static (Vector3 min, Vector3 max) Swept(Collider body)
+    {
+        var (min, max) = body.WorldBounds();
+        var (lastMin, lastMax, had) = (body.lastMin, body.lastMax, body.hasLastBounds);
+        body.lastMin = min; body.lastMax = max; body.hasLastBounds = true;
+        if (!had || Vector3.Distance(min, lastMin) > TeleportDistance) return (min, max);
+        return (Vector3.Min(min, lastMin), Vector3.Max(max, lastMax));
+    }
+
     static void Enter(Collider body, Collider volume)
     {
-        foreach (var c in body.gameObject.components) if (c.isEnabledNow) c.OnTriggerEnter(volume);
-        foreach (var c in volume.gameObject.components) if (c.isEnabledNow) c.OnTriggerEnter(body);
+        Tell(body.gameObject, volume, enter: true);
+        Tell(volume.gameObject, body, enter: true);
     }
 
     static void Exit(Collider body, Collider volume)
     {
-        foreach (var c in body.gameObject.components) if (c.isEnabledNow) c.OnTriggerExit(volume);
-        foreach (var c in volume.gameObject.components) if (c.isEnabledNow) c.OnTriggerExit(body);
+        Tell(body.gameObject, volume, enter: false);
+        Tell(volume.gameObject, body, enter: false);
+    }
+
+    static void Tell(GameObject go, Collider other, bool enter)
+    {
+        var list = go.components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.isEnabledNow) continue;
+            try
+            {
+                if (enter) c.OnTriggerEnter(other);
+                else c.OnTriggerExit(other);
+            }
+            catch (Exception e) { FrameFaults.Report(e, go, c.GetType().Name + (enter ? ".OnTriggerEnter" : ".OnTriggerExit")); }
+        }
     }
 
     internal static void Reset() { bodies.Clear(); volumes.Clear(); }

@@ -41,7 +41,7 @@ public sealed class Routine : YieldInstruction
             try { more = top.MoveNext(); }
             catch (Exception e)
             {
-                Debug.LogError($"Routine on {owner.name} failed: {e}");
+                FrameFaults.Report(e, owner.gameObject, owner.GetType().Name + " routine");
                 Stop();
                 return;
             }

@@ -88,7 +88,12 @@ public static class Tweens
             var t = live[i];
             if (!t.isActive) continue;
             if (t.target != null && t.target.isDestroyed) { t.isActive = false; continue; }
-            t.Advance(t.realTime ? unscaledDt : dt);
+            try { t.Advance(t.realTime ? unscaledDt : dt); }
+            catch (Exception e)
+            {
+                t.isActive = false;
+                FrameFaults.Report(e, t.target, "tween");
+            }
         }
         live.RemoveAll(finished);
     }

@@ -6,6 +6,8 @@ namespace Miravo.Engine.UI;
 public static class EventSystem
 {
     static Button? pressed;
+    /// <summary>The button whose press is being handled, so that a fault in its handler names it.</summary>
+    internal static Button? lastPressed;
     static readonly List<Canvas> canvases = new();
     static readonly Comparison<Canvas> bySortingOrder = (a, b) => a.sortingOrder.CompareTo(b.sortingOrder);
 
@@ -59,7 +61,11 @@ public static class EventSystem
             var under = ElementUnder(InputSystem.pointerPosition);
             var target = pressed;
             pressed = null;
-            if (under != null && under.gameObject.GetComponentInParent<Button>() == target) target.Press();
+            if (under != null && under.gameObject.GetComponentInParent<Button>() == target)
+            {
+                lastPressed = target;
+                target.Press();
+            }
         }
         if (focused != null && InputSystem.inputString.Length > 0)
         {
@@ -68,5 +74,5 @@ public static class EventSystem
         }
     }
 
-    internal static void Reset() { pressed = null; focused = null; }
+    internal static void Reset() { pressed = lastPressed = null; focused = null; }
 }

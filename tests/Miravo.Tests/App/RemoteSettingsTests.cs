@@ -115,8 +115,10 @@ public sealed class RemoteSettingsTests : IDisposable
     {
         SceneManager.LoadSceneNow(GameScene.BuildIndex);
         RemoteManager.Instance!.levelLists.AddRange([new LevelList(), new LevelList()]);
-        game.Run(5);
+        Assert.Throws<Xunit.Sdk.XunitException>(() => game.Run(5));
 
+        var fault = Assert.Single(FrameFaults.Take());
+        Assert.Equal("Loader", fault.objectPath);
         var error = Assert.Single(game.errors);
         Assert.Contains("levelList_index 5 chooses no level list: there are 2", error);
         Assert.Equal(0, game.Count("<color=white>[RemoteManager]</color> ---> Status : ready"));

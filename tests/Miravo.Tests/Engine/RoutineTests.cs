@@ -172,11 +172,13 @@ public sealed class RoutineTests : IDisposable
         }
         var failing = host.StartCoroutine(Failing());
         host.StartCoroutine(Counting());
-        world.Frames(3);
+        for (int i = 0; i < 3; i++) Runtime.Step(EngineWorld.Step);
 
         Assert.True(failing.isDone);
         Assert.Equal(4, other);
         Assert.Contains(world.log, line => line.Contains("host") && line.Contains("broken step"));
+        var fault = Assert.Single(FrameFaults.Take());
+        Assert.IsType<InvalidOperationException>(fault.exception);
     }
 
     [Fact]

@@ -54,6 +54,23 @@ public sealed class TriggerTests : IDisposable
         Assert.Equal(["runner enter sign", "sign enter runner", "runner exit sign", "sign exit runner"], events);
     }
 
+    [Theory]
+    [InlineData(2f, true)]     // a fast step across a thin sign: swept, so it is met
+    [InlineData(12f, false)]   // a jump longer than a step could go: a teleport, not a pass
+    public void A_body_that_crosses_a_thin_volume_between_two_steps_meets_it_unless_it_teleported(float jump, bool met)
+    {
+        var runner = Volume("runner", new Vector3(0, 0, -jump / 2), body: true);
+        runner.transform.localScale = new Vector3(1, 1, 0.2f);
+        var sign = Volume("sign", Vector3.Zero);
+        sign.transform.localScale = new Vector3(1, 1, 0.1f);
+        world.Frames(1);
+
+        runner.transform.localPosition = new Vector3(0, 0, jump / 2);
+        world.Frames(1);
+
+        Assert.Equal(met, events.Contains("runner enter sign"));
+    }
+
     [Fact]
     public void Pickups_that_remove_themselves_on_contact_are_each_collected_once()
     {

@@ -1,3 +1,4 @@
+using Miravo.Tests.Support;
 using System.Numerics;
 using Miravo.Engine;
 using Miravo.Engine.Rendering;
@@ -30,7 +31,7 @@ static class People
 
     public static void Frames(int count, float dt = 1 / 60f)
     {
-        for (int i = 0; i < count; i++) Runtime.Step(dt);
+        for (int i = 0; i < count; i++) FaultCheck.Step(dt);
     }
 
     /// <summary>Every joint's local rotation, in a fixed order, to compare poses between frames.</summary>

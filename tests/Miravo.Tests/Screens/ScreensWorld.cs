@@ -84,13 +84,15 @@ sealed class ScreensWorld : IDisposable
     public void Step(double seconds)
     {
         int frames = (int)Math.Round(seconds / Frame);
-        for (int i = 0; i < frames; i++) Runtime.Step(Frame);
+        for (int i = 0; i < frames; i++) FaultCheck.Step(Frame);
     }
 
     public void Dispose()
     {
+        var fault = FrameFaults.first;
         ResetAll();
         try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+        if (fault != null) throw new Xunit.Sdk.XunitException("frame fault: " + fault);
     }
 
     static void ResetAll() => World.Reset(7);

@@ -1,3 +1,4 @@
+using Miravo.Tests.Support;
 using Miravo.Engine;
 
 namespace Miravo.Tests.Splines;
@@ -11,7 +12,7 @@ static class Frames
         while (seconds - done > 1e-9)
         {
             double dt = Math.Min(step, seconds - done);
-            Runtime.Step(dt);
+            FaultCheck.Step(dt);
             done += dt;
             afterEach?.Invoke();
         }

@@ -17,10 +17,15 @@ public sealed class EngineWorld : IDisposable
 
     public void Frames(int count, double step = Step)
     {
-        for (int i = 0; i < count; i++) Runtime.Step(step);
+        for (int i = 0; i < count; i++) FaultCheck.Step(step);
     }
 
-    public void Dispose() => GameHarness.ResetWorld();
+    public void Dispose()
+    {
+        var fault = FrameFaults.first;
+        GameHarness.ResetWorld();
+        if (fault != null) throw new Xunit.Sdk.XunitException("frame fault: " + fault);
+    }
 }
 
 /// <summary>Writes each life step it receives into a shared journal, as "name.Step".</summary>

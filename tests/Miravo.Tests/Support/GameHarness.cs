@@ -83,7 +83,7 @@ public sealed class GameHarness : IDisposable
 
     public GameHarness Frames(int count)
     {
-        for (int i = 0; i < count; i++) Runtime.Step(Step);
+        for (int i = 0; i < count; i++) FaultCheck.Step(Step);
         return this;
     }
 
@@ -132,10 +132,13 @@ public sealed class GameHarness : IDisposable
 
     public void Dispose()
     {
+        // A frame stepped outside the harness's own steps still fails the test on its fault.
+        var fault = FrameFaults.first;
         ResetWorld();
         foreach (var dir in tempDirs)
         {
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
+        if (fault != null) throw new Xunit.Sdk.XunitException("frame fault: " + fault);
     }
 }

@@ -28,6 +28,7 @@ public partial class MiravoGame
         var question = currentQuestion;
         if (question == null || lineNumber < 0 || lineNumber >= question.Answers.Count) return;
         var answer = question.Answers[lineNumber];
+        Debug.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Answer: {question.QuestionID} lane {lineNumber} \"{answer.AnswerText}\" at {Time.timeAsDouble:0.000} s"));
         selector!.NoteFollowUp(question, answer);
         AnswerEffects.ApplyAnswer(answer, this, tally);
         PlayPickupSounds(tally);
