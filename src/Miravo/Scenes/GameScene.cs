@@ -42,6 +42,8 @@ public static class GameScene
         var scaler = new GameObject("ScreenFit", canvas.transform).AddComponent<IPhoneXScaler>();
         scaler.mainCanvasScaler = canvas;
         var subGamePanel = PanelsBuilder.BuildAll(canvas.transform, menu, game.vibrationHandler, setup.placeholderSubGame);
+        if (menu.panels.OfType<MainMenuPanel>().FirstOrDefault() is { } mainMenu)
+            scaler.tallScreenGroups.AddRange([mainMenu.peopleScreen, mainMenu.holder]);
 
         if (setup.placeholderSubGame) game.subgames.all.Add(FightGameTemplate.Build(subGamePanel));
         else game.subgames.all.Add(BuildLifeGame(subGamePanel, remote));

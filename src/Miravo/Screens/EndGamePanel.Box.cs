@@ -15,9 +15,14 @@ public sealed partial class EndGamePanel
 
     static int Switch(Func<RemoteManager, int> read) => RemoteManager.Instance is { } remote ? read(remote) : 0;
 
-    /// <summary>The chest and offer panels that fall due after a win, then the watch-and-get box.</summary>
+    /// <summary>
+    /// The chest and offer panels that fall due after a win, then the watch-and-get box. <paramref name="level"/> is
+    /// the saved count of levels won before this one; the intervals count the completed level from one, as the
+    /// heading does, so the first win of a fresh save is the box's first step.
+    /// </summary>
     void OpenDueFollowUps(int level)
     {
+        int completed = level + 1;
         bool adReady = Advertisements.IsRewardedAdReady();
         if (DataManager.Instance?.GetKeyCount() == 3)
         {
@@ -28,13 +33,13 @@ public sealed partial class EndGamePanel
         if (owned < GameServices.Current.roomStore.itemCount)
         {
             int offer = Switch(r => r.remote_offer_interval);
-            if (offer != 0 && level % offer == 0 && adReady)
+            if (offer != 0 && completed % offer == 0 && adReady)
             {
                 FollowUpPanels.Open(FollowUpPanels.ItemOffer);
                 GameServices.Current.crossPromotion.HidePromo();
             }
             int instant = Switch(r => r.remote_instant_offer_interval);
-            if (instant != 0 && level % instant == 0 && adReady)
+            if (instant != 0 && completed % instant == 0 && adReady)
             {
                 FollowUpPanels.Open(FollowUpPanels.InstantOffer);
                 GameServices.Current.crossPromotion.HidePromo();
@@ -45,8 +50,7 @@ public sealed partial class EndGamePanel
                 if (!adReady) return;
                 boxPanel.SetActive(true);
                 float step = 1f / n;
-                // Level 0 (a first win on a fresh save) counts as the box's last step, not a negative fill.
-                int done = ((level - 1) % n + n) % n;
+                int done = ((completed - 1) % n + n) % n;
                 boxFillImage.fillAmount = done * step;
                 IncreaseBoxFillAmount(step);
                 return;

@@ -55,6 +55,10 @@ public sealed class ScreenFitAndHapticsTests : IDisposable
         game.Boot();
         Assert.True(CameraManager.Instance!.isIphoneX);
         Assert.False(CameraManager.Instance.isIpad);
+        // The menu's people row and its button group shrink to fit the taller screen.
+        var menu = MenuManager.Instance!.GetPanel<Miravo.Screens.MainMenuPanel>()!;
+        Assert.Equal(new System.Numerics.Vector3(0.85f), menu.peopleScreen.localScale);
+        Assert.Equal(new System.Numerics.Vector3(0.85f), menu.holder.localScale);
     }
 
     static VibrationHandler Handler(bool useHaptic, bool vibrationOn)

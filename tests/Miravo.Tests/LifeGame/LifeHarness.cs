@@ -17,8 +17,7 @@ sealed class LifeHarness : IDisposable
     /// <param name="obstacles">Keep the obstacles the track may place; off by default so a test's run is not cut short.</param>
     public LifeHarness(int seed = 1, Action<PlayerData>? save = null, bool startLife = true, bool obstacles = false)
     {
-        GameRandom.Seed(seed);
-        h = new GameHarness(lifeGame: true);
+        h = new GameHarness(lifeGame: true, seed: seed);
         if (save != null) h.WriteSave(data => { data.firstOpen = true; save(data); });
         h.Boot();
         if (!obstacles)

@@ -25,14 +25,14 @@ public sealed class EndGamePanelTests : IDisposable
     static bool Shown(string path) => Runtime.FindByPath(path, includeInactive: false) is { activeInHierarchy: true };
 
     [Theory]
-    [InlineData(4, 1, 25)]
-    [InlineData(4, 2, 50)]
-    [InlineData(4, 3, 75)]
-    [InlineData(4, 4, 100)]
-    [InlineData(4, 5, 25)]
+    [InlineData(4, 0, 25)]
+    [InlineData(4, 1, 50)]
+    [InlineData(4, 2, 75)]
+    [InlineData(4, 3, 100)]
+    [InlineData(4, 4, 25)]
+    [InlineData(1, 0, 100)]
     [InlineData(1, 1, 100)]
-    [InlineData(1, 2, 100)]
-    [InlineData(3, 2, 66)]
+    [InlineData(3, 1, 66)]
     public void The_watch_and_get_box_gains_one_step_per_level_and_is_full_every_nth(int interval, int level, int percent)
     {
         TestServices.AdReady(true);
@@ -49,6 +49,22 @@ public sealed class EndGamePanelTests : IDisposable
         Assert.Equal(full, end.itemReadyTextObject.activeSelf);
         Assert.Equal(full, end.collectButton.activeSelf);
         Assert.Equal(!full, end.doubleResourceButton.activeSelf);
+    }
+
+    [Fact]
+    public void The_first_win_of_a_fresh_save_is_the_boxs_first_quarter()
+    {
+        TestServices.AdReady(true);
+        TestServices.Use(roomStore: new FakeRoomStore(10, new(0, null)));
+        world.remote.remote_watchandget_interval = 4;
+        Assert.Equal(0, world.data.GetLevel());
+
+        world.game.Win();
+        world.Step(1.05);
+
+        Assert.Equal("%25", world.end.boxPercentageText.text);
+        Assert.False(world.end.haswatchandGet);
+        Assert.Equal(1, world.data.GetLevel());
     }
 
     [Theory]

@@ -35,12 +35,13 @@ public sealed class FollowUpPanelTests : IDisposable
     [InlineData(3, 0, 0, 4, true, true, "chest")]
     [InlineData(2, 0, 0, 4, true, true, "")]
     [InlineData(3, 0, 0, 4, true, false, "")]
-    [InlineData(0, 3, 0, 6, true, true, "item")]
-    [InlineData(0, 3, 0, 7, true, true, "")]
-    [InlineData(0, 3, 0, 6, false, true, "")]
-    [InlineData(0, 0, 5, 10, true, true, "instant")]
-    [InlineData(3, 2, 2, 4, true, true, "chest item instant")]
-    public void A_win_opens_the_panels_that_fall_due_over_the_end_panel(int keys, int offerEvery, int instantEvery, int level, bool adReady, bool allButtons, string opened)
+    [InlineData(0, 3, 0, 5, true, true, "item")]
+    [InlineData(0, 3, 0, 6, true, true, "")]
+    [InlineData(0, 3, 0, 5, false, true, "")]
+    [InlineData(0, 0, 5, 9, true, true, "instant")]
+    [InlineData(0, 3, 5, 0, true, true, "")]
+    [InlineData(3, 2, 2, 3, true, true, "chest item instant")]
+    public void A_win_opens_the_panels_that_fall_due_over_the_end_panel(int keys, int offerEvery, int instantEvery, int savedLevel, bool adReady, bool allButtons, string opened)
     {
         world.data.SetKeyCount(keys);
         world.remote.remote_offer_interval = offerEvery;
@@ -48,7 +49,7 @@ public sealed class FollowUpPanelTests : IDisposable
         world.menu.EnableAllButtons = allButtons;
         TestServices.AdReady(adReady);
 
-        world.menu.SwitchPanel<EndGamePanel>()!.Win(level);
+        world.menu.SwitchPanel<EndGamePanel>()!.Win(savedLevel);
 
         var open = new[] { ("chest", chest), ("item", item), ("instant", instant) }.Where(p => p.Item2.isOpen).Select(p => p.Item1);
         Assert.Equal(opened, string.Join(" ", open));

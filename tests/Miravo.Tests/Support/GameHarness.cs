@@ -23,9 +23,9 @@ public sealed class GameHarness : IDisposable
 
     /// <param name="copyContent">Work on a temporary copy of content/ that the test may change.</param>
     /// <param name="lifeGame">Play the life game; otherwise the placeholder sub-game (W wins, L loses) that the frame's tests use.</param>
-    public GameHarness(bool copyContent = false, string? dataDir = null, bool lifeGame = false)
+    public GameHarness(bool copyContent = false, string? dataDir = null, bool lifeGame = false, int seed = World.DefaultSeed)
     {
-        ResetWorld();
+        World.Reset(seed);
         World.setup.placeholderSubGame = !lifeGame;
         Debug.AddSink((level, line) => logEntries.Add((level, line)));
         assetsDir = copyContent ? CopyOfContent() : ContentDir;

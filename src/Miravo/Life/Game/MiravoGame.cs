@@ -106,6 +106,24 @@ public partial class MiravoGame : SubGame, IAnswerEffectTarget
             Debug.Log("The chest and offer panels are not part of this build yet.");
     }
 
+    /// <summary>
+    /// A saved life that cannot be read is given up before its level is built, so the new life that replaces it
+    /// starts at the first level rather than at the level the lost life had reached.
+    /// </summary>
+    public override void LoadLevel(int level, int subGameCount)
+    {
+        var data = DataManager.Instance;
+        var saved = data?.GetCurrentPlayer();
+        if (level != 1 && !string.IsNullOrEmpty(saved) && !CurrentPlayerReader.TryRead(saved, PersonPool, out _, out var error))
+        {
+            Debug.LogError($"The saved life cannot be read, a new life starts at the first level: {error}. Saved text: \"{saved}\"");
+            data!.SetCurrentPlayer("");
+            data.SetSubGameLevel(1);
+            level = 1;
+        }
+        base.LoadLevel(level, subGameCount);
+    }
+
     public override void SpawnLevel()
     {
         base.SpawnLevel();
