@@ -53,6 +53,25 @@ public sealed class JunctionNode : Component
         }
     }
 
+    /// <summary>
+    /// Leads the track on from here: joins the start of <paramref name="onward"/> to this node and sets the
+    /// node's switch so that a follower arriving on the spline that ends here (this node's first connection)
+    /// crosses onto it. The arriving spline is rebuilt to meet the node exactly.
+    /// </summary>
+    public void JoinOnward(Spline arriving, Spline onward)
+    {
+        int onwardIndex = AddConnection(onward, 0);
+        int arrivingIndex = IndexOf(arriving);
+        if (junctionSwitch is not { } jswitch || arrivingIndex < 0)
+            throw new InvalidOperationException($"{name} has no switch or no connection to {arriving.name}");
+        var bridge = jswitch.bridges[0];
+        bridge.a = onwardIndex;
+        bridge.b = arrivingIndex;
+        UpdateConnectedSplines();
+        arriving.MarkForResample();
+        arriving.Rebuild();
+    }
+
     protected internal override void OnDestroy()
     {
         foreach (var c in connections_) c.spline.RemoveJunctionPoints(this);

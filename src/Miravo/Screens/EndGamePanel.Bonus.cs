@@ -29,6 +29,7 @@ public sealed partial class EndGamePanel
     /// <summary>Shows the bonus area and flies the bonus icons (due <see cref="BonusDelay"/> s after a win).</summary>
     public void OpenCollectableHolder()
     {
+        bonusPending = false;
         collactablePanel.SetActive(true);
         collectableHolder?.SetActive(true);
         VisualFX(heartAmount, coinAmount, educationAmount);

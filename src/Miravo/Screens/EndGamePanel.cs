@@ -51,6 +51,7 @@ public sealed partial class EndGamePanel : UIPanel
     public const string AccidentText = "Accident!!";
     /// <summary>Game seconds from a win to the bonus area.</summary>
     public const float BonusDelay = 2.25f;
+    bool bonusPending;
 
     /// <summary>Whether the level just won was the last of the sub-game's list, so the life is complete.</summary>
     bool lifeComplete;
@@ -94,8 +95,11 @@ public sealed partial class EndGamePanel : UIPanel
     public override void Close()
     {
         base.Close();
-        // A bonus area due after the panel has closed would pop up on the next opening.
+        // A bonus area due after the panel has closed would pop up on the next opening; the bonus itself was
+        // granted at the win, so its icons still fly to the counters (their layer outlives this panel).
         CancelInvoke(nameof(OpenCollectableHolder));
+        if (bonusPending) VisualFX(heartAmount, coinAmount, educationAmount);
+        bonusPending = false;
         boomImage?.SetActive(false);
         MenuManager.Instance?.ClosePanel<MoneyHolderPanel>();
         watchAndGetReward?.SetActive(false);
@@ -146,6 +150,7 @@ public sealed partial class EndGamePanel : UIPanel
         }
         CancelInvoke(nameof(OpenCollectableHolder));
         Invoke(nameof(OpenCollectableHolder), OpenCollectableHolder, BonusDelay);
+        bonusPending = true;
         SetResourceCount();
         nextButton.gameObject.SetActive(true);
         retryButton.gameObject.SetActive(false);

@@ -148,7 +148,9 @@ public sealed class SubGameTests : IDisposable
         sub.GameOver();
         sub.CheckContinue();
         world.Frames(5);
-        Assert.Equal(State.pause, sub.state);
+        // Each ending ran to its end with no one listening.
+        var log = world.log.Where(l => l.Contains("[Loose(Clone)]")).Select(l => l[(l.LastIndexOf("---> ") + 5)..]).ToList();
+        Assert.Equal(["_level : 1", "Win", "Lose", "Check Continue"], log.Take(4));
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using Miravo.Content;
 using Miravo.App;
 using Miravo.Engine;
 using Miravo.Life.Features;
@@ -29,6 +30,22 @@ public class EndingsTests
         Assert.False(string.IsNullOrEmpty(save.currentPlayer));
         Assert.Equal(AgeEnum.Kid, life.Runner.playerFeatures.age); // the first level grows the person at the platform
         Assert.False(life.Runner.naturalDeath);
+    }
+
+    [Fact]
+    public void When_no_question_qualifies_the_level_ends_on_one_platform_even_after_a_lane_change()
+    {
+        using var life = new LifeHarness(seed: 2);
+        var language = LanguageManager.Instance!.myLanguage!;
+        foreach (var age in new[] { AgeEnum.Baby, AgeEnum.Kid, AgeEnum.Teen, AgeEnum.Adult, AgeEnum.Old, AgeEnum.Empty })
+            language.ChooseAgePool(age).questions.Clear();
+        life.Tap();
+        Assert.True(life.RunUntil(() => life.Game.finalObj != null, 20));
+        life.Key(KeyCode.LeftArrow);
+
+        Assert.True(life.RunUntil(() => Won(life), 40), string.Join("\n", life.h.lines.TakeLast(15)));
+        Assert.Single(Runtime.FindObjectsOfType<Miravo.Life.Track.WinFX>(includeInactive: true));
+        Assert.Contains(life.h.errors, e => e.StartsWith("No question of table"));
     }
 
     [Fact]

@@ -20,9 +20,10 @@ public class LanesAndPickupsTests
         life.Ask("answer02Precondition", "Coin:10");
         var part = life.Part;
         Assert.Equal(new[] { false, true, false }, new[] { part.IsClosed(0), part.IsClosed(1), part.IsClosed(2) });
-        Assert.Equal(MiravoGame.laneGreen, LaneColor(part, 0));
-        Assert.Equal(life.Game.grayColor, LaneColor(part, 1));
-        Assert.Equal(MiravoGame.laneRed, LaneColor(part, 2));
+        // Green, blue and red lanes, grey when locked: a player tells them apart at a glance.
+        Assert.Equal(Color.Hex("#35C46A"), LaneColor(part, 0));
+        Assert.Equal(Color.Hex("#A9B0BC"), LaneColor(part, 1));
+        Assert.Equal(Color.Hex("#FF5A5F"), LaneColor(part, 2));
         Assert.True(part.lockIcons[1]!.activeSelf);
         Assert.False(part.questionMarks[1]!.activeSelf);
 
@@ -31,7 +32,7 @@ public class LanesAndPickupsTests
         life.h.Frames(2);
         Assert.Equal(10, life.Runner.playerFeatures.coin);
         Assert.False(part.IsClosed(1));
-        Assert.Equal(MiravoGame.laneBlue, LaneColor(part, 1));
+        Assert.Equal(Color.Hex("#3D8BFF"), LaneColor(part, 1));
         Assert.False(part.lockIcons[1]!.activeSelf);
         Assert.True(part.questionMarks[1]!.activeSelf);
         _ = coin;
@@ -55,6 +56,28 @@ public class LanesAndPickupsTests
         if (swipe == "left") runner.Left(); else runner.Right();
         Assert.Equal(expected, runner.lineNumber);
         Assert.Same(life.Level.tracks[expected], runner.splineFollower!.spline);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Passing_a_lanes_sign_joins_the_next_part_at_that_lanes_end_and_the_runner_rolls_into_its_middle_lane(int lane)
+    {
+        using var life = new LifeHarness();
+        life.Ask();
+        var first = life.Part;
+        life.Tap();
+        if (lane == 0) life.Key(KeyCode.LeftArrow);
+        if (lane == 2) life.Key(KeyCode.RightArrow);
+        var junction = first.Junction(lane)!.transform.position;
+
+        Assert.True(life.RunUntil(() => life.Runner.splineFollower!.spline != first.tracks[lane], 30));
+
+        var next = life.Level.partList.Select(p => p.GetComponent<Part>()!).Single(p => p != first);
+        Assert.Same(next.tracks[1], life.Runner.splineFollower!.spline);
+        Assert.True(System.Numerics.Vector3.Distance(junction, next.transform.position) < 1e-3f);
+        Assert.Equal(1, life.Runner.lineNumber);
     }
 
     [Fact]
@@ -85,36 +108,43 @@ public class LanesAndPickupsTests
     }
 
     [Theory]
-    [InlineData(0, 1, 1)]   // no closed lane: obstacles and the key may appear from the fourth spot
-    [InlineData(2, 1, 1)]   // two closed lanes: only hearts, coins and education
-    [InlineData(0, 0, 0)]   // switches off: never an obstacle or a key
-    public void Pickup_spots_follow_their_draw_ranges(int closedLanes, int obstacles, int keys)
+    // closed lanes, obstacle switch, key switch, most obstacles on one part
+    [InlineData(0, 1, 1, 2)]   // no closed lane: obstacles and the key may appear from the fourth spot
+    [InlineData(1, 1, 1, 1)]   // one closed lane: at most one obstacle
+    [InlineData(2, 1, 1, 0)]   // two closed lanes: only hearts, coins and education
+    [InlineData(0, 0, 0, 0)]   // switches off: never an obstacle or a key
+    public void Pickup_spots_follow_their_draw_ranges_and_limits(int closedLanes, int obstacles, int keys, int mostObstacles)
     {
         using var life = new LifeHarness();
         RemoteManager.Instance!.remote_obstacle_on_off = obstacles;
         RemoteManager.Instance.remote_key_on_off = keys;
         var seen = new Dictionary<string, int>();
         var byFirstSpots = new HashSet<string>();
+        int maxObstacles = 0, keysInLevel = 0;
         for (int round = 0; round < 300; round++)
         {
             var part = PartTemplate.Part.Instantiate(life.Level.transform);
             for (int lane = 0; lane < closedLanes; lane++) part.GetComponent<Part>()!.SetClosed(lane, true);
-            life.Level.keyCreated = false;
+            // The first 150 parts are each a level of their own; the rest share one level, which gets one key.
+            if (round < 150) life.Level.keyCreated = false;
             var p = part.GetComponent<Part>()!;
-            int before = part.transform.childCount;
+            int before = part.transform.childCount, onThisPart = 0;
             p.ResourceSpawner();
             for (int i = before; i < part.transform.childCount; i++)
             {
                 var pickup = part.transform.GetChild(i).gameObject;
                 seen[pickup.tag] = seen.GetValueOrDefault(pickup.tag) + 1;
                 if (i - before < 3) byFirstSpots.Add(pickup.tag);
+                if (pickup.tag == "Skull") onThisPart++;
+                if (pickup.tag == "Key" && round >= 150) keysInLevel++;
             }
+            maxObstacles = Math.Max(maxObstacles, onThisPart);
             Component.Destroy(part);
         }
         Assert.Subset(new HashSet<string> { "Heart", "Coin", "Education" }, byFirstSpots);
-        bool mayHaveHazards = closedLanes < 2 && obstacles == 1;
-        Assert.Equal(mayHaveHazards, seen.ContainsKey("Skull"));
+        Assert.Equal(mostObstacles, maxObstacles);
         Assert.Equal(closedLanes < 2 && keys == 1, seen.ContainsKey("Key"));
+        Assert.InRange(keysInLevel, 0, 1);
         Assert.True(seen["Heart"] > 0 && seen["Coin"] > 0 && seen["Education"] > 0);
     }
 }

@@ -52,6 +52,26 @@ public sealed class EndGamePanelTests : IDisposable
     }
 
     [Fact]
+    public void An_end_panel_closed_before_its_bonus_shows_still_flies_that_bonus_and_the_next()
+    {
+        var end = Win(1);
+        world.Step(1.0);
+        world.menu.ClosePanel<EndGamePanel>();
+        world.Step(1.0);
+        Assert.True(end.coinCollectFX.spawnedCount > 0, "the granted bonus never flew to the counters");
+        Assert.False(end.collactablePanel.activeSelf && end.isOpen);
+        world.Step(2.0);
+        int first = end.coinCollectFX.spawnedCount;
+
+        end = world.menu.SwitchPanel<EndGamePanel>()!;
+        end.Win(2);
+        world.Step(EndGamePanel.BonusDelay + 0.5);
+
+        Assert.True(end.collactablePanel.activeSelf);
+        Assert.True(end.coinCollectFX.spawnedCount > first, "no bonus icon flew after the second win");
+    }
+
+    [Fact]
     public void The_first_win_of_a_fresh_save_is_the_boxs_first_quarter()
     {
         TestServices.AdReady(true);

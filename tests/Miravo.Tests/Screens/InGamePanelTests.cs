@@ -75,9 +75,13 @@ public sealed class InGamePanelTests : IDisposable
         world.Step(ScreensWorld.Frame);
         Assert.True(panel.storeButton.gameObject.activeSelf);
 
+        life.state = State.play;
+        world.game.gameState = GameState.play;
         panel.OnStoreButtonPressed();
-        Assert.Equal(State.pause, life.state);
-        Assert.True(panel.storeButton.gameObject.activeSelf);
+        // Without a store the run is neither paused nor hidden behind a screen that cannot be left.
+        Assert.Equal((State.play, GameState.play), (life.state, world.game.gameState));
+        Assert.Equal(["InGamePanel"], world.menu.panels.Where(p => p.isOpen).Select(p => p.name));
+        life.state = State.pause;
 
         life.state = State.play;
         world.Step(ScreensWorld.Frame);

@@ -35,17 +35,10 @@ sealed class TestPart
         return new TestPart { root = root, lanes = lanes, ends = ends };
     }
 
-    /// <summary>Joins <paramref name="next"/>'s middle lane to the end of lane <paramref name="lane"/>, as a passed sign does.</summary>
+    /// <summary>Joins <paramref name="next"/>'s middle lane to the end of lane <paramref name="lane"/>, with the call a passed sign makes.</summary>
     public void Join(int lane, TestPart next)
     {
-        var node = ends[lane];
-        var jswitch = node.junctionSwitch!;
-        node.AddConnection(next.lanes[1], 0);
-        jswitch.bridges[0].a = 1;
-        jswitch.bridges[0].b = 0;
-        node.UpdateConnectedSplines();
-        lanes[lane].MarkForResample();
-        lanes[lane].Rebuild();
+        ends[lane].JoinOnward(lanes[lane], next.lanes[1]);
         next.lanes[lane].MarkForResample();
         next.lanes[lane].Rebuild();
     }

@@ -40,7 +40,8 @@ public partial class MiravoGame
     {
         var level = currentLevel;
         if (level?.FinalObj == null || lane == null) return;
-        finalObj = level.FinalObj.Instantiate(level.transform);
+        // A level has one platform: placed again (the level ended early, then the runner took another lane), it moves.
+        if (finalObj == null || finalObj.isDestroyed) finalObj = level.FinalObj.Instantiate(level.transform);
         if (finalObj.GetComponent<SplinePositioner>() is { } positioner)
         {
             positioner.spline = lane;

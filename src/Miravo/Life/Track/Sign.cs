@@ -69,13 +69,7 @@ public sealed class Sign : Component
     public void SetConnectionProperty(JunctionSwitch jswitch, JunctionNode node, int index)
     {
         var part = newPart!.GetComponent<Part>()!;
-        node.AddConnection(part.tracks[1], 0);
-        var bridge = jswitch.bridges[0];
-        bridge.a = 1;
-        bridge.b = 0;
-        node.UpdateConnectedSplines();
-        previousPart!.tracks[index].MarkForResample();
-        previousPart.tracks[index].Rebuild();
+        node.JoinOnward(previousPart!.tracks[index], part.tracks[1]);
         part.tracks[index].MarkForResample();
         part.tracks[index].Rebuild();
     }
