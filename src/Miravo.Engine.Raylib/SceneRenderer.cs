@@ -109,9 +109,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         if (uploaded.TryGetValue(m.id, out var mesh)) return mesh;
         mesh = new RlMesh { VertexCount = m.vertices.Length, TriangleCount = m.indices.Length / 3 };
-        mesh.Vertices = (float*)NativeMemory.Alloc((nuint)(m.vertices.Length * 3 * sizeof(float)));
-        mesh.Normals = (float*)NativeMemory.Alloc((nuint)(m.normals.Length * 3 * sizeof(float)));
-        mesh.Indices = (ushort*)NativeMemory.Alloc((nuint)(m.indices.Length * sizeof(ushort)));
+        // UnloadMesh frees these with raylib's own allocator, so they must come from it.
+        mesh.Vertices = (float*)MemAlloc((uint)(m.vertices.Length * 3 * sizeof(float)));
+        mesh.Normals = (float*)MemAlloc((uint)(m.normals.Length * 3 * sizeof(float)));
+        mesh.Indices = (ushort*)MemAlloc((uint)(m.indices.Length * sizeof(ushort)));
         for (int i = 0; i < m.vertices.Length; i++)
         {
             mesh.Vertices[i * 3] = m.vertices[i].X; mesh.Vertices[i * 3 + 1] = m.vertices[i].Y; mesh.Vertices[i * 3 + 2] = m.vertices[i].Z;

@@ -6,14 +6,13 @@ using static Raylib_cs.Raylib;
 
 namespace Miravo.Engine.Raylib;
 
-/// <summary>Draws every canvas, in sorting order, depth-first in hierarchy order.</summary>
+/// <summary>Draws the interface: the items of the engine's one interface walk, back to front.</summary>
 sealed class UiRenderer
 {
     readonly ITextDrawer text;
     readonly IconPainter icons;
     readonly Func<object, Texture2D?> rawTexture;
-    readonly List<Canvas> canvases = new();
-    static readonly Comparison<Canvas> bySortingOrder = (a, b) => a.sortingOrder.CompareTo(b.sortingOrder);
+    readonly List<UiItem> items = new();
 
     public UiRenderer(ITextDrawer text, IconPainter icons, Func<object, Texture2D?> rawTexture)
     {
@@ -25,41 +24,25 @@ sealed class UiRenderer
     public void Draw(Vector2 offset)
     {
         this.offset = offset;
-        canvases.Clear();
-        foreach (var root in Runtime.RootObjects)
-            if (root.activeSelf && root.GetComponent<Canvas>() is { } c) canvases.Add(c);
-        canvases.Sort(bySortingOrder);
+        UiWalk.Collect(items);
         Rlgl.PushMatrix();
         Rlgl.Translatef(offset.X, offset.Y, 0);
-        foreach (var canvas in canvases) Walk(canvas.transform, 1f, canvas.scaleFactor);
+        for (int i = 0; i < items.Count; i++) DrawItem(items[i]);
         Rlgl.PopMatrix();
     }
 
-    void Walk(Transform t, float alpha, float scaleFactor)
+    void DrawItem(in UiItem item)
     {
-        var go = t.gameObject;
-        if (!go.activeSelf) return;
-        if (go.GetComponent<CanvasGroup>() is { } group) alpha *= group.alpha;
-        if (alpha <= 0.001f) return;
-        var rt = go.GetComponent<RectTransform>();
-        if (rt != null)
+        var rect = item.rect.GetScreenRect();
+        switch (item.graphic)
         {
-            var comps = go.GetComponent<Graphic>();
-            if (comps is { enabled: true } g)
-            {
-                var rect = rt.GetScreenRect();
-                switch (g)
-                {
-                    case Image image: DrawImage(image, rect, alpha, scaleFactor); break;
-                    case Miravo.Engine.UI.Text label:
-                        if (label.text.Length > 0) text.Draw(label, rect, label.fontSize * scaleFactor * t.lossyScale.Y, label.color.WithAlpha(label.color.a * alpha));
-                        break;
-                    case RawImage raw: DrawRaw(raw, rect, alpha); break;
-                }
-            }
+            case Image image: DrawImage(image, rect, item.alpha, item.scaleFactor); break;
+            case Miravo.Engine.UI.Text label:
+                if (label.text.Length > 0)
+                    text.Draw(label, rect, label.fontSize * item.scaleFactor * label.transform.lossyScale.Y, label.color.WithAlpha(label.color.a * item.alpha));
+                break;
+            case RawImage raw: DrawRaw(raw, rect, item.alpha); break;
         }
-        var kids = t.Children;
-        for (int i = 0; i < kids.Count; i++) Walk(kids[i], alpha, scaleFactor);
     }
 
     void DrawImage(Image image, ScreenRect r, float alpha, float scaleFactor)

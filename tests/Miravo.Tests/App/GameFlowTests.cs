@@ -55,8 +55,10 @@ public sealed class GameFlowTests : IDisposable
         Assert.Equal(HapticTypes.HeavyImpact, Haptics.lastPlayed);
 
         // A second W on the end panel must not win again.
+        int wins = game.lines.Count(l => l.EndsWith("---> Win"));
         game.Key(KeyCode.W);
-        Assert.Equal((1, 2), (game.Save().level, game.Save().subgameLevelIndex));
+        Assert.Equal(wins, game.lines.Count(l => l.EndsWith("---> Win")));
+        Assert.Equal(1, game.Count("Analytics level completed: 0"));
 
         game.Run(0.3).Press("EndGamePanel/nextButton");
         var second = SubGame.current!;

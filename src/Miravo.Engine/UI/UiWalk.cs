@@ -1,0 +1,62 @@
+namespace Miravo.Engine.UI;
+
+/// <summary>One graphic as the interface shows it: with the alpha of its canvas groups and its canvas's scale.</summary>
+public readonly record struct UiItem(Graphic graphic, RectTransform rect, float alpha, float scaleFactor, bool receivesPointer);
+
+/// <summary>
+/// The one walk over the interface: every visible graphic in drawing order (canvases by sorting order, ties in
+/// scene order; inside a canvas depth-first in hierarchy order, nested canvases in place). The renderer draws
+/// this list front to back and the pointer hits the last item under it that takes input, so what is seen on
+/// top is what is clicked.
+/// </summary>
+public static class UiWalk
+{
+    const float Invisible = 0.001f;
+    static readonly List<(Canvas canvas, int order)> canvases = new();
+    static readonly Comparison<(Canvas canvas, int order)> bySortingOrder = (a, b) =>
+    {
+        int c = a.canvas.sortingOrder.CompareTo(b.canvas.sortingOrder);
+        return c != 0 ? c : a.order.CompareTo(b.order);
+    };
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with what is drawn this frame, back to front.</summary>
+    public static void Collect(List<UiItem> into)
+    {
+        into.Clear();
+        canvases.Clear();
+        var roots = Runtime.roots;
+        for (int i = 0; i < roots.Count; i++)
+            if (roots[i].activeSelf) FindCanvases(roots[i].transform);
+        canvases.Sort(bySortingOrder);
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i].canvas;
+            Walk(canvas.transform, 1f, true, canvas.scaleFactor, into);
+        }
+    }
+
+    static void FindCanvases(Transform t)
+    {
+        if (!t.gameObject.activeSelf) return;
+        if (t.gameObject.GetComponent<Canvas>() is { } c) { canvases.Add((c, canvases.Count)); return; }
+        var kids = t.Children;
+        for (int i = 0; i < kids.Count; i++) FindCanvases(kids[i]);
+    }
+
+    static void Walk(Transform t, float alpha, bool pointer, float scaleFactor, List<UiItem> into)
+    {
+        var go = t.gameObject;
+        if (!go.activeSelf) return;
+        if (go.GetComponent<CanvasGroup>() is { } group)
+        {
+            alpha *= group.alpha;
+            pointer &= group.blocksRaycasts;
+        }
+        // Nothing below a faded-out group is seen, so nothing below it can be clicked either.
+        if (alpha <= Invisible) return;
+        if (go.GetComponent<Graphic>() is { enabled: true } g && go.GetComponent<RectTransform>() is { } rt)
+            into.Add(new UiItem(g, rt, alpha, scaleFactor, pointer && g.raycastTarget));
+        var kids = t.Children;
+        for (int i = 0; i < kids.Count; i++) Walk(kids[i], alpha, pointer, scaleFactor, into);
+    }
+}
