@@ -32,8 +32,11 @@ public static class Runtime
 
     public static IReadOnlyList<GameObject> RootObjects => roots;
 
-    /// <summary>Clears the whole world (a new run, or between tests).</summary>
-    public static void Reset()
+    /// <summary>
+    /// Clears the whole engine world (a new run, or between tests): every object and frame list, time, input,
+    /// the services' state, the log's listeners, and the shared random source started from <paramref name="seed"/>.
+    /// </summary>
+    public static void Reset(int seed = 1)
     {
         foreach (var go in roots.ToArray()) DestroyNow(go);
         roots.Clear(); updaters.Clear(); lateUpdaters.Clear(); startQueue.Clear(); heldCreation.Clear();
@@ -51,6 +54,12 @@ public static class Runtime
         Haptics.Reset();
         Audio.Reset();
         FrameFaults.Reset();
+        Debug.ClearSinks();
+        GameRandom.Seed(seed);
+        PlayerPrefs.Reload();
+        Screen.width = 540;
+        Screen.height = 960;
+        Application.targetFrameRate = -1;
     }
 
     internal static IDisposable HoldCreationSteps()

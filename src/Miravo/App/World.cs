@@ -1,6 +1,5 @@
 using Miravo.Content;
 using Miravo.Engine;
-using Miravo.Engine.UI;
 using Orvo.Runtime;
 using OrvoSdk;
 
@@ -20,13 +19,7 @@ public static class World
 
     public static void Reset(int seed = DefaultSeed)
     {
-        Runtime.Reset();
-        Debug.ClearSinks();
-        GameRandom.Seed(seed);
-        PlayerPrefs.Reload();
-        Screen.width = 540;
-        Screen.height = 960;
-        Application.targetFrameRate = -1;
+        Runtime.Reset(seed);
 
         Singleton<DataManager>.ClearInstance();
         Singleton<RemoteManager>.ClearInstance();

@@ -11,7 +11,7 @@ public sealed class EngineWorld : IDisposable
 
     public EngineWorld()
     {
-        GameHarness.ResetWorld();
+        Runtime.Reset();
         Debug.AddSink((_, line) => log.Add(line));
     }
 
@@ -23,7 +23,7 @@ public sealed class EngineWorld : IDisposable
     public void Dispose()
     {
         var fault = FrameFaults.first;
-        GameHarness.ResetWorld();
+        Runtime.Reset();
         if (fault != null) throw new Xunit.Sdk.XunitException("frame fault: " + fault);
     }
 }
