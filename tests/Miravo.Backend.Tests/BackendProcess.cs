@@ -65,6 +65,17 @@ public sealed partial class BackendProcess : IDisposable
         get { lock (output) return output.ToString(); }
     }
 
+    /// <summary>Waits until the log holds <paramref name="text"/>: the program's output arrives a moment after its answer.</summary>
+    public void AssertLogged(string text)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!Log.Contains(text, StringComparison.Ordinal))
+        {
+            if (DateTime.UtcNow > deadline) Assert.Fail($"the backend's log does not say \"{text}\":\n{Log}");
+            Thread.Sleep(20);
+        }
+    }
+
     /// <summary>Runs the program to its end (for command lines it refuses) and returns its exit code and output.</summary>
     public static (int exitCode, string output) RunToEnd(params string[] args)
     {

@@ -18,8 +18,7 @@ public class LocationTests
         // The rest of the service's shape is there for a reader that expects it.
         Assert.Equal(JsonValueKind.Array, reply.GetProperty("localityInfo").GetProperty("administrative").ValueKind);
         Assert.Equal(JsonValueKind.Number, reply.GetProperty("latitude").ValueKind);
-        Assert.Contains("[Location]", backend.Log);
-        Assert.Contains(logged, backend.Log);
+        backend.AssertLogged(logged);
         // The real service is asked with coordinates and a language; they change nothing.
         var withQuery = await backend.Http.GetFromJsonAsync<JsonElement>("/data/reverse-geocode-client?latitude=1&longitude=2&localityLanguage=en");
         Assert.Equal(code, withQuery.GetProperty("countryCode").GetString());

@@ -46,7 +46,7 @@ public class RefusedTrackerBodyTests(BackendFixture fixture) : IClassFixture<Bac
         Assert.Equal(HttpStatusCode.BadRequest, answer.StatusCode);
         var error = JsonDocument.Parse(await answer.Content.ReadAsStringAsync()).RootElement.GetProperty("error").GetString();
         Assert.Contains(reason, error);
-        Assert.Contains(reason, backend.Log);
+        backend.AssertLogged(reason);
         var summary = (await FiguresAsync(backend.Http)).GetProperty("summary");
         Assert.Equal(0, summary.GetProperty("events").GetInt64());
         Assert.Equal(0, summary.GetProperty("revenueRecords").GetInt64());
