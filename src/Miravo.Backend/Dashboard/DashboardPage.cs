@@ -42,7 +42,9 @@ public static class DashboardPage
             section .hint { margin:0 0 12px; color:var(--soft); font-size:12.5px; }
             .legend span { display:inline-flex; align-items:center; margin-right:16px; font-size:12.5px; color:var(--soft); }
             .legend i { width:11px; height:11px; border-radius:2px; display:inline-block; margin-right:6px; }
-            .chart .tick { font-size:11px; fill:#6b7385; } .chart .axis { font-size:11px; fill:#6b7385; }
+            .chart { width:100%; height:auto; display:block; } .chart .tick { font-size:11px; fill:#6b7385; } .chart .axis { font-size:11px; fill:#6b7385; }
+            .funnel-wrap { display:grid; grid-template-columns:minmax(0,2fr) minmax(280px,1fr); gap:28px; align-items:start; }
+            table.compact th, table.compact td { padding:3px 8px; font-size:12.5px; }
             table { border-collapse:collapse; width:100%; font-variant-numeric:tabular-nums; }
             th, td { padding:6px 10px; border-bottom:1px solid var(--line); text-align:right; white-space:nowrap; }
             th { color:var(--soft); font-weight:600; font-size:12px; }
@@ -69,8 +71,8 @@ public static class DashboardPage
         s.Append("</div>");
 
         Funnel(s, figures);
-        EventsPerDay(s, figures);
         Revenue(s, figures, revenueTotal);
+        EventsPerDay(s, figures);
         s.Append("</main></body></html>");
         return s.ToString();
     }
@@ -90,14 +92,14 @@ public static class DashboardPage
             .Append($"<span><i style=\"background:{FunnelChart.StartedColour}\"></i>started</span>")
             .Append($"<span><i style=\"background:{FunnelChart.CompletedColour}\"></i>completed</span>")
             .Append($"<span><i style=\"background:{FunnelChart.FailedColour}\"></i>failed</span></div>")
-            .Append(FunnelChart.Svg(levels));
-        s.Append("<table id=\"funnel-table\"><tr><th>Level</th><th>Started</th><th>Completed</th><th>Failed</th><th>Completed / started</th></tr>");
+            .Append("<div class=\"funnel-wrap\"><div>").Append(FunnelChart.Svg(levels)).Append("</div>");
+        s.Append("<table id=\"funnel-table\" class=\"compact\"><tr><th>Level</th><th>Started</th><th>Completed</th><th>Failed</th><th>Done / started</th></tr>");
         foreach (var l in levels)
         {
-            var rate = l.Started == 0 ? "–" : (l.Completed / (double)l.Started).ToString("P0", CultureInfo.InvariantCulture);
+            var rate = l.Started == 0 ? "–" : (l.Completed / (double)l.Started).ToString("0%", CultureInfo.InvariantCulture);
             s.Append(CultureInfo.InvariantCulture, $"<tr><td>{l.Level}</td><td>{l.Started:N0}</td><td>{l.Completed:N0}</td><td>{l.Failed:N0}</td><td>{rate}</td></tr>");
         }
-        s.Append("</table></section>");
+        s.Append("</table></div></section>");
     }
 
     private static void EventsPerDay(StringBuilder s, StoreFigures figures)
@@ -108,14 +110,17 @@ public static class DashboardPage
             s.Append("<p class=\"empty\">No events yet. Start the game against this backend and they appear here within a tracker cycle.</p></section>");
             return;
         }
-        var lastDay = DateOnly.ParseExact(figures.EventsByNameAndDay.Max(c => c.Day)!, "yyyy-MM-dd", CultureInfo.InvariantCulture);
-        var days = Enumerable.Range(0, Days).Select(i => lastDay.AddDays(i - Days + 1).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)).ToList();
+        DateOnly DayOf(string d) => DateOnly.ParseExact(d, "yyyy-MM-dd", CultureInfo.InvariantCulture);
+        var lastDay = DayOf(figures.EventsByNameAndDay.Max(c => c.Day)!);
+        var firstDay = DayOf(figures.EventsByNameAndDay.Min(c => c.Day)!);
+        var shown = Math.Min(Days, lastDay.DayNumber - firstDay.DayNumber + 1);
+        var days = Enumerable.Range(0, shown).Select(i => lastDay.AddDays(i - shown + 1).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)).ToList();
         var cells = figures.EventsByNameAndDay.ToDictionary(c => (c.Name, c.Day), c => c.Count);
         var rows = figures.EventsByNameAndDay.GroupBy(c => c.Name)
             .Select(g => (name: g.Key, total: g.Sum(c => c.Count)))
             .OrderByDescending(r => r.total).ThenBy(r => r.name, StringComparer.Ordinal).ToList();
         var max = days.Max(d => rows.Max(r => cells.GetValueOrDefault((r.name, d))));
-        s.Append(CultureInfo.InvariantCulture, $"<p class=\"hint\">UTC days of the event time, the last {Days} days up to the latest event; the total counts every day.</p>");
+        s.Append(CultureInfo.InvariantCulture, $"<p class=\"hint\">UTC days of the event time, at most the last {Days} days up to the latest event; the total counts every day.</p>");
         s.Append("<table id=\"events-table\"><tr><th>Event</th>");
         foreach (var d in days) s.Append("<th>").Append(H(d[5..])).Append("</th>");
         s.Append("<th>Total</th></tr>");
@@ -143,14 +148,14 @@ public static class DashboardPage
             return;
         }
         var max = figures.Revenue.Max(r => r.Revenue);
-        s.Append("<table id=\"revenue-table\"><tr><th>Network</th><th>Placement</th><th>Impressions</th><th>Revenue</th><th>eCPM</th><th style=\"text-align:left\">Share</th></tr>");
+        s.Append("<table id=\"revenue-table\"><tr><th>Network</th><th style=\"text-align:left\">Placement</th><th>Impressions</th><th>Revenue</th><th>eCPM</th><th style=\"text-align:left\">Share</th></tr>");
         foreach (var r in figures.Revenue)
         {
             var share = total <= 0 ? 0 : r.Revenue / total;
             var w = max <= 0 ? 0 : 160 * r.Revenue / max;
             s.Append("<tr><td>").Append(H(r.Network)).Append("</td><td style=\"text-align:left\">").Append(H(r.Placement)).Append("</td>")
                 .Append(CultureInfo.InvariantCulture, $"<td>{r.Impressions:N0}</td><td>{Money(r.Revenue)}</td><td>{Money(r.Impressions == 0 ? 0 : r.Revenue * 1000 / r.Impressions)}</td>")
-                .Append(CultureInfo.InvariantCulture, $"<td style=\"text-align:left\"><span class=\"bar\" style=\"width:{w:0.#}px\"></span> {share:P1}</td></tr>");
+                .Append(CultureInfo.InvariantCulture, $"<td style=\"text-align:left\"><span class=\"bar\" style=\"width:{w:0.#}px\"></span> {share:0.0%}</td></tr>");
         }
         s.Append(CultureInfo.InvariantCulture, $"<tr><td class=\"total\">All</td><td></td><td class=\"total\">{figures.Revenue.Sum(r => r.Impressions):N0}</td><td class=\"total\">{Money(total)}</td><td></td><td></td></tr>");
         s.Append("</table></section>");
@@ -160,7 +165,8 @@ public static class DashboardPage
         s.Append("<div class=\"card\"><div class=\"label\">").Append(H(label)).Append("</div><div class=\"value\">").Append(H(value))
             .Append("</div><div class=\"sub\">").Append(H(sub)).Append("</div></div>");
 
-    public static string Money(double v) => v.ToString(v >= 100 ? "N2" : "N4", CultureInfo.InvariantCulture);
+    /// <summary>Totals to the cent; the small sums of single impressions to a hundredth of a cent.</summary>
+    public static string Money(double v) => v.ToString(v >= 1 ? "N2" : "N4", CultureInfo.InvariantCulture);
 
     private static string Day(DateTime? t) => t?.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) ?? "–";
 

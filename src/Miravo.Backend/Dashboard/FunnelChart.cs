@@ -14,14 +14,14 @@ public static class FunnelChart
     public static string Svg(IReadOnlyList<LevelCounts> levels)
     {
         const double height = 300, left = 56, right = 16, top = 16, bottom = 40;
-        var width = Math.Max(720, left + right + levels.Count * 42.0);
+        var width = Math.Max(760, left + right + levels.Count * 42.0);
         var plotW = width - left - right;
         var plotH = height - top - bottom;
         var max = levels.Count == 0 ? 1 : levels.Max(l => Math.Max(l.Started, Math.Max(l.Completed, l.Failed)));
         var (ceiling, step) = NiceScale(max);
 
         var s = new StringBuilder();
-        s.Append(CultureInfo.InvariantCulture, $"<svg class=\"chart\" role=\"img\" aria-label=\"Level funnel\" viewBox=\"0 0 {N(width)} {N(height)}\" width=\"{N(width)}\" height=\"{N(height)}\" xmlns=\"http://www.w3.org/2000/svg\">");
+        s.Append(CultureInfo.InvariantCulture, $"<svg class=\"chart\" role=\"img\" aria-label=\"Level funnel\" viewBox=\"0 0 {N(width)} {N(height)}\" preserveAspectRatio=\"xMinYMin meet\" xmlns=\"http://www.w3.org/2000/svg\">");
         for (var v = 0L; v <= ceiling; v += step)
         {
             var y = top + plotH - plotH * v / ceiling;
