@@ -34,7 +34,10 @@ public sealed partial class BackendProcess : IDisposable
 
     public BackendProcess(params string[] args) : this(null, args) { }
 
-    public BackendProcess(string? dataDir, params string[] args)
+    /// <summary>A backend on a data folder the test prepared (and removes itself).</summary>
+    public static BackendProcess InFolder(string dataDir, params string[] args) => new(dataDir, args);
+
+    private BackendProcess(string? dataDir, string[] args)
     {
         ownsData = dataDir == null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "miravo-backend-test-" + Guid.NewGuid().ToString("N"));
@@ -51,8 +54,9 @@ public sealed partial class BackendProcess : IDisposable
             if (url != null) break;
             if (process.HasExited || DateTime.UtcNow > deadline)
             {
+                var exit = process.HasExited ? process.ExitCode.ToString(System.Globalization.CultureInfo.InvariantCulture) : "none";
                 Dispose();
-                throw new InvalidOperationException($"the backend did not start (exit {(process.HasExited ? process.ExitCode : "none")}):\n{Log}");
+                throw new InvalidOperationException($"the backend did not start (exit {exit}):\n{Log}");
             }
             Thread.Sleep(20);
         }

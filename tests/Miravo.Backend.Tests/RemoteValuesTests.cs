@@ -48,7 +48,7 @@ public class RemoteValuesTests
         try
         {
             await File.WriteAllTextAsync(System.IO.Path.Combine(dir, "remote-values.json"), """{"obstacle_on_off":"0"}""");
-            using var backend = new BackendProcess(dir);
+            using var backend = BackendProcess.InFolder(dir);
             Assert.Equal(new Dictionary<string, string> { ["obstacle_on_off"] = "0" }, await Values(backend));
         }
         finally { Directory.Delete(dir, recursive: true); }
