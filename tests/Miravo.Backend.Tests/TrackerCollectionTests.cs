@@ -84,6 +84,32 @@ public class TrackerCollectionTests
     }
 
     [Fact]
+    public async Task A_body_past_the_size_limit_is_refused_with_its_reason()
+    {
+        using var backend = new BackendProcess();
+        // The head announces more than the limit; the backend answers before the sender has sent it all.
+        using var socket = new System.Net.Sockets.TcpClient();
+        await socket.ConnectAsync(backend.BaseUrl.Host, backend.BaseUrl.Port);
+        var stream = socket.GetStream();
+        var start = Encoding.UTF8.GetBytes(Body([Event("AppStart", Base)]));
+        var head = $"POST /api/OrvoEventTracker/EventCollection HTTP/1.1\r\nHost: {backend.BaseUrl.Authority}\r\nContent-Type: application/json\r\nContent-Length: {40 * 1024 * 1024}\r\n\r\n";
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(head));
+        await stream.WriteAsync(start);
+        var reply = new byte[4096];
+        var text = "";
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!text.Contains("bytes\"}", StringComparison.Ordinal) && DateTime.UtcNow < deadline)
+        {
+            var read = await stream.ReadAsync(reply).AsTask().WaitAsync(TimeSpan.FromSeconds(10));
+            if (read == 0) break;
+            text += Encoding.UTF8.GetString(reply, 0, read);
+        }
+        Assert.StartsWith("HTTP/1.1 413", text);
+        Assert.Contains("larger than 33554432 bytes", text);
+        Assert.Equal(0, (await FiguresAsync(backend.Http)).GetProperty("summary").GetProperty("events").GetInt64());
+    }
+
+    [Fact]
     public async Task A_body_cut_off_mid_request_stores_nothing()
     {
         using var backend = new BackendProcess();

@@ -41,7 +41,7 @@ public sealed class WatchedJsonFile<T> : IWatchedFile where T : class
         {
             var info = new FileInfo(path);
             (DateTime, long)? stamp = info.Exists ? (info.LastWriteTimeUtc, info.Length) : null;
-            if (stamp != null && stamp == seen) return current;
+            if (stamp == seen && (stamp != null || Problem != null)) return current;
             seen = stamp;
             if (stamp == null)
             {
@@ -61,8 +61,8 @@ public sealed class WatchedJsonFile<T> : IWatchedFile where T : class
             {
                 Problem = $"{path}: {Describe(e)}";
                 logger.LogError("{Problem}; serving the last good content", Problem);
-                // An unreadable file read at the same moment as a write is tried again on the next request.
-                if (e is IOException or UnauthorizedAccessException) seen = null;
+                // A file caught in the middle of a write is read again on the next request.
+                if (e is IOException or UnauthorizedAccessException) seen = (DateTime.MinValue, -1);
             }
             return current;
         }

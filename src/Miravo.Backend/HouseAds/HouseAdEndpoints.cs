@@ -20,7 +20,15 @@ public static class HouseAdEndpoints
         {
             if (!http.Request.HasFormContentType)
                 return Results.Json(new { error = $"{GetAdPath}: expected a form body (application/x-www-form-urlencoded) with BundleId and Language" }, statusCode: StatusCodes.Status400BadRequest);
-            var form = await http.Request.ReadFormAsync(http.RequestAborted);
+            IFormCollection form;
+            try
+            {
+                form = await http.Request.ReadFormAsync(http.RequestAborted);
+            }
+            catch (InvalidDataException e)
+            {
+                return Results.Json(new { error = $"{GetAdPath}: the form cannot be read: {e.Message}" }, statusCode: StatusCodes.Status400BadRequest);
+            }
             var bundleId = form["BundleId"].ToString();
             var language = form["Language"].ToString();
             if (bundleId.Length == 0)

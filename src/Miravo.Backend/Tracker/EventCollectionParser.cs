@@ -62,7 +62,7 @@ public static class EventCollectionParser
         if (sendText.Length > 0)
         {
             if (!TrackerStamp.TryParse(sendText, out var send))
-                throw new TrackerBodyException($"{bundle}.TimeOfSend: \"{sendText}\" is not a time of the form yyyy-MM-dd hh:mm:ss");
+                throw new TrackerBodyException($"{bundle}.TimeOfSend: {Quote(sendText)} is not a time of the form yyyy-MM-dd hh:mm:ss");
             reference = send.Nearest(receivedAt);
         }
 
@@ -76,7 +76,7 @@ public static class EventCollectionParser
                 throw new TrackerBodyException($"{where}: expected an object, found {RemoteValues.Kind(record)}");
             var timeText = Required(record, "EventTime", where);
             if (!TrackerStamp.TryParse(timeText, out var stamp))
-                throw new TrackerBodyException($"{where}.EventTime: \"{timeText}\" is not a time of the form yyyy-MM-dd hh:mm:ss");
+                throw new TrackerBodyException($"{where}.EventTime: {Quote(timeText)} is not a time of the form yyyy-MM-dd hh:mm:ss");
             var time = stamp.LatestNotAfter(reference);
             reference = time;
             result[i] = read(record, where, time, timeText);
@@ -94,7 +94,7 @@ public static class EventCollectionParser
     {
         var revenueText = Required(r, "Revenue", where);
         if (!double.TryParse(revenueText, NumberStyles.Float, CultureInfo.InvariantCulture, out var revenue) || !double.IsFinite(revenue))
-            throw new TrackerBodyException($"{where}.Revenue: \"{revenueText}\" is not a number");
+            throw new TrackerBodyException($"{where}.Revenue: {Quote(revenueText)} is not a number");
         return new ReceivedRevenue(
             Text(r, "AppVersion", where), Text(r, "BundleId", where), timeText, time,
             Required(r, "NetworkName", where), Required(r, "Placement", where), revenueText, revenue,
@@ -117,6 +117,9 @@ public static class EventCollectionParser
         if (text.Length == 0) throw new TrackerBodyException($"{where}.{key}: missing or empty");
         return text;
     }
+
+    /// <summary>A sender's text in a message: quoted, escaped and cut short, so it cannot forge log lines.</summary>
+    private static string Quote(string text) => JsonSerializer.Serialize(text.Length > 60 ? text[..60] + "..." : text);
 
     private static JsonDocument ParseJson(ReadOnlyMemory<byte> bytes, string what)
     {
