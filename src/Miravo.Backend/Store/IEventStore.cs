@@ -1,0 +1,20 @@
+using Miravo.Backend.Tracker;
+
+namespace Miravo.Backend.Store;
+
+/// <summary>
+/// Where tracker records live. Records are kept as received (with their own JSON text and the time of receipt)
+/// and indexed by their settled event time. Implementations hold no state between calls beyond the database,
+/// so several backend instances can share one.
+/// </summary>
+public interface IEventStore : IAsyncDisposable
+{
+    /// <summary>Creates the tables and indexes when they are missing.</summary>
+    Task InitializeAsync(CancellationToken cancel);
+
+    /// <summary>Stores every record of the batch, or none of them.</summary>
+    Task AddAsync(ReceivedBatch batch, CancellationToken cancel);
+
+    /// <summary>The aggregates the publisher's page is drawn from.</summary>
+    Task<StoreFigures> ReadFiguresAsync(CancellationToken cancel);
+}

@@ -1,0 +1,54 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+
+namespace Miravo.Backend.Store;
+
+/// <summary>The store of a single backend: one SQLite file in the data folder, in write-ahead-log mode so the
+/// page's reads never wait for the tracker's writes.</summary>
+public sealed class SqliteEventStore : SqlEventStore
+{
+    private readonly string connectionString;
+    private readonly SemaphoreSlim writer = new(1, 1); // SQLite takes one writer at a time; queue them here rather than on its busy lock
+
+    public SqliteEventStore(string file)
+    {
+        connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = file,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = true,
+            DefaultTimeout = 30,
+        }.ToString();
+    }
+
+    protected override string IdColumn => "INTEGER PRIMARY KEY";
+    protected override string RealType => "REAL";
+
+    protected override async ValueTask<DbConnection> OpenAsync(CancellationToken cancel)
+    {
+        var c = new SqliteConnection(connectionString);
+        await c.OpenAsync(cancel);
+        return c;
+    }
+
+    public override async Task InitializeAsync(CancellationToken cancel)
+    {
+        await using (var c = await OpenAsync(cancel))
+            await ExecuteAsync(c, "PRAGMA journal_mode=WAL", cancel);
+        await base.InitializeAsync(cancel);
+    }
+
+    protected override async Task WriteAsync(Func<Task> write, CancellationToken cancel)
+    {
+        await writer.WaitAsync(cancel);
+        try { await write(); }
+        finally { writer.Release(); }
+    }
+
+    public override ValueTask DisposeAsync()
+    {
+        SqliteConnection.ClearAllPools();
+        writer.Dispose();
+        return ValueTask.CompletedTask;
+    }
+}
