@@ -17,6 +17,12 @@ public interface IRoomStore
     /// <summary>Refreshes the store page holding the item and shows the owned items in the room.</summary>
     void ShowOwned(int itemIndex);
 
+    /// <summary>Switches on, in the room, every furnishing that is owned.</summary>
+    void OpenBoughtItems();
+
+    /// <summary>Composes an item offer (three distinct closed items, the first two at half price) and hands it to the item offer panel.</summary>
+    void CreateOffer();
+
     /// <summary>Whether the store's screen is showing (it swallows the taps that would start a run).</summary>
     bool isShowing { get; }
 }

@@ -13,5 +13,7 @@ public sealed class NoRoomStore : AbsentService, IRoomStore
     public int itemCount => 0;
     public RoomItemPick? GetOneFromClosedItemList() { Tell(); return null; }
     public void ShowOwned(int itemIndex) => Tell();
+    public void OpenBoughtItems() => Tell();
+    public void CreateOffer() => Tell();
     public bool isShowing => false;
 }

@@ -234,5 +234,7 @@ public class PanelPreview
         public int itemCount => 10;
         public RoomItemPick? GetOneFromClosedItemList() => new(3, new Sprite("store"));
         public void ShowOwned(int itemIndex) { }
+        public void OpenBoughtItems() { }
+        public void CreateOffer() { }
     }
 }

@@ -48,6 +48,8 @@ sealed class FakeRoomStore(int count, RoomItemPick? pick = null) : IRoomStore
     public int itemCount => count;
     public RoomItemPick? GetOneFromClosedItemList() => pick;
     public void ShowOwned(int itemIndex) { }
+    public void OpenBoughtItems() { }
+    public void CreateOffer() { }
     public bool isShowing => false;
 }
 
