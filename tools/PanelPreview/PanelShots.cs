@@ -1,5 +1,4 @@
 using Miravo.Economy;
-using Miravo.Tests.Support;
 using System.Numerics;
 using Miravo.App;
 using Miravo.Content.Import;
@@ -17,28 +16,18 @@ using Miravo.Screens;
 
 using UiText = Miravo.Engine.UI.Text;
 
-namespace Miravo.Tests.Screens;
+namespace Miravo.Tools.PanelPreview;
 
-/// <summary>Runs only with MIRAVO_PREVIEW set to a folder (and a display): a person then looks at the pictures.</summary>
-sealed class PreviewFactAttribute : FactAttribute
+/// <summary>Draws every panel with sample content in a real window and saves a screenshot of each state into a folder.</summary>
+static class PanelShots
 {
-    public PreviewFactAttribute()
+    /// <summary>Returns the number of scripted steps that did not run (0 when every picture was taken).</summary>
+    public static int Take(string folder)
     {
-        if (Environment.GetEnvironmentVariable("MIRAVO_PREVIEW") is not { Length: > 0 }) Skip = "set MIRAVO_PREVIEW=<folder> and DISPLAY to draw the panels";
-    }
-}
-
-/// <summary>Draws every panel with sample content in a real window and saves a screenshot of each state.</summary>
-[Collection("Engine")]
-public class PanelPreview
-{
-    [PreviewFact]
-    public void Panels_with_sample_content()
-    {
-        var folder = Environment.GetEnvironmentVariable("MIRAVO_PREVIEW")!;
-        using var world = new ScreensWorld();
+        Directory.CreateDirectory(folder);
+        using var world = new PanelWorld();
         var life = world.LifeGame();
-        var player = world.Runner(coin: 24, heart: 5, education: 3);
+        var player = world.Runner("Ada Lovelace", coin: 24, heart: 5, education: 3);
         Scenery();
         var teen = world.language.myLanguage!.teenPool.questions.Select(QuestionConverter.ConvertQuestionDataToQuestion).ToList();
         var shots = new List<(double at, string file)>();
@@ -92,8 +81,7 @@ public class PanelPreview
         At(5.5, () =>
         {
             q.gameObject.SetActive(true);
-            TestServices.AdReady(true);
-            TestServices.Use(roomStore: new PreviewStore());
+            Install(ads: true);
             world.remote.remote_watchandget_interval = 4;
             world.menu.SwitchPanel<EndGamePanel>()!.Win(3);
         });
@@ -102,7 +90,7 @@ public class PanelPreview
         Shot(9.6, "10-win-settled");
         At(10.0, () =>
         {
-            TestServices.AdReady(false);
+            Install(ads: false);
             player.lineNumber = 0;
             var end = world.menu.SwitchPanel<EndGamePanel>()!;
             end.GameOver();
@@ -114,7 +102,7 @@ public class PanelPreview
         At(11.3, () =>
         {
             player.naturalDeath = true;
-            TestServices.AdReady(true);
+            Install(ads: true);
             world.menu.SwitchPanel<EndGamePanel>()!.Win(5);
         });
         Shot(14.2, "13-natural-death-keep");
@@ -138,7 +126,22 @@ public class PanelPreview
         {
             while (next < ordered.Count && ordered[next].at <= Time.unscaledTimeAsDouble + 1e-9) ordered[next++].act();
         });
-        Assert.Equal(ordered.Count, next);
+        return ordered.Count - next;
+    }
+
+    static void Install(bool ads)
+    {
+        World.setup.ads = new PreviewAds(ads);
+        World.setup.roomStore = new PreviewStore();
+        GameServices.Compose(World.setup);
+    }
+
+    /// <summary>An ad network whose rewarded ad is ready or not, so the panels show their ad buttons or hide them.</summary>
+    sealed class PreviewAds(bool ready) : OrvoSdk.IAdService
+    {
+        public bool IsRewardedAdReady() => ready;
+        public void Reward(Action onOpen, Action onFinish) { if (ready) { onOpen(); onFinish(); } }
+        public bool ShowInterstitial() => false;
     }
 
     static void Ask(MiravoPanel panel, Question q)

@@ -1,0 +1,79 @@
+using Miravo.App;
+using Miravo.Content;
+using Miravo.Engine;
+using Miravo.Life.Features;
+using Miravo.Life.Game;
+using Miravo.Life.Runner;
+using Miravo.Scenes;
+using Miravo.Screens;
+using Orvo.Runtime;
+
+namespace Miravo.Tools.PanelPreview;
+
+/// <summary>The real panels on their canvas with the services they talk to, a fresh save in a temporary folder.</summary>
+sealed class PanelWorld : IDisposable
+{
+    const int SceneIndex = 90;
+    readonly string dataDir = Path.Combine(Path.GetTempPath(), "miravo-panels-" + Guid.NewGuid().ToString("N"));
+    public DataManager data = null!;
+    public MenuManager menu = null!;
+    public GameManager game = null!;
+    public RemoteManager remote = null!;
+    public LanguageManager language = null!;
+
+    public PanelWorld()
+    {
+        World.Reset(7);
+        Directory.CreateDirectory(dataDir);
+        Application.persistentDataPath = dataDir;
+        Application.streamingAssetsPath = Path.Combine(AppContext.BaseDirectory, "content");
+        Debug.AddSink((_, line) => Console.WriteLine(line));
+        SceneManager.Register(SceneIndex, "Panels", Build);
+        SceneManager.LoadSceneNow(SceneIndex);
+        language.Init();
+        menu.CloseAllPanels();
+    }
+
+    void Build()
+    {
+        data = SceneObjects.Service<DataManager>("DataManager");
+        remote = SceneObjects.Service<RemoteManager>("RemoteManager");
+        language = SceneObjects.Service<LanguageManager>("LanguageManager");
+        game = SceneObjects.Service<GameManager>("GameManager");
+        game.vibrationHandler = game.gameObject.AddComponent<VibrationHandler>();
+        game.subgames.all.Add(FightGameTemplate.Build(null));
+        menu = SceneObjects.Service<MenuManager>("MenuManager");
+        var canvas = Ui.Canvas("Canvas");
+        PanelsBuilder.BuildAll(canvas.transform, menu, game.vibrationHandler);
+    }
+
+    public MiravoPanel question => MiravoPanel.current!;
+    public InGamePanel inGame => menu.GetPanel<InGamePanel>()!;
+    public MainMenuPanel mainMenu => menu.GetPanel<MainMenuPanel>()!;
+
+    public MiravoGame LifeGame(int levels = 3, int people = 8)
+    {
+        var life = new GameObject("MiravoGame").AddComponent<MiravoGame>();
+        for (int i = 0; i < levels; i++) life.levels.all.Add(new Orvo.Data.Level { ID = "Life" + i });
+        life.PersonPool = new PersonPool { People = Enumerable.Range(0, people).Select(i => new Person { personIndex = i }).ToArray() };
+        return life;
+    }
+
+    public Player Runner(string name, int coin, int heart, int education)
+    {
+        var player = new GameObject("Player").AddComponent<Player>();
+        player.life = new LifeRecord
+        {
+            person = new Person { personIndex = 0 },
+            playerName = name,
+            playerFeatures = new PlayerFeatures { gender = GenderEnum.Female, age = AgeEnum.Teen, coin = coin, heart = heart, education = education },
+        };
+        return player;
+    }
+
+    public void Dispose()
+    {
+        World.Reset();
+        try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+    }
+}
