@@ -15,11 +15,12 @@ sealed class PanelWorld : IDisposable
 {
     const int SceneIndex = 90;
     readonly string dataDir = Path.Combine(Path.GetTempPath(), "miravo-panels-" + Guid.NewGuid().ToString("N"));
-    public DataManager data = null!;
-    public MenuManager menu = null!;
-    public GameManager game = null!;
-    public RemoteManager remote = null!;
-    public LanguageManager language = null!;
+    readonly PanelsScene scene = new();
+    public DataManager data => scene.data;
+    public MenuManager menu => scene.menu;
+    public GameManager game => scene.game;
+    public RemoteManager remote => scene.remote;
+    public LanguageManager language => scene.language;
 
     public PanelWorld()
     {
@@ -28,23 +29,10 @@ sealed class PanelWorld : IDisposable
         Application.persistentDataPath = dataDir;
         Application.streamingAssetsPath = Path.Combine(AppContext.BaseDirectory, "content");
         Debug.AddSink((_, line) => Console.WriteLine(line));
-        SceneManager.Register(SceneIndex, "Panels", Build);
+        SceneManager.Register(SceneIndex, "Panels", scene.Build);
         SceneManager.LoadSceneNow(SceneIndex);
         language.Init();
         menu.CloseAllPanels();
-    }
-
-    void Build()
-    {
-        data = SceneObjects.Service<DataManager>("DataManager");
-        remote = SceneObjects.Service<RemoteManager>("RemoteManager");
-        language = SceneObjects.Service<LanguageManager>("LanguageManager");
-        game = SceneObjects.Service<GameManager>("GameManager");
-        game.vibrationHandler = game.gameObject.AddComponent<VibrationHandler>();
-        game.subgames.all.Add(FightGameTemplate.Build(null));
-        menu = SceneObjects.Service<MenuManager>("MenuManager");
-        var canvas = Ui.Canvas("Canvas");
-        PanelsBuilder.BuildAll(canvas.transform, menu, game.vibrationHandler);
     }
 
     public MiravoPanel question => MiravoPanel.current!;
