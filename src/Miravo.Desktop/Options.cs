@@ -13,6 +13,7 @@ public sealed class Options
     public string? dataDir, assetsDir, lang, scriptFile, autoplay, reportFile;
     public int? seed;
     public bool headless, checkContent, help;
+    public bool antiAliasing = true;
     public double? seconds;
 
     public const string Usage = """
@@ -27,6 +28,7 @@ public sealed class Options
           --autoplay MODE    play by itself: random (random lanes) or greedy (the lane that keeps the person alive and richest)
           --report FILE      write the run's figures as JSON when it ends
           --check-content    check the content in the assets folder; exit 0 when sound, 1 otherwise
+          --antialias on|off multisample the play area (default on)
           --help             this text
         """;
 
@@ -69,6 +71,10 @@ public sealed class Options
                     break;
                 case "--report": o.reportFile = Value(); break;
                 case "--check-content": o.checkContent = true; break;
+                case "--antialias":
+                    var aa = Value();
+                    o.antiAliasing = aa switch { "on" => true, "off" => false, _ => throw new ArgumentException($"--antialias takes on or off, not \"{aa}\"") };
+                    break;
                 case "--help" or "-h": o.help = true; break;
                 default: throw new ArgumentException($"unknown option \"{args[i]}\"");
             }

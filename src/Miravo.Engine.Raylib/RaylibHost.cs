@@ -14,6 +14,9 @@ public sealed class RaylibHost
     public const int PlayWidth = 540, PlayHeight = 960;
     readonly bool fixedStep;
     RenderTexture2D playArea;
+    MultisampleTarget? multisample;
+    /// <summary>Draw the play area multisampled (4x) and resolve it; off, it is drawn straight into its texture.</summary>
+    public bool antiAliasing { get; init; } = true;
     SceneRenderer? scene;
     RenderTargets? targets;
     UiRenderer? ui;
@@ -28,7 +31,8 @@ public sealed class RaylibHost
 
     public int Run(string title, double? seconds, ScriptPlayer? script, Action? afterFrame = null)
     {
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        // No multisampling is asked of the window: the play area is drawn off screen, where it is multisampled.
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         SetTraceLogLevel(TraceLogLevel.Warning);
         InitWindow(PlayWidth, PlayHeight, title);
         RaylibSoundOutput? sound = null;
@@ -38,6 +42,8 @@ public sealed class RaylibHost
             SetTargetFPS(Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);
             playArea = LoadRenderTexture(PlayWidth, PlayHeight);
             SetTextureFilter(playArea.Texture, TextureFilter.Bilinear);
+            if (antiAliasing) multisample = MultisampleTarget.TryCreate(PlayWidth, PlayHeight);
+            Debug.Log(multisample != null ? "Anti-aliasing: 4x multisampling" : "Anti-aliasing: off");
             scene = new SceneRenderer();
             icons = new IconPainter();
             text = CreateText();
@@ -57,6 +63,7 @@ public sealed class RaylibHost
             icons?.Dispose();
             targets?.Dispose();
             scene?.Dispose();
+            multisample?.Dispose();
             if (playArea.Id != 0) UnloadRenderTexture(playArea);
             CloseWindow();
         }
@@ -120,12 +127,14 @@ public sealed class RaylibHost
     {
         var background = Cameras.Camera.main?.backgroundColor ?? Color.black;
         targets!.Render(scene!);
-        BeginTextureMode(playArea);
+        if (multisample != null) multisample.Begin();
+        else BeginTextureMode(playArea);
         ClearBackground(background.ToRl());
         scene!.Draw();
         ui!.Draw(Vector2.Zero);
         DrawHapticCue();
-        EndTextureMode();
+        if (multisample != null) multisample.End(playArea);
+        else EndTextureMode();
 
         BeginDrawing();
         ClearBackground(new Raylib_cs.Color(24, 26, 38, 255));
