@@ -14,6 +14,7 @@ public class TranslationCheckTests
     /// </summary>
     static readonly string[] seeded =
     [
+        "sheets/German/InGame.csv: row 1, column 23 (play): the column \"play\" is missing; until it is added the game shows the English text",
         "sheets/German/InGame.csv: row 1, column 24 (languageName): the column \"languageName\" is missing",
         "sheets/German/InGame.csv: row 2, column 17 (noThanksTxt): is not translated: \"English noThanksTxt\" is the text of sheets/English/InGame.csv row 2",
         "sheets/German/Baby.csv: row 2, column 29 (answer03_deathsentence): has no \"{0}\" for the person's name, as sheets/English/Baby.csv row 6 has",
@@ -52,7 +53,7 @@ public class TranslationCheckTests
     }
 
     [Fact]
-    public void An_interface_sheet_without_the_added_captions_loads_and_shows_the_English_ones()
+    public void An_interface_sheet_without_the_added_captions_loads_and_shows_the_English_ones_but_not_the_English_name()
     {
         var faults = new List<ContentFault>();
 
@@ -61,8 +62,9 @@ public class TranslationCheckTests
         Assert.Empty(faults);
         var german = Array.Find(languages.languages, l => l.language == SystemLanguage.German)!;
         var texts = german.inGame.textdata[0];
-        Assert.Equal("English languageName", texts.languageName);
-        Assert.Equal("German play", texts.play);
+        Assert.Equal("", texts.languageName);
+        Assert.Equal("German tapToStart", texts.tapToStart);
+        Assert.Equal("English play", texts.play);
         Assert.Equal("German newLife", texts.newLife);
     }
 

@@ -96,6 +96,7 @@ sealed class ScreensWorld : IDisposable
     static void ResetAll()
     {
         Runtime.Reset();
+        PlayerPrefs.Reload();
         Singleton<DataManager>.ClearInstance();
         Singleton<RemoteManager>.ClearInstance();
         Singleton<LanguageManager>.ClearInstance();

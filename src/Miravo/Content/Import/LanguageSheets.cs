@@ -45,6 +45,8 @@ public sealed class LanguageSheets
         if (reference?.inGame is not { Count: > 0 } source || inGame == null || ReferenceEquals(reference, this)) return;
         foreach (var column in MissingInGameColumns)
         {
+            // The reference's own name would label this language wrongly; the language choice shows the folder instead.
+            if (column == nameof(InterfaceTexts.languageName)) continue;
             var field = typeof(InGameTextData).GetField(column)!;
             foreach (var row in inGame) field.SetValue(row.record, field.GetValue(source[0].record));
         }
