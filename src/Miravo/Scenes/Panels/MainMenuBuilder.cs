@@ -102,7 +102,7 @@ public static class MainMenuBuilder
         var shade = Ui.Box("settingsPanel", root, PanelStyle.Shade, 0);
         panel.settingsPanel = Widgets.Hidden(shade.gameObject);
         int languageRows = (languageFolders.Count + LanguageColumns - 1) / LanguageColumns;
-        float height = 560 + (languageRows > 0 ? languageRows * (LanguageH + LanguageGap) + 40 : 0);
+        float height = languageRows > 0 ? LanguagesTop + languageRows * (LanguageH + LanguageGap) - LanguageGap + 60 : 560;
         var card = Widgets.Card("card", shade.transform, PanelStyle.Cream, PanelStyle.CardRadius, Ui.At(0.5f, 0.5f, 0, 0, 900, height));
         Widgets.Appear(card.gameObject, 0.85f, duration: 0.25f);
         Ui.Icon("title", card.transform, "gear", PanelStyle.Ink, Ui.At(0.5f, 0, 0, 80, 90, 90));
@@ -122,7 +122,7 @@ public static class MainMenuBuilder
     }
 
     const int LanguageColumns = 3;
-    const float LanguageW = 260, LanguageH = 96, LanguageGap = 18;
+    const float LanguageW = 260, LanguageH = 96, LanguageGap = 18, LanguagesTop = 500;
 
     /// <summary>
     /// One button per sheet folder, named by the folder so scripts reach it as
@@ -130,7 +130,7 @@ public static class MainMenuBuilder
     /// </summary>
     static void BuildLanguages(MainMenuPanel panel, Transform card, IReadOnlyList<string> folders)
     {
-        var grid = Ui.Node("languages", card, r => r.Stretch(0, 500, 0, 0));
+        var grid = Ui.Node("languages", card, r => r.Stretch(0, LanguagesTop, 0, 0));
         panel.chosenLanguageColor = PanelStyle.Sun;
         panel.otherLanguageColor = PanelStyle.Paper;
         panel.languageButtons = new LanguageButton[folders.Count];
