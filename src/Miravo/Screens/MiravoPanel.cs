@@ -76,7 +76,13 @@ public sealed partial class MiravoPanel : UIPanel, ICaptioned
 
     public void SetCaptions(MyInGameTexts texts)
     {
-        foreach (var a in Answers) a.costTxt.text = texts.cost;
+        // A right-to-left reader reads a sign's cost row from the right: the caption first, then the resources.
+        bool rightToLeft = LanguageManager.Instance?.myLanguage?.rightToLeft ?? false;
+        foreach (var a in Answers)
+        {
+            a.costTxt.text = texts.cost;
+            if (a.costHolder?.GetComponent<LayoutGroup>() is { } row) row.reverse = rightToLeft;
+        }
         finalText.text = texts.gotThroughALifetime;
         if (startText != null) startText.text = texts.tapToStart;
     }
