@@ -86,5 +86,36 @@ public class LanguageSettingTests
         }
     }
 
+    [Fact]
+    public void In_a_right_to_left_language_the_cost_row_of_each_sign_reads_from_the_right()
+    {
+        var device = Application.systemLanguage;
+        Application.systemLanguage = SystemLanguage.English;
+        try
+        {
+            using var game = new GameHarness(lifeGame: true).Boot();
+            var sign = MiravoPanel.current!.answer1;
+            foreach (var t in sign.costHolder.transform.Children) t.gameObject.SetActive(true);
+            float CaptionLeftOfCoin()
+            {
+                sign.costHolder.GetComponent<Miravo.Engine.UI.LayoutGroup>()!.Arrange();
+                return sign.costTxt.GetComponent<Miravo.Engine.UI.RectTransform>()!.anchoredPosition.X
+                    - sign.answerCoinPreconText.transform.parent!.gameObject.GetComponent<Miravo.Engine.UI.RectTransform>()!.anchoredPosition.X;
+            }
+            Assert.True(CaptionLeftOfCoin() < 0, "in English the caption comes first, on the left");
+
+            game.Press("MainMenuPanel/settingsButton").Press(Languages + "Arabic");
+
+            Assert.True(CaptionLeftOfCoin() > 0, "in Arabic the caption comes first, on the right");
+            game.Press(Languages + "English");
+            Assert.True(CaptionLeftOfCoin() < 0, "back in English the row reads from the left again");
+        }
+        finally
+        {
+            Application.systemLanguage = device;
+            PlayerPrefs.Reload();
+        }
+    }
+
     static Miravo.App.MenuManager MenuManager() => Miravo.App.MenuManager.Instance!;
 }
