@@ -44,6 +44,7 @@ public class TranslationCheckTests
     [InlineData("Pizza!", true)]
     [InlineData("OK", true)]
     [InlineData("Mama, Papa", true)]
+    [InlineData("D-I-N-O", true)]
     [InlineData("Kofi", true)] // a name of the name lists
     [InlineData("Kofi sings", false)]
     [InlineData("Sing", false)]

@@ -28,19 +28,21 @@ static class TranslatedTextCheck
     [
         "ok", "no", "pizza", "taxi", "hotel", "radio", "video", "yoga", "sushi", "karaoke", "selfie", "online",
         "hobby", "tennis", "golf", "jazz", "rock", "pop", "baby", "mama", "papa", "bingo", "super", "start",
+        "piano", "tango", "party", "dino", "robert",
     ];
 
     static readonly HashSet<string> shared = new(SharedWords, StringComparer.OrdinalIgnoreCase);
 
     /// <summary>
     /// A text that needs no translation: one without letters (numbers, signs, the name placeholder), or one
-    /// whose every word is a shared word, a name from the name lists, or a number with a unit ("x5", "10K").
+    /// whose every word is a shared word, a name from the name lists, a number with a unit ("x5", "10K") or a
+    /// single spelt-out letter ("D-I-N-O").
     /// </summary>
     public static bool SameInEveryLanguage(string text, IReadOnlySet<string> names)
     {
         foreach (var word in Words(text.Replace("{0}", " ")))
         {
-            if (word.Any(char.IsDigit)) continue;
+            if (word.Any(char.IsDigit) || word.Length == 1) continue;
             if (!shared.Contains(word) && !names.Contains(word)) return false;
         }
         return true;
