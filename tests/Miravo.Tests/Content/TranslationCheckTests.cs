@@ -15,7 +15,7 @@ public class TranslationCheckTests
     static readonly string[] seeded =
     [
         "sheets/German/InGame.csv: row 1, column 23 (play): the column \"play\" is missing; until it is added the game shows the English text",
-        "sheets/German/InGame.csv: row 1, column 24 (languageName): the column \"languageName\" is missing",
+        "sheets/German/InGame.csv: row 1, column 24 (languageName): the column \"languageName\" is missing; until it is added the language choice shows the folder name",
         "sheets/German/InGame.csv: row 2, column 17 (noThanksTxt): is not translated: \"English noThanksTxt\" is the text of sheets/English/InGame.csv row 2",
         "sheets/German/Baby.csv: row 2, column 29 (answer03_deathsentence): has no \"{0}\" for the person's name, as sheets/English/Baby.csv row 6 has",
         "sheets/German/Baby.csv: row 6, column 10 (answer01): is not translated: \"Sing\" is the text of sheets/English/Baby.csv row 2",
@@ -33,6 +33,14 @@ public class TranslationCheckTests
         Assert.True(seeded.Length == reported.Count, "reported:\n" + string.Join("\n", reported));
         for (int i = 0; i < seeded.Length; i++)
             Assert.True(reported[i].StartsWith(seeded[i], StringComparison.Ordinal), $"fault {i + 1}: expected \"{seeded[i]}...\", got \"{reported[i]}\"");
+    }
+
+    [Fact]
+    public void Every_character_of_the_shipped_content_has_a_glyph_in_its_languages_fonts()
+    {
+        var faults = ContentValidator.Validate(Miravo.Tests.Support.GameHarness.ContentDir)
+            .Where(f => f.file.StartsWith(LanguageFonts.Folder + "/") || f.message.Contains("no glyph")).Select(f => f.ToString()).ToList();
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Take(20)));
     }
 
     [Theory]

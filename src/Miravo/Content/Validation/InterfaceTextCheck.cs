@@ -16,9 +16,18 @@ static class InterfaceTextCheck
         if (sheets.inGame is not { Count: > 0 } rows) return;
         var file = ContentPaths.InGameSheet(sheets.folder);
         for (int c = sheets.inGameColumns; c < fields.Length; c++)
-            faults.Add(new ContentFault(file, 1, c + 1, fields[c].Name, $"the column \"{fields[c].Name}\" is missing; until it is added the game shows the {ContentPaths.ReferenceFolder} text"));
+            faults.Add(new ContentFault(file, 1, c + 1, fields[c].Name, $"the column \"{fields[c].Name}\" is missing; {Meanwhile(sheets.folder, fields[c].Name)}"));
         foreach (var field in fields.Take(sheets.inGameColumns))
             if (((string)field.GetValue(rows[0].record)!).Trim().Length == 0)
                 faults.Add(CellFaults.At(file, rows[0], field.Name, $"the interface text \"{field.Name}\" is empty"));
+    }
+
+    /// <summary>What the game shows until the column is added (the loader's fallback).</summary>
+    static string Meanwhile(string folder, string column)
+    {
+        if (folder == ContentPaths.ReferenceFolder) return "the game shows no text there";
+        return column == nameof(InterfaceTexts.languageName)
+            ? "until it is added the language choice shows the folder name"
+            : $"until it is added the game shows the {ContentPaths.ReferenceFolder} text";
     }
 }
