@@ -10,6 +10,8 @@ dpkg -s libgl1-mesa-dri >/dev/null 2>&1 || need+=(libgl1-mesa-dri)
 dpkg -s libglx-mesa0 >/dev/null 2>&1 || need+=(libglx-mesa0)
 dpkg -s libasound2 >/dev/null 2>&1 || need+=(libasound2)
 dpkg -s libfontconfig1 >/dev/null 2>&1 || need+=(libfontconfig1)
+# Unicode's bidi conformance files, read by the text tests.
+[ -e /usr/share/unicode/BidiCharacterTest.txt ] || need+=(unicode-data)
 if [ ${#need[@]} -gt 0 ]; then
   SUDO=""
   [ "$(id -u)" -eq 0 ] || SUDO="sudo"

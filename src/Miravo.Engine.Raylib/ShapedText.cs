@@ -24,15 +24,7 @@ sealed class ShapedText : ITextDrawer
     public void Draw(UiText text, ScreenRect rect, float pixelSize, Color color)
     {
         if (rect.width < 1 || rect.height < 1) return;
-        var horizontal = text.alignment switch
-        {
-            TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => TextAlign.Left,
-            TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => TextAlign.Right,
-            _ => TextAlign.Center,
-        };
-        // White text tinted at draw time, so a fade does not render the text again.
-        var request = new TextRequest(text.text, MathF.Round(pixelSize), 0xFFFFFFFF, text.bold, (int)rect.width, (int)rect.height,
-            horizontal, text.wrap, text.minFontSize > 0 ? MathF.Round(pixelSize * text.minFontSize / Math.Max(1, text.fontSize)) : 0);
+        var request = UiTextRequest.For(text, rect, pixelSize);
         var tex = cache.Get(request);
         if (tex.IsEmpty) return;
         var m = tex.Metrics;

@@ -1,118 +1,318 @@
 namespace Miravo.Engine.Raylib.Text;
 
 /// <summary>
-/// A small bidi resolver for UI strings: no explicit embeddings or isolates, no bracket pairs.
-/// Numbers stay left to right inside Arabic, neutrals take the direction of the strong text
-/// around them, and the paragraph direction goes to whichever direction has more letters.
+/// The Unicode Bidirectional Algorithm (UAX #9) for one paragraph of UI text: the weak-type rules, paired
+/// brackets, neutrals, implicit levels and trailing whitespace, as the conformance files test them.
+/// Explicit embeddings, overrides and isolates are not applied: the game's texts have none (embedding and
+/// override controls are ignored like other format characters, isolate controls count as neutrals).
 /// </summary>
 internal static class BidiResolver
 {
+    private const int MaxBracketDepth = 63;
+
     /// <summary>The text reads right to left: more right-to-left letters than left-to-right ones (ties: the first strong letter).</summary>
+    /// <remarks>
+    /// A majority rather than the first strong letter, so an Arabic sentence that opens with a Latin name
+    /// still reads right to left.
+    /// </remarks>
     public static bool IsRightToLeft(string text)
     {
         int left = 0, right = 0;
-        BidiClass first = BidiClass.ON;
+        bool? firstRight = null;
         foreach (var rune in text.EnumerateRunes())
         {
             var c = CharInfo.Bidi(rune.Value);
             if (c == BidiClass.L)
                 left++;
-            else if (c == BidiClass.R)
+            else if (c is BidiClass.R or BidiClass.AL)
                 right++;
             else
                 continue;
-            if (first == BidiClass.ON)
-                first = c;
+            firstRight ??= c != BidiClass.L;
         }
-        return right > left || (right == left && first == BidiClass.R);
+        return right > left || (right == left && firstRight == true);
+    }
+
+    /// <summary>The paragraph level by the first strong character (rules P2 and P3): 1 for R or AL, else 0.</summary>
+    public static int ParagraphLevel(ReadOnlySpan<BidiClass> classes)
+    {
+        int isolates = 0;
+        foreach (var c in classes)
+        {
+            if (c is BidiClass.LRI or BidiClass.RLI or BidiClass.FSI)
+                isolates++;
+            else if (c == BidiClass.PDI && isolates > 0)
+                isolates--;
+            else if (isolates == 0 && c == BidiClass.L)
+                return 0;
+            else if (isolates == 0 && c is BidiClass.R or BidiClass.AL)
+                return 1;
+        }
+        return 0;
     }
 
     /// <summary>Embedding level per UTF-16 index: even left to right, odd right to left.</summary>
     public static byte[] Resolve(string text, bool rightToLeft)
     {
         int n = text.Length;
-        var cls = new BidiClass[n];
-        var sos = rightToLeft ? BidiClass.R : BidiClass.L;
+        var codepoints = new List<int>(n);
+        var firstUnit = new List<int>(n);
+        for (int i = 0; i < n; i += FontChooser.Width(text, i))
+        {
+            codepoints.Add(FontChooser.CodepointAt(text, i));
+            firstUnit.Add(i);
+        }
+        var cps = codepoints.ToArray();
+        var classes = Array.ConvertAll(cps, CharInfo.Bidi);
+        var levels = ResolveLevels(classes, cps, rightToLeft ? 1 : 0);
 
-        // Classes per UTF-16 index; a surrogate pair's second half and a combining mark
-        // take the class before them.
-        for (int i = 0; i < n; i++)
+        var result = new byte[n];
+        for (int k = 0; k < cps.Length; k++)
         {
-            if (char.IsLowSurrogate(text[i]) && i > 0 && char.IsHighSurrogate(text[i - 1]))
-            {
-                cls[i] = cls[i - 1];
-                continue;
-            }
-            int cp = char.IsHighSurrogate(text[i]) && i + 1 < n && char.IsLowSurrogate(text[i + 1])
-                ? char.ConvertToUtf32(text[i], text[i + 1])
-                : text[i];
-            var c = CharInfo.Bidi(cp);
-            cls[i] = c == BidiClass.NSM ? (i > 0 ? cls[i - 1] : sos) : c;
+            int end = k + 1 < cps.Length ? firstUnit[k + 1] : n;
+            for (int i = firstUnit[k]; i < end; i++)
+                result[i] = levels[k];
         }
+        return result;
+    }
 
-        // A separator between two digits, and per cent or currency signs next to digits, belong to the number.
-        for (int i = 1; i + 1 < n; i++)
-        {
-            if (cls[i] is BidiClass.ES or BidiClass.CS && cls[i - 1] == BidiClass.EN && cls[i + 1] == BidiClass.EN)
-                cls[i] = BidiClass.EN;
-        }
+    /// <summary>
+    /// Resolved levels of one paragraph (one line: trailing whitespace takes the paragraph level). Characters
+    /// the algorithm removes (BN and the embedding controls) get the level of the character before them.
+    /// </summary>
+    /// <param name="classes">The character types, one per character.</param>
+    /// <param name="codepoints">The characters, for bracket pairs; null when only the types are known.</param>
+    /// <param name="paragraphLevel">0 (left to right) or 1 (right to left).</param>
+    public static byte[] ResolveLevels(BidiClass[] classes, int[]? codepoints, int paragraphLevel)
+    {
+        int n = classes.Length;
+        var kept = new List<int>(n);
         for (int i = 0; i < n; i++)
         {
-            if (cls[i] != BidiClass.ET)
-                continue;
-            int j = i;
-            while (j < n && cls[j] == BidiClass.ET)
-                j++;
-            bool nextToNumber = (i > 0 && cls[i - 1] == BidiClass.EN) || (j < n && cls[j] == BidiClass.EN);
-            for (int k = i; k < j; k++)
-                cls[k] = nextToNumber ? BidiClass.EN : BidiClass.ON;
-            i = j - 1;
+            if (!IsRemoved(classes[i]))
+                kept.Add(i);
         }
-        for (int i = 0; i < n; i++)
-        {
-            if (cls[i] is BidiClass.ES or BidiClass.CS)
-                cls[i] = BidiClass.ON;
-        }
+        int m = kept.Count;
+        var t = new BidiClass[m];
+        for (int k = 0; k < m; k++)
+            t[k] = classes[kept[k]] is BidiClass.LRI or BidiClass.RLI or BidiClass.FSI or BidiClass.PDI ? BidiClass.ON : classes[kept[k]];
 
-        // Digits after left-to-right letters are plain left-to-right text.
-        var lastStrong = sos;
-        for (int i = 0; i < n; i++)
-        {
-            if (cls[i] is BidiClass.L or BidiClass.R)
-                lastStrong = cls[i];
-            else if (cls[i] == BidiClass.EN && lastStrong == BidiClass.L)
-                cls[i] = BidiClass.L;
-        }
+        var embedding = (paragraphLevel & 1) == 1 ? BidiClass.R : BidiClass.L;
+        var sos = embedding;
+        var eos = embedding;
 
-        // Neutrals between text of one direction take it; elsewhere the paragraph's.
-        for (int i = 0; i < n; i++)
+        ResolveWeak(t, sos);
+        if (codepoints != null)
+            ResolveBrackets(t, kept, classes, codepoints, sos, embedding);
+        ResolveNeutrals(t, sos, eos, embedding);
+
+        var keptLevels = new byte[m];
+        for (int k = 0; k < m; k++)
         {
-            if (cls[i] is not (BidiClass.WS or BidiClass.ON))
-                continue;
-            int j = i;
-            while (j < n && cls[j] is BidiClass.WS or BidiClass.ON)
-                j++;
-            var before = i > 0 ? StrongDirection(cls[i - 1]) : sos;
-            var after = j < n ? StrongDirection(cls[j]) : sos;
-            var resolved = before == after ? before : sos;
-            for (int k = i; k < j; k++)
-                cls[k] = resolved;
-            i = j - 1;
+            int level = paragraphLevel;
+            if ((paragraphLevel & 1) == 0)
+                level += t[k] == BidiClass.R ? 1 : t[k] is BidiClass.AN or BidiClass.EN ? 2 : 0;
+            else
+                level += t[k] is BidiClass.L or BidiClass.EN or BidiClass.AN ? 1 : 0;
+            keptLevels[k] = (byte)level;
         }
 
         var levels = new byte[n];
-        for (int i = 0; i < n; i++)
+        for (int i = 0, k = 0; i < n; i++)
         {
-            levels[i] = (rightToLeft, cls[i]) switch
-            {
-                (false, BidiClass.L) => 0,
-                (false, BidiClass.R) => 1,
-                (false, _) => 2,
-                (true, BidiClass.R) => 1,
-                (true, _) => 2,
-            };
+            if (k < m && kept[k] == i)
+                levels[i] = keptLevels[k++];
+            else
+                levels[i] = i > 0 ? levels[i - 1] : (byte)paragraphLevel;
         }
+        ResetWhitespace(classes, levels, paragraphLevel);
         return levels;
+    }
+
+    /// <summary>Rules W1 to W7.</summary>
+    private static void ResolveWeak(BidiClass[] t, BidiClass sos)
+    {
+        int m = t.Length;
+        for (int k = 0; k < m; k++)
+        {
+            if (t[k] == BidiClass.NSM)
+                t[k] = k == 0 ? sos : t[k - 1];
+        }
+
+        var lastStrong = sos;
+        for (int k = 0; k < m; k++)
+        {
+            if (t[k] is BidiClass.L or BidiClass.R or BidiClass.AL)
+                lastStrong = t[k];
+            else if (t[k] == BidiClass.EN && lastStrong == BidiClass.AL)
+                t[k] = BidiClass.AN;
+        }
+
+        for (int k = 0; k < m; k++)
+        {
+            if (t[k] == BidiClass.AL)
+                t[k] = BidiClass.R;
+        }
+
+        for (int k = 1; k + 1 < m; k++)
+        {
+            if (t[k] == BidiClass.ES && t[k - 1] == BidiClass.EN && t[k + 1] == BidiClass.EN)
+                t[k] = BidiClass.EN;
+            else if (t[k] == BidiClass.CS && t[k - 1] == BidiClass.EN && t[k + 1] == BidiClass.EN)
+                t[k] = BidiClass.EN;
+            else if (t[k] == BidiClass.CS && t[k - 1] == BidiClass.AN && t[k + 1] == BidiClass.AN)
+                t[k] = BidiClass.AN;
+        }
+
+        for (int k = 0; k < m; k++)
+        {
+            if (t[k] != BidiClass.ET)
+                continue;
+            int j = k;
+            while (j < m && t[j] == BidiClass.ET)
+                j++;
+            if ((k > 0 && t[k - 1] == BidiClass.EN) || (j < m && t[j] == BidiClass.EN))
+            {
+                for (int x = k; x < j; x++)
+                    t[x] = BidiClass.EN;
+            }
+            k = j - 1;
+        }
+
+        for (int k = 0; k < m; k++)
+        {
+            if (t[k] is BidiClass.ES or BidiClass.ET or BidiClass.CS)
+                t[k] = BidiClass.ON;
+        }
+
+        lastStrong = sos;
+        for (int k = 0; k < m; k++)
+        {
+            if (t[k] is BidiClass.L or BidiClass.R)
+                lastStrong = t[k];
+            else if (t[k] == BidiClass.EN && lastStrong == BidiClass.L)
+                t[k] = BidiClass.L;
+        }
+    }
+
+    /// <summary>Rule N0: a bracket pair takes the direction of the strong text inside it, or of the context before it.</summary>
+    private static void ResolveBrackets(BidiClass[] t, List<int> kept, BidiClass[] original, int[] codepoints, BidiClass sos, BidiClass embedding)
+    {
+        int m = t.Length;
+        var stack = new List<(int closing, int at)>();
+        var pairs = new List<(int open, int close)>();
+        for (int k = 0; k < m; k++)
+        {
+            if (t[k] != BidiClass.ON)
+                continue;
+            int cp = codepoints[kept[k]];
+            int closing = CharInfo.ClosingBracketOf(cp);
+            if (closing >= 0)
+            {
+                if (stack.Count == MaxBracketDepth)
+                    break;
+                stack.Add((Canonical(closing), k));
+            }
+            else if (CharInfo.IsClosingBracket(cp))
+            {
+                int c = Canonical(cp);
+                for (int s = stack.Count - 1; s >= 0; s--)
+                {
+                    if (stack[s].closing != c)
+                        continue;
+                    pairs.Add((stack[s].at, k));
+                    stack.RemoveRange(s, stack.Count - s);
+                    break;
+                }
+            }
+        }
+        pairs.Sort((a, b) => a.open.CompareTo(b.open));
+
+        var opposite = embedding == BidiClass.L ? BidiClass.R : BidiClass.L;
+        foreach (var (open, close) in pairs)
+        {
+            bool sameInside = false, oppositeInside = false;
+            for (int k = open + 1; k < close; k++)
+            {
+                var d = StrongDirection(t[k]);
+                if (d == embedding)
+                    sameInside = true;
+                else if (d == opposite)
+                    oppositeInside = true;
+            }
+            BidiClass resolved;
+            if (sameInside)
+            {
+                resolved = embedding;
+            }
+            else if (oppositeInside)
+            {
+                var before = sos;
+                for (int k = open - 1; k >= 0; k--)
+                {
+                    if (StrongDirection(t[k]) is { } d)
+                    {
+                        before = d;
+                        break;
+                    }
+                }
+                resolved = before == opposite ? opposite : embedding;
+            }
+            else
+            {
+                continue;
+            }
+            t[open] = t[close] = resolved;
+            // Marks on a bracket follow it.
+            foreach (int bracket in new[] { open, close })
+            {
+                for (int k = bracket + 1; k < m && original[kept[k]] == BidiClass.NSM; k++)
+                    t[k] = resolved;
+            }
+        }
+    }
+
+    /// <summary>Rules N1 and N2: neutrals between text of one direction take it; the others the embedding direction.</summary>
+    private static void ResolveNeutrals(BidiClass[] t, BidiClass sos, BidiClass eos, BidiClass embedding)
+    {
+        int m = t.Length;
+        for (int k = 0; k < m; k++)
+        {
+            if (!IsNeutral(t[k]))
+                continue;
+            int j = k;
+            while (j < m && IsNeutral(t[j]))
+                j++;
+            var before = k == 0 ? sos : StrongDirection(t[k - 1]) ?? embedding;
+            var after = j == m ? eos : StrongDirection(t[j]) ?? embedding;
+            var resolved = before == after ? before : embedding;
+            for (int x = k; x < j; x++)
+                t[x] = resolved;
+            k = j - 1;
+        }
+    }
+
+    /// <summary>Rule L1: separators, and whitespace before them or at the end of the line, go back to the paragraph level.</summary>
+    private static void ResetWhitespace(BidiClass[] classes, byte[] levels, int paragraphLevel)
+    {
+        bool trailing = true;
+        for (int i = classes.Length - 1; i >= 0; i--)
+        {
+            var c = classes[i];
+            if (c is BidiClass.S or BidiClass.B)
+            {
+                levels[i] = (byte)paragraphLevel;
+                trailing = true;
+            }
+            else if (trailing && (c is BidiClass.WS or BidiClass.LRI or BidiClass.RLI or BidiClass.FSI or BidiClass.PDI || IsRemoved(c)))
+            {
+                levels[i] = (byte)paragraphLevel;
+            }
+            else
+            {
+                trailing = false;
+            }
+        }
     }
 
     /// <summary>Visual order of items with the given levels (reverse every run at or above each odd level).</summary>
@@ -141,5 +341,25 @@ internal static class BidiResolver
         return order;
     }
 
-    private static BidiClass StrongDirection(BidiClass c) => c == BidiClass.L ? BidiClass.L : BidiClass.R;
+    /// <summary>Characters rule X9 takes out: they neither have nor give a direction.</summary>
+    private static bool IsRemoved(BidiClass c) =>
+        c is BidiClass.BN or BidiClass.LRE or BidiClass.RLE or BidiClass.LRO or BidiClass.RLO or BidiClass.PDF;
+
+    private static bool IsNeutral(BidiClass c) => c is BidiClass.B or BidiClass.S or BidiClass.WS or BidiClass.ON;
+
+    /// <summary>The direction a resolved type gives its neighbours: numbers count as right to left.</summary>
+    private static BidiClass? StrongDirection(BidiClass c) => c switch
+    {
+        BidiClass.L => BidiClass.L,
+        BidiClass.R or BidiClass.AL or BidiClass.EN or BidiClass.AN => BidiClass.R,
+        _ => null,
+    };
+
+    /// <summary>Brackets that are canonically equivalent pair with each other (U+2329/U+232A and U+3008/U+3009).</summary>
+    private static int Canonical(int cp) => cp switch
+    {
+        0x2329 => 0x3008,
+        0x232A => 0x3009,
+        _ => cp,
+    };
 }

@@ -30,35 +30,37 @@ internal static class CharInfo
         };
     }
 
+    /// <summary>The character's Bidi_Class, from the Unicode Character Database.</summary>
     public static BidiClass Bidi(int cp)
     {
-        switch (cp)
+        if (cp is < 0 or > 0x10FFFF)
+            return BidiClass.L;
+        int i = Array.BinarySearch(BidiTables.RangeStarts, cp);
+        return BidiTables.RangeClasses[i >= 0 ? i : ~i - 1];
+    }
+
+    /// <summary>The closing bracket paired with an opening one, or -1.</summary>
+    public static int ClosingBracketOf(int cp)
+    {
+        var pairs = BidiTables.BracketPairs;
+        for (int i = 0; i < pairs.Length; i += 2)
         {
-            case 0x200E: return BidiClass.L; // left-to-right mark
-            case 0x200F or 0x061C: return BidiClass.R; // right-to-left and Arabic letter marks
-            case '+' or '-' or 0x2212: return BidiClass.ES;
-            case '#' or '%' or 0x00B0 or 0x00B1 or 0x2030 or 0x066A: return BidiClass.ET;
-            case ',' or '.' or ':' or '/' or 0x00A0 or 0x202F or 0x060C or 0x066B or 0x066C: return BidiClass.CS;
-            case ' ' or '\t' or 0x3000: return BidiClass.WS;
+            if (pairs[i] == cp)
+                return pairs[i + 1];
         }
-        if (IsInheritedFormat(cp))
-            return BidiClass.NSM;
-        if (cp is >= '0' and <= '9' or >= 0x0660 and <= 0x0669 or >= 0x06F0 and <= 0x06F9 or >= 0xFF10 and <= 0xFF19)
-            return BidiClass.EN;
-        var category = CharUnicodeInfo.GetUnicodeCategory(cp);
-        if (category is UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark)
-            return BidiClass.NSM;
-        if (IsRightToLeftScript(cp))
-            return category is UnicodeCategory.OtherPunctuation or UnicodeCategory.MathSymbol ? BidiClass.ON : BidiClass.R;
-        return category switch
+        return -1;
+    }
+
+    /// <summary>The character is a closing paired bracket.</summary>
+    public static bool IsClosingBracket(int cp)
+    {
+        var pairs = BidiTables.BracketPairs;
+        for (int i = 1; i < pairs.Length; i += 2)
         {
-            UnicodeCategory.UppercaseLetter or UnicodeCategory.LowercaseLetter or UnicodeCategory.TitlecaseLetter
-                or UnicodeCategory.ModifierLetter or UnicodeCategory.OtherLetter or UnicodeCategory.SpacingCombiningMark
-                or UnicodeCategory.LetterNumber => BidiClass.L,
-            UnicodeCategory.CurrencySymbol => BidiClass.ET,
-            UnicodeCategory.SpaceSeparator => BidiClass.WS,
-            _ => BidiClass.ON,
-        };
+            if (pairs[i] == cp)
+                return true;
+        }
+        return false;
     }
 
     /// <summary>Spaces a line may break after; they hang at the end of a line.</summary>
@@ -103,8 +105,4 @@ internal static class CharInfo
 
     private static bool IsCjkPunctuation(int cp) =>
         cp is >= 0x3000 and <= 0x303F or >= 0xFE30 and <= 0xFE4F or >= 0xFF00 and <= 0xFFEF;
-
-    private static bool IsRightToLeftScript(int cp) =>
-        cp is >= 0x0590 and <= 0x08FF or >= 0xFB1D and <= 0xFDFF or >= 0xFE70 and <= 0xFEFE
-            or >= 0x10800 and <= 0x10FFF or >= 0x1E800 and <= 0x1EFFF;
 }

@@ -7,6 +7,8 @@ public sealed class LayoutGroup : Component
 {
     public bool vertical;
     public float spacing = 10;
+    /// <summary>Children from the right (or the bottom): a row that reads right to left.</summary>
+    public bool reverse;
 
     protected internal override void LateUpdate() => Arrange();
 
@@ -22,8 +24,10 @@ public sealed class LayoutGroup : Component
         }
         total += spacing * Math.Max(0, count - 1);
         float cursor = -total / 2;
-        foreach (var child in transform.Children)
+        var children = transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            var child = children[reverse ? children.Count - 1 - i : i];
             if (!child.gameObject.activeSelf || child.gameObject.GetComponent<RectTransform>() is not { } rt) continue;
             rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0.5f);
             rt.pivot = new Vector2(0.5f, 0.5f);

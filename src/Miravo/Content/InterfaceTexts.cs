@@ -1,3 +1,5 @@
+using Miravo.Content.Import;
+
 namespace Miravo.Content;
 
 /// <summary>
@@ -24,6 +26,16 @@ public abstract class InterfaceTexts
     public string secondChance = "";
     public string rateUs = "";
     public string noThanksTxt = "";
+
+    // Captions added after the first sheets were written; a sheet without them takes the reference language's.
+    [AddedColumn] public string tapToStart = "";
+    [AddedColumn] public string sound = "";
+    [AddedColumn] public string itemReady = "";
+    [AddedColumn] public string newRoomItem = "";
+    [AddedColumn] public string collect = "";
+    [AddedColumn] public string play = "";
+    /// <summary>The language's name as its speakers write it, for the language choice.</summary>
+    [AddedColumn] public string languageName = "";
 
     /// <summary>Copies every text, field by field, into <paramref name="target"/>.</summary>
     public void CopyTo(InterfaceTexts target)

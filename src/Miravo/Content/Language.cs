@@ -19,6 +19,9 @@ public sealed class Language
     /// <summary>The sheet folder the record was read from, e.g. "English"; several records may share one.</summary>
     [NonSerialized] public string folder = "";
 
+    /// <summary>The language is written right to left, so rows of captions and icons run from the right.</summary>
+    public bool rightToLeft => language is SystemLanguage.Arabic or SystemLanguage.Hebrew;
+
     /// <summary>The table for a life stage; an age outside the five stages gives the random table.</summary>
     public GoogleQuestions ChooseAgePool(AgeEnum age) => age switch
     {

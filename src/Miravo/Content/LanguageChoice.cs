@@ -25,6 +25,13 @@ public sealed class LanguageChoice(Languages languages)
         SetTextsByLanguage();
     }
 
+    /// <summary>Uses <paramref name="language"/>, one of <see cref="languages"/>, from now on.</summary>
+    public void Choose(Language language)
+    {
+        myLanguage = language;
+        SetTextsByLanguage();
+    }
+
     /// <summary>Copies the chosen language's first interface-text row into a new text record.</summary>
     public void SetTextsByLanguage()
     {

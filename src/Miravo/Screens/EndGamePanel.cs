@@ -15,7 +15,7 @@ namespace Miravo.Screens;
 /// The screen between levels and at the end of a life: the result line, the level's random bonus, the rewarded
 /// offers on it, the watch-and-get box, and the buttons into the next level or the next life.
 /// </summary>
-public sealed partial class EndGamePanel : UIPanel
+public sealed partial class EndGamePanel : UIPanel, ICaptioned
 {
     public DisplayUI displayUI = null!;
     public CustomActionButton retryButton = null!, nextButton = null!;
@@ -78,18 +78,23 @@ public sealed partial class EndGamePanel : UIPanel
     {
         base.Open();
         MenuManager.Instance?.ClosePanel<MoneyHolderPanel>();
-        var texts = LanguageManager.Instance?.myTexts;
-        if (texts != null && endpanel_text != null)
-        {
-            endpanel_text.text = texts.timeGoesBy;
-            get5xTxt.text = texts.getx5;
-            continueTxt.text = texts.continue_;
-            startOverTxt.text = texts.startOver;
-            keepResourcesTxt.text = texts.keepResources;
-            loseAllTxt.text = texts.loseAll;
-        }
+        if (LanguageManager.Instance?.myTexts is { } texts) SetCaptions(texts);
         boxPanel?.SetActive(false);
         if (XpromoOnOff == 1) GameServices.Current.crossPromotion.ShowPromo();
+    }
+
+    public void SetCaptions(MyInGameTexts texts)
+    {
+        if (endpanel_text == null) return;
+        endpanel_text.text = texts.timeGoesBy;
+        get5xTxt.text = texts.getx5;
+        continueTxt.text = texts.continue_;
+        startOverTxt.text = texts.startOver;
+        keepResourcesTxt.text = texts.keepResources;
+        loseAllTxt.text = texts.loseAll;
+        if (itemReadyTextObject?.GetComponent<Text>() is { } ready) ready.text = texts.itemReady;
+        if (gotItemTextObject?.GetComponent<Text>() is { } got) got.text = texts.newRoomItem;
+        if (boxCollectButton?.transform.Find("caption")?.gameObject.GetComponent<Text>() is { } collect) collect.text = texts.collect;
     }
 
     public override void Close()

@@ -8,7 +8,7 @@ using OrvoSdk;
 namespace Miravo.Screens;
 
 /// <summary>The frame around a level: the play button, the store button, the row of collected keys and the new-item marker.</summary>
-public sealed class InGamePanel : UIPanel
+public sealed class InGamePanel : UIPanel, Content.ICaptioned
 {
     public DisplayUI? levelDisplay;
     public DisplayUI? subGameInfoText;
@@ -35,11 +35,17 @@ public sealed class InGamePanel : UIPanel
     {
         base.Open();
         MenuManager.Instance?.ClosePanel<MoneyHolderPanel>();
+        if (Content.LanguageManager.Instance?.myTexts is { } texts) SetCaptions(texts);
         OpenKeys();
         if (loaderPassed && RemoteManager.Instance?.remote_xpromo_on_off == 1
             && MenuManager.Instance?.GetPanel<MainMenuPanel>() is not { isOpen: true }
             && !FollowUpPanels.IsOpen(FollowUpPanels.Offer))
             GameServices.Current.crossPromotion.ShowPromo();
+    }
+
+    public void SetCaptions(Content.MyInGameTexts texts)
+    {
+        if (playButton?.transform.Find("caption")?.gameObject.GetComponent<Text>() is { } caption) caption.text = texts.play;
     }
 
     /// <summary>Shows one key icon per saved key.</summary>

@@ -14,7 +14,7 @@ namespace Miravo.Screens;
 /// The screen between lives: the row of people of this play-through, the next person's resources and a name
 /// field proposing a random full name; start begins the new life under the typed or the proposed name.
 /// </summary>
-public sealed class MainMenuPanel : UIPanel
+public sealed class MainMenuPanel : UIPanel, ICaptioned
 {
     public CustomToggleButton vibrationButton = null!;
     public Transform peopleScreen = null!;
@@ -29,7 +29,11 @@ public sealed class MainMenuPanel : UIPanel
     public GameObject[] personRawImage = [];
     string randomName = "", randomSurname = "";
     public Text heartText = null!, coinText = null!, eduText = null!;
-    public Text newLifeTxt = null!, vibrationTxt = null!;
+    public Text newLifeTxt = null!, vibrationTxt = null!, soundTxt = null!;
+    /// <summary>The language choice of the settings, one entry per sheet folder of the languages file.</summary>
+    public LanguageButton[] languageButtons = [];
+    /// <summary>The colours of the chosen language's entry and of the others.</summary>
+    public Color chosenLanguageColor = Color.white, otherLanguageColor = Color.white;
     public Transform holder = null!;
     public GameObject settingsPanel = null!;
     public string[] names = [];
@@ -47,21 +51,52 @@ public sealed class MainMenuPanel : UIPanel
         // "_" separates the fields of the saved life, so a typed one becomes a space.
         nameField.onValidateInput = ch => ch == '_' ? ' ' : ch;
         nameField.onEndEdit.AddListener(_ => OnFinishedNaming());
+        foreach (var entry in languageButtons)
+        {
+            var folder = entry.folder;
+            entry.button.action = () => OnLanguagePressed(folder);
+        }
     }
 
     public override void Open()
     {
         base.Open();
         MenuManager.Instance?.ClosePanel<MoneyHolderPanel>();
-        var texts = LanguageManager.Instance?.myTexts;
-        if (texts != null && newLifeTxt != null)
-        {
-            newLifeTxt.text = texts.newLife;
-            vibrationTxt.text = texts.vibration;
-        }
+        if (LanguageManager.Instance?.myTexts is { } texts) SetCaptions(texts);
         GetRandomName();
         UpdateMenuResourcesDisplay();
         GameServices.Current.crossPromotion.HidePromo();
+    }
+
+    public void SetCaptions(MyInGameTexts texts)
+    {
+        if (newLifeTxt == null) return;
+        newLifeTxt.text = texts.newLife;
+        vibrationTxt.text = texts.vibration;
+        if (soundTxt != null) soundTxt.text = texts.sound;
+        ShowLanguages();
+    }
+
+    /// <summary>Each language under its own name, the chosen one marked; a folder whose sheets could not be read is left out.</summary>
+    void ShowLanguages()
+    {
+        var languages = LanguageManager.Instance;
+        foreach (var entry in languageButtons)
+        {
+            var record = languages?.RecordOf(entry.folder);
+            entry.button.gameObject.SetActive(record != null);
+            if (record == null) continue;
+            var name = record.inGame.textdata.Count > 0 ? record.inGame.textdata[0].languageName : "";
+            entry.caption.text = name.Trim().Length > 0 ? name : record.folder;
+            entry.background.color = languages!.myLanguage?.folder == entry.folder ? chosenLanguageColor : otherLanguageColor;
+        }
+    }
+
+    /// <summary>The player picks a language: captions change at once, and the next question comes from its tables.</summary>
+    public void OnLanguagePressed(string folder)
+    {
+        if (LanguageManager.Instance is not { } languages || !languages.ChooseLanguage(folder)) return;
+        if (MiravoGame.currentGame?.selector is { } selector && languages.myLanguage is { } language) selector.language = language;
     }
 
     /// <summary>Fills in the lived names and proposes a new full name in the placeholder.</summary>

@@ -13,7 +13,7 @@ namespace Miravo.Screens;
 /// the person's counters and the result badges. The life game writes the question and the answers; this
 /// panel highlights, selects and marks the signs.
 /// </summary>
-public sealed partial class MiravoPanel : UIPanel
+public sealed partial class MiravoPanel : UIPanel, ICaptioned
 {
     public Text question = null!;
     public AnswerUI answer1 = new(), answer2 = new(), answer3 = new();
@@ -66,17 +66,25 @@ public sealed partial class MiravoPanel : UIPanel
 
     protected override void Start()
     {
-        var texts = LanguageManager.Instance?.myTexts;
-        if (texts != null)
-        {
-            foreach (var a in Answers) a.costTxt.text = texts.cost;
-            finalText.text = texts.gotThroughALifetime;
-        }
+        if (LanguageManager.Instance?.myTexts is { } texts) SetCaptions(texts);
         HideAnswerStats();
         yPos = ScreenPosition.Get(answerResultsHolder).Y;
         if (CameraManager.Instance is not { } cameras) return;
         if (cameras.isIphoneX && GetComponent<RectTransform>() is { } rt) rt.anchoredPosition += new System.Numerics.Vector2(0, TallScreenDrop);
         if (cameras.isIpad && subGameCanvasScaler != null) subGameCanvasScaler.matchWidthOrHeight = 1f;
+    }
+
+    public void SetCaptions(MyInGameTexts texts)
+    {
+        // A right-to-left reader reads a sign's cost row from the right: the caption first, then the resources.
+        bool rightToLeft = LanguageManager.Instance?.myLanguage?.rightToLeft ?? false;
+        foreach (var a in Answers)
+        {
+            a.costTxt.text = texts.cost;
+            if (a.costHolder?.GetComponent<LayoutGroup>() is { } row) row.reverse = rightToLeft;
+        }
+        finalText.text = texts.gotThroughALifetime;
+        if (startText != null) startText.text = texts.tapToStart;
     }
 
     /// <summary>Highlights the sign of the runner's lane; an index outside 0 to 2 leaves every sign plain.</summary>

@@ -8,16 +8,24 @@ public static class ContentLoader
     /// <summary>
     /// Every language of the languages file, in order. A language whose sheets cannot be used is left out
     /// (its faults are in <paramref name="faults"/>), so a broken translation falls back instead of stopping
-    /// the game. Rows with the wrong number of cells are left out of their table.
+    /// the game. Rows with the wrong number of cells are left out of their table. Captions that a language's
+    /// interface-text sheet predates are taken from the reference language.
     /// </summary>
     public static Languages LoadLanguages(string assetsDir, List<ContentFault> faults)
     {
-        var records = new List<Language>();
+        var entries = LanguageCatalog.Read(assetsDir, faults);
         var sheetsByFolder = new Dictionary<string, LanguageSheets>();
-        foreach (var entry in LanguageCatalog.Read(assetsDir, faults))
+        foreach (var entry in entries)
+            if (!sheetsByFolder.ContainsKey(entry.folder))
+                sheetsByFolder[entry.folder] = LanguageSheets.Read(assetsDir, entry.folder, faults);
+
+        var reference = sheetsByFolder.GetValueOrDefault(ContentPaths.ReferenceFolder);
+        foreach (var sheets in sheetsByFolder.Values) sheets.FillMissingTexts(reference);
+
+        var records = new List<Language>();
+        foreach (var entry in entries)
         {
-            if (!sheetsByFolder.TryGetValue(entry.folder, out var sheets))
-                sheetsByFolder[entry.folder] = sheets = LanguageSheets.Read(assetsDir, entry.folder, faults);
+            var sheets = sheetsByFolder[entry.folder];
             if (sheets.IsUsable) records.Add(sheets.ToLanguage(entry.language));
         }
         return new Languages { languages = records.ToArray() };

@@ -10,6 +10,12 @@ public sealed class LanguageSheets
     /// <summary>By table name (<see cref="ContentPaths.Tables"/>); null for a sheet that could not be read.</summary>
     public required Dictionary<string, List<SheetRow<QuestionData>>?> tables { get; init; }
     public required List<SheetRow<InGameTextData>>? inGame { get; init; }
+    /// <summary>How many interface-text columns the sheet has; fewer than all when it predates added captions.</summary>
+    public int inGameColumns { get; init; } = SheetReader<InGameTextData>.Columns.Count;
+
+    /// <summary>The interface-text columns the sheet lacks (added captions it predates).</summary>
+    public IEnumerable<string> MissingInGameColumns
+        => inGame == null ? [] : SheetReader<InGameTextData>.Columns.Skip(inGameColumns);
 
     /// <summary>Every sheet could be read and the interface texts have a row.</summary>
     public bool IsUsable => tables.Values.All(t => t != null) && inGame is { Count: > 0 };
@@ -28,9 +34,22 @@ public sealed class LanguageSheets
         foreach (var table in ContentPaths.Tables)
             tables[table] = SheetReader<QuestionData>.Read(assetsDir, ContentPaths.Sheet(folder, table), faults);
         var file = ContentPaths.InGameSheet(folder);
-        var inGame = SheetReader<InGameTextData>.Read(assetsDir, file, faults);
+        var inGame = SheetReader<InGameTextData>.Read(assetsDir, file, faults, out int columns);
         if (inGame is { Count: 0 }) faults.Add(ContentFault.InFile(file, "has no row of texts under its header"));
-        return new LanguageSheets { folder = folder, tables = tables, inGame = inGame };
+        return new LanguageSheets { folder = folder, tables = tables, inGame = inGame, inGameColumns = columns };
+    }
+
+    /// <summary>Gives the captions this sheet lacks the reference language's texts, so an older sheet still shows every caption.</summary>
+    public void FillMissingTexts(LanguageSheets? reference)
+    {
+        if (reference?.inGame is not { Count: > 0 } source || inGame == null || ReferenceEquals(reference, this)) return;
+        foreach (var column in MissingInGameColumns)
+        {
+            // The reference's own name would label this language wrongly; the language choice shows the folder instead.
+            if (column == nameof(InterfaceTexts.languageName)) continue;
+            var field = typeof(InGameTextData).GetField(column)!;
+            foreach (var row in inGame) field.SetValue(row.record, field.GetValue(source[0].record));
+        }
     }
 
     /// <summary>The language record serving <paramref name="language"/>; only for usable sheets.</summary>

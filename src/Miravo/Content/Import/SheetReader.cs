@@ -5,6 +5,8 @@ namespace Miravo.Content.Import;
 /// <summary>
 /// Reads a sheet into row records of <typeparamref name="T"/>: the header row must be the record's string
 /// field names in declaration order, and every data row has one cell per column. Empty lines are skipped.
+/// A header may stop before the record's added columns (<see cref="AddedColumnAttribute"/>); those fields
+/// then keep their defaults.
 /// </summary>
 public static class SheetReader<T> where T : new()
 {
@@ -16,12 +18,29 @@ public static class SheetReader<T> where T : new()
     /// <summary>The header the sheet must have.</summary>
     public static IReadOnlyList<string> Columns { get; } = fields.Select(f => f.Name).ToArray();
 
+    /// <summary>The columns every sheet must have: all but the added ones at the end.</summary>
+    public static int RequiredColumns { get; } = CountRequired();
+
+    static int CountRequired()
+    {
+        int required = fields.Length;
+        while (required > 0 && fields[required - 1].IsDefined(typeof(AddedColumnAttribute), false)) required--;
+        if (fields.Take(required).Any(f => f.IsDefined(typeof(AddedColumnAttribute), false)))
+            throw new InvalidOperationException($"{typeof(T).Name}: added columns must come after all others");
+        return required;
+    }
+
     /// <summary>
     /// The rows, or null when the file cannot be used at all (missing, not UTF-8, not CSV, a wrong header).
     /// A row with the wrong number of cells is reported and left out.
     /// </summary>
     public static List<SheetRow<T>>? Read(string assetsDir, string file, List<ContentFault> faults)
+        => Read(assetsDir, file, faults, out _);
+
+    /// <param name="columns">How many of <see cref="Columns"/> the sheet's header has (0 when it cannot be used).</param>
+    public static List<SheetRow<T>>? Read(string assetsDir, string file, List<ContentFault> faults, out int columns)
     {
+        columns = 0;
         var records = ContentFile.ReadCsv(assetsDir, file, faults);
         if (records == null) return null;
         if (records.Count == 0)
@@ -30,28 +49,31 @@ public static class SheetReader<T> where T : new()
             return null;
         }
         if (!HeaderFits(records[0].cells, file, faults)) return null;
+        int width = records[0].cells.Length;
 
         var rows = new List<SheetRow<T>>();
         foreach (var record in records.Skip(1))
         {
             if (record.IsBlank) continue;
-            if (record.cells.Length != fields.Length)
+            if (record.cells.Length != width)
             {
-                faults.Add(new ContentFault(file, record.row, 0, "", $"has {record.cells.Length} cells, the header has {fields.Length}") { line = record.line });
+                faults.Add(new ContentFault(file, record.row, 0, "", $"has {record.cells.Length} cells, the header has {width}") { line = record.line });
                 continue;
             }
             var item = new T();
-            for (int c = 0; c < fields.Length; c++) fields[c].SetValue(item, record.cells[c]);
+            for (int c = 0; c < width; c++) fields[c].SetValue(item, record.cells[c]);
             rows.Add(new SheetRow<T>(record.row, record.line, item));
         }
+        columns = width;
         return rows;
     }
 
     static bool HeaderFits(string[] header, string file, List<ContentFault> faults)
     {
-        if (header.Length != fields.Length)
+        if (header.Length < RequiredColumns || header.Length > fields.Length)
         {
-            faults.Add(ContentFault.InRow(file, 1, $"the header has {header.Length} columns, expected {fields.Length}: {string.Join(",", Columns)}"));
+            var expected = RequiredColumns == fields.Length ? $"{fields.Length}" : $"{RequiredColumns} to {fields.Length}";
+            faults.Add(ContentFault.InRow(file, 1, $"the header has {header.Length} columns, expected {expected}: {string.Join(",", Columns)}"));
             return false;
         }
         bool fits = true;

@@ -5,7 +5,8 @@ namespace Miravo.Content.Validation;
 /// <summary>
 /// Checks every content file of an assets folder and reports each fault by file, row and column: the
 /// languages file, each language's seven sheets, the name lists and the person pool; follow-up links;
-/// translations against the English sheets; and, given the level lists, whether each table can fill the
+/// translations against the English sheets (ids, non-text cells, texts left empty or untranslated);
+/// a glyph in the shipped fonts for every character; and, given the level lists, whether each table can fill the
 /// longest level.
 /// </summary>
 public static class ContentValidator
@@ -31,13 +32,19 @@ public static class ContentValidator
             faults.Add(ContentFault.InFile(assetsDir, "the assets folder is missing"));
             return faults;
         }
-        var folders = LanguageCatalog.Read(assetsDir, faults).Select(e => e.folder).Distinct().ToList();
+        var entries = LanguageCatalog.Read(assetsDir, faults);
+        var folders = entries.Select(e => e.folder).Distinct().ToList();
         var languages = folders.Select(folder => CheckLanguage(assetsDir, folder, levelLists ?? [], faults)).ToList();
 
         var reference = languages.Find(l => l.folder == ContentPaths.ReferenceFolder) ?? languages.FirstOrDefault();
+        var names = NameListCheck.AllNames(assetsDir);
         if (reference != null)
             foreach (var translation in languages.Where(l => l != reference))
-                TranslationCheck.Check(reference, translation, faults);
+            {
+                TranslationCheck.Check(reference, translation, faults, names);
+                TranslatedTextCheck.CheckInterfaceTexts(reference, translation, names, faults);
+            }
+        GlyphCoverageCheck.Check(assetsDir, entries, languages, faults);
 
         NameListCheck.Check(assetsDir, faults);
         PeopleCheck.Check(assetsDir, faults);

@@ -8,7 +8,7 @@ namespace Miravo.Content.Validation;
 /// Checks that a translation has the reference language's question ids, table by table, and the same
 /// non-text cells (types, preconditions, effects, follow-up links). Rows are matched by id, the k-th row
 /// with an id to the k-th row with it, so reordering rows is no fault. Feature items are compared by
-/// meaning: "Coin: 5" equals "Coin:5".
+/// meaning: "Coin: 5" equals "Coin:5". The text cells of matched rows are checked by <see cref="TranslatedTextCheck"/>.
 /// </summary>
 static class TranslationCheck
 {
@@ -19,18 +19,20 @@ static class TranslationCheck
     static readonly System.Reflection.FieldInfo[] nonTextFields =
         nonTextCells.Select(c => typeof(QuestionData).GetField(c)!).ToArray();
 
-    public static void Check(LanguageSheets reference, LanguageSheets translation, List<ContentFault> faults)
+    public static void Check(LanguageSheets reference, LanguageSheets translation, List<ContentFault> faults, IReadOnlySet<string>? names = null)
     {
+        names ??= new HashSet<string>();
         foreach (var table in ContentPaths.Tables)
         {
             var expected = reference.tables[table];
             var actual = translation.tables[table];
             if (expected == null || actual == null) continue;
-            CheckTable(ContentPaths.Sheet(reference.folder, table), expected, ContentPaths.Sheet(translation.folder, table), actual, faults);
+            CheckTable(ContentPaths.Sheet(reference.folder, table), expected, ContentPaths.Sheet(translation.folder, table), actual, names, faults);
         }
     }
 
-    static void CheckTable(string referenceFile, List<SheetRow<QuestionData>> expected, string file, List<SheetRow<QuestionData>> actual, List<ContentFault> faults)
+    static void CheckTable(string referenceFile, List<SheetRow<QuestionData>> expected, string file, List<SheetRow<QuestionData>> actual,
+        IReadOnlySet<string> names, List<ContentFault> faults)
     {
         var unmatched = Occurrences(expected);
         foreach (var (key, row) in Keyed(actual))
@@ -47,6 +49,7 @@ static class TranslationCheck
                 if (Canonical(want) != Canonical(have))
                     faults.Add(CellFaults.At(file, row, nonTextCells[c], $"is \"{have}\", {referenceFile} row {original.row} has \"{want}\""));
             }
+            TranslatedTextCheck.CheckQuestionRow(file, row, referenceFile, original, names, faults);
         }
         foreach (var (_, missing) in unmatched.OrderBy(m => m.Value.row))
             faults.Add(ContentFault.InFile(file, $"the id \"{missing.record.id}\" of {referenceFile} row {missing.row} is missing"));

@@ -21,7 +21,8 @@ public sealed class QuestionSelector
     public bool isSequence;
     public string sequenceQuestionID = "";
 
-    readonly Language language;
+    /// <summary>The language whose tables the next draws use; the player may choose another between draws.</summary>
+    public Language language { get; set; }
     readonly List<Question> levelQuestions;
     readonly Func<int, int, int> randomRange;
 

@@ -27,12 +27,12 @@ public static class EndPanelBoxBuilder
         panel.boxFillImage = fill;
         panel.boxPercentageText = Ui.Label("boxPercentageText", box.transform, "%0", 54, Color.white, Ui.At(1, 0.5f, -100, 30, 170, 80));
 
-        var ready = Ui.Label("itemReadyText", box.transform, "Item ready!", 46, PanelStyle.Sun, Ui.At(0, 0.5f, 330, -50, 600, 60));
+        var ready = Ui.Label("itemReadyText", box.transform, "", 46, PanelStyle.Sun, Ui.At(0, 0.5f, 330, -50, 600, 60));
         panel.itemReadyTextObject = Widgets.Hidden(ready.gameObject);
-        var got = Ui.Label("gotItemText", box.transform, "New room item!", 46, PanelStyle.Sun, Ui.At(0, 0.5f, 330, -50, 600, 60));
+        var got = Ui.Label("gotItemText", box.transform, "", 46, PanelStyle.Sun, Ui.At(0, 0.5f, 330, -50, 600, 60));
         panel.gotItemTextObject = Widgets.Hidden(got.gameObject);
 
-        var collect = Widgets.ActionButton("collectButton", box.transform, "Collect", PanelStyle.Go, Ui.At(1, 0.5f, -100, -55, 190, 80), () => { }, 36);
+        var collect = Widgets.ActionButton("collectButton", box.transform, "", PanelStyle.Go, Ui.At(1, 0.5f, -100, -55, 190, 80), () => { }, 36);
         panel.boxCollectButton = collect;
         panel.collectButton = Widgets.Hidden(collect.gameObject);
     }

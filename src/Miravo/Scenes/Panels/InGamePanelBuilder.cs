@@ -22,7 +22,7 @@ public static class InGamePanelBuilder
         dot.outline = App.Orvo.DarkColor(PanelStyle.Danger, 30);
         panel.new_item_indicator = Widgets.Hidden(dot.gameObject);
 
-        panel.playButton = Widgets.ActionButton("playButton", root, "PLAY", PanelStyle.Go, Ui.At(0.5f, 1, 0, -300, 560, 180), () => { }, 80);
+        panel.playButton = Widgets.ActionButton("playButton", root, "", PanelStyle.Go, Ui.At(0.5f, 1, 0, -300, 560, 180), () => { }, 80);
         var holder = Ui.Node("test_buttons_holder", root);
         // The keys of the placeholder level; the life game needs no such hint.
         if (placeholderSubGame)

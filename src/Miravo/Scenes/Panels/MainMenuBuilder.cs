@@ -36,7 +36,7 @@ public static class MainMenuBuilder
         panel.newLifeTxt.outlineColor = Color.white.WithAlpha(0.8f);
         BuildPeople(panel, root, SlotCount(assets));
         BuildNaming(panel, root);
-        BuildSettings(panel, root, haptics);
+        BuildSettings(panel, root, haptics, LanguageFolders(assets));
         return panel;
     }
 
@@ -97,11 +97,13 @@ public static class MainMenuBuilder
         panel.startButton = start.gameObject;
     }
 
-    static void BuildSettings(MainMenuPanel panel, Transform root, VibrationHandler? haptics)
+    static void BuildSettings(MainMenuPanel panel, Transform root, VibrationHandler? haptics, IReadOnlyList<string> languageFolders)
     {
         var shade = Ui.Box("settingsPanel", root, PanelStyle.Shade, 0);
         panel.settingsPanel = Widgets.Hidden(shade.gameObject);
-        var card = Widgets.Card("card", shade.transform, PanelStyle.Cream, PanelStyle.CardRadius, Ui.At(0.5f, 0.5f, 0, 0, 780, 560));
+        int languageRows = (languageFolders.Count + LanguageColumns - 1) / LanguageColumns;
+        float height = languageRows > 0 ? LanguagesTop + languageRows * (LanguageH + LanguageGap) - LanguageGap + 60 : 560;
+        var card = Widgets.Card("card", shade.transform, PanelStyle.Cream, PanelStyle.CardRadius, Ui.At(0.5f, 0.5f, 0, 0, 900, height));
         Widgets.Appear(card.gameObject, 0.85f, duration: 0.25f);
         Ui.Icon("title", card.transform, "gear", PanelStyle.Ink, Ui.At(0.5f, 0, 0, 80, 90, 90));
 
@@ -113,8 +115,47 @@ public static class MainMenuBuilder
 
         var sound = Widgets.IconButton<SoundToggleButton>("soundButton", card.transform, "sound_on", PanelStyle.Orange, Ui.At(0.5f, 0, 170, 270, 200, 200), 0.6f);
         sound.icon = sound.transform.Find("icon")!.gameObject.GetComponent<Image>();
-        Ui.Label("soundTxt", card.transform, "Sound", 44, PanelStyle.Ink, Ui.At(0.5f, 0, 170, 425, 300, 70));
+        panel.soundTxt = Ui.Label("soundTxt", card.transform, "", 44, PanelStyle.Ink, Ui.At(0.5f, 0, 170, 425, 300, 70));
 
+        BuildLanguages(panel, card.transform, languageFolders);
         Widgets.ActionButton("closeButton", card.transform, "X", PanelStyle.Danger, Ui.At(1, 0, -20, 20, 100, 100), panel.OnCloseSettingsPanelPressed, 56);
     }
+
+    const int LanguageColumns = 3;
+    const float LanguageW = 260, LanguageH = 96, LanguageGap = 18, LanguagesTop = 500;
+
+    /// <summary>
+    /// One button per sheet folder, named by the folder so scripts reach it as
+    /// "MainMenuPanel/settingsPanel/card/languages/German"; the panel writes each language's own name on it.
+    /// </summary>
+    static void BuildLanguages(MainMenuPanel panel, Transform card, IReadOnlyList<string> folders)
+    {
+        var grid = Ui.Node("languages", card, r => r.Stretch(0, LanguagesTop, 0, 0));
+        panel.chosenLanguageColor = PanelStyle.Sun;
+        panel.otherLanguageColor = PanelStyle.Paper;
+        panel.languageButtons = new LanguageButton[folders.Count];
+        for (int i = 0; i < folders.Count; i++)
+        {
+            int rowCount = (folders.Count + LanguageColumns - 1) / LanguageColumns;
+            int row = i / LanguageColumns, column = i % LanguageColumns;
+            int inRow = row < rowCount - 1 ? LanguageColumns : folders.Count - row * LanguageColumns;
+            float x = (column - (inRow - 1) / 2f) * (LanguageW + LanguageGap);
+            float y = row * (LanguageH + LanguageGap) + LanguageH / 2;
+            var button = Widgets.ActionButton(folders[i], grid.transform, "", PanelStyle.Paper, Ui.At(0.5f, 0, x, y, LanguageW, LanguageH), () => { }, 42);
+            var caption = Widgets.Caption(button);
+            caption.color = PanelStyle.Ink;
+            caption.outlineColor = null;
+            panel.languageButtons[i] = new LanguageButton
+            {
+                folder = folders[i],
+                button = button,
+                caption = caption,
+                background = button.GetComponent<Image>()!,
+            };
+        }
+    }
+
+    /// <summary>The sheet folders of the languages file, each once, in its order.</summary>
+    static List<string> LanguageFolders(string assets)
+        => LanguageCatalog.Read(assets, new List<ContentFault>()).Select(e => e.folder).Distinct().ToList();
 }

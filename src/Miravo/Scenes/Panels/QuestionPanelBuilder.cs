@@ -82,6 +82,6 @@ public static class QuestionPanelBuilder
 
         var start = Ui.Box("startTextObj", root, PanelStyle.Ink.WithAlpha(0.55f), 55, Ui.At(0.5f, 1, 0, -560, 640, 110));
         panel.startTextObj = start.gameObject;
-        panel.startText = Ui.Label("startText", start.transform, "Tap to start", 54, Color.white, r => r.Stretch(30, 10, 30, 10));
+        panel.startText = Ui.Label("startText", start.transform, "", 54, Color.white, r => r.Stretch(30, 10, 30, 10));
     }
 }
