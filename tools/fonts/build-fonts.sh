@@ -62,10 +62,12 @@ subset() { # source, face number, code point list, output name, features to drop
 for weight in Regular Bold; do
     subset "$noto_core/NotoSans-$weight.ttf" 0 latin "NotoSans-$weight.ttf"
     subset "$noto_core/NotoSansArabic-$weight.ttf" 0 arabic "NotoSansArabic-$weight.ttf"
-    # Face numbers inside NotoSansCJK-*.ttc: 0 JP, 1 KR, 2 SC.
+    # Face numbers inside NotoSansCJK-*.ttc: 0 JP, 1 KR, 2 SC, 3 TC.
     subset "$noto_cjk/NotoSansCJK-$weight.ttc" 2 sc "NotoSansCJKsc-$weight.otf" locl
     subset "$noto_cjk/NotoSansCJK-$weight.ttc" 0 jp "NotoSansCJKjp-$weight.otf" locl
     subset "$noto_cjk/NotoSansCJK-$weight.ttc" 1 kr "NotoSansCJKkr-$weight.otf" locl
+    # Face 3 is TC; it takes the simplified set, which holds every Han character the sheets use.
+    subset "$noto_cjk/NotoSansCJK-$weight.ttc" 3 sc "NotoSansCJKtc-$weight.otf" locl
 done
 
 du -ch "$out"/*.ttf "$out"/*.otf | tail -1

@@ -6,9 +6,13 @@ namespace Miravo.Engine.Raylib.Text;
 /// </summary>
 public enum CjkLocale
 {
-    /// <summary>Japanese when the text holds kana, Korean when it holds Hangul, else Simplified Chinese.</summary>
+    /// <summary>
+    /// Japanese when the text holds kana, Korean when it holds Hangul, Traditional Chinese when it holds a
+    /// traditional character that the Simplified face lacks, else Simplified Chinese.
+    /// </summary>
     Auto,
     SimplifiedChinese,
+    TraditionalChinese,
     Japanese,
     Korean,
 }

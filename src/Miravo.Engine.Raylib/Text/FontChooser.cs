@@ -8,22 +8,27 @@ namespace Miravo.Engine.Raylib.Text;
 internal sealed class FontChooser(FontSet fonts, bool bold, FontFamily hanFamily)
 {
     /// <summary>The CJK family for Han characters in this text.</summary>
-    public static FontFamily HanFamily(string text, CjkLocale locale)
+    public static FontFamily HanFamily(string text, CjkLocale locale, FontSet fonts)
     {
         switch (locale)
         {
             case CjkLocale.SimplifiedChinese: return FontFamily.ChineseSimplified;
+            case CjkLocale.TraditionalChinese: return FontFamily.ChineseTraditional;
             case CjkLocale.Japanese: return FontFamily.Japanese;
             case CjkLocale.Korean: return FontFamily.Korean;
         }
-        bool hangul = false;
+        bool hangul = false, traditional = false;
+        var simplified = fonts.Face(FontFamily.ChineseSimplified, bold: false);
         foreach (var rune in text.EnumerateRunes())
         {
-            if (CharInfo.IsKana(rune.Value))
+            int cp = rune.Value;
+            if (CharInfo.IsKana(cp))
                 return FontFamily.Japanese;
-            hangul |= CharInfo.IsHangul(rune.Value);
+            hangul |= CharInfo.IsHangul(cp);
+            // The whole text takes the traditional face, so shared characters keep one style beside it.
+            traditional |= CharInfo.Script(cp) == ScriptKind.Han && !simplified.HasGlyph(cp);
         }
-        return hangul ? FontFamily.Korean : FontFamily.ChineseSimplified;
+        return hangul ? FontFamily.Korean : traditional ? FontFamily.ChineseTraditional : FontFamily.ChineseSimplified;
     }
 
     /// <summary>Face per UTF-16 index of the paragraph (both halves of a surrogate pair get the same).</summary>
@@ -96,6 +101,7 @@ internal sealed class FontChooser(FontSet fonts, bool bold, FontFamily hanFamily
         yield return hanFamily;
         yield return FontFamily.Japanese;
         yield return FontFamily.ChineseSimplified;
+        yield return FontFamily.ChineseTraditional;
         yield return FontFamily.Korean;
         yield return FontFamily.Arabic;
     }

@@ -13,4 +13,6 @@ internal enum FontFamily
     Japanese,
     /// <summary>Noto Sans CJK KR.</summary>
     Korean,
+    /// <summary>Noto Sans CJK TC: traditional characters in the forms read in Taiwan.</summary>
+    ChineseTraditional,
 }

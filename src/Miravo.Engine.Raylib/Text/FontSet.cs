@@ -2,7 +2,7 @@ namespace Miravo.Engine.Raylib.Text;
 
 /// <summary>
 /// The fonts the game ships, loaded from one folder: Noto Sans, Noto Sans Arabic and the
-/// Noto Sans CJK SC/JP/KR subsets, each Regular and Bold. A missing regular face is an
+/// Noto Sans CJK SC/JP/KR/TC subsets, each Regular and Bold. A missing regular face is an
 /// error naming the file; a missing bold face is drawn as emboldened regular.
 /// </summary>
 public sealed class FontSet : IDisposable
@@ -14,6 +14,7 @@ public sealed class FontSet : IDisposable
         (FontFamily.ChineseSimplified, "NotoSansCJKsc-Regular.otf", "NotoSansCJKsc-Bold.otf"),
         (FontFamily.Japanese, "NotoSansCJKjp-Regular.otf", "NotoSansCJKjp-Bold.otf"),
         (FontFamily.Korean, "NotoSansCJKkr-Regular.otf", "NotoSansCJKkr-Bold.otf"),
+        (FontFamily.ChineseTraditional, "NotoSansCJKtc-Regular.otf", "NotoSansCJKtc-Bold.otf"),
     ];
 
     private readonly FontFace[] _regular;

@@ -12,6 +12,7 @@ internal sealed class ShapedParagraph
     private static readonly Language Turkish = new("tr");
     private static readonly Language Arabic = new("ar");
     private static readonly Language Chinese = new("zh-Hans");
+    private static readonly Language TraditionalChinese = new("zh-Hant");
     private static readonly Language Japanese = new("ja");
     private static readonly Language Korean = new("ko");
 
@@ -50,6 +51,7 @@ internal sealed class ShapedParagraph
             {
                 FontFamily.Arabic => Arabic,
                 FontFamily.ChineseSimplified => Chinese,
+                FontFamily.ChineseTraditional => TraditionalChinese,
                 FontFamily.Japanese => Japanese,
                 FontFamily.Korean => Korean,
                 _ => latinLanguage,

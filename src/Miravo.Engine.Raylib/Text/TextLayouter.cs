@@ -16,7 +16,7 @@ internal static class TextLayouter
             return new TextLayout([], new TextMetrics(request.SizePx, 0, 0, 0, 0, 0, 0, false, request.Align, true), 0, 0);
 
         bool rtl = BidiResolver.IsRightToLeft(text);
-        var chooser = new FontChooser(fonts, request.Bold, FontChooser.HanFamily(text, request.Cjk));
+        var chooser = new FontChooser(fonts, request.Bold, FontChooser.HanFamily(text, request.Cjk, fonts));
         string[] texts = text.Split('\n');
         var paragraphs = new ShapedParagraph[texts.Length];
         var breaks = new bool[texts.Length][];

@@ -75,7 +75,7 @@ public sealed class TextRasterizer : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         var missing = new List<int>();
-        var chooser = new FontChooser(Fonts, bold, FontChooser.HanFamily(text, cjk));
+        var chooser = new FontChooser(Fonts, bold, FontChooser.HanFamily(text, cjk, Fonts));
         foreach (string paragraph in text.Split('\n'))
         {
             if (paragraph.Length == 0)

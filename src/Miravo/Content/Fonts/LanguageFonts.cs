@@ -19,15 +19,17 @@ public static class LanguageFonts
     public static readonly Family ChineseSimplified = new("Noto Sans CJK SC", "NotoSansCJKsc-Regular.otf", "NotoSansCJKsc-Bold.otf");
     public static readonly Family Japanese = new("Noto Sans CJK JP", "NotoSansCJKjp-Regular.otf", "NotoSansCJKjp-Bold.otf");
     public static readonly Family Korean = new("Noto Sans CJK KR", "NotoSansCJKkr-Regular.otf", "NotoSansCJKkr-Bold.otf");
+    public static readonly Family ChineseTraditional = new("Noto Sans CJK TC", "NotoSansCJKtc-Regular.otf", "NotoSansCJKtc-Bold.otf");
 
-    /// <summary>The families for a device language. Every Chinese value is served by the Chinese sheets, written in simplified characters.</summary>
+    /// <summary>The families for a device language. Traditional Chinese has its own sheets and face; every other Chinese value is served by the simplified ones.</summary>
     public static IEnumerable<Family> For(SystemLanguage language)
     {
         yield return Latin;
         switch (language)
         {
             case SystemLanguage.Arabic: yield return Arabic; break;
-            case SystemLanguage.Chinese or SystemLanguage.ChineseSimplified or SystemLanguage.ChineseTraditional: yield return ChineseSimplified; break;
+            case SystemLanguage.Chinese or SystemLanguage.ChineseSimplified: yield return ChineseSimplified; break;
+            case SystemLanguage.ChineseTraditional: yield return ChineseTraditional; break;
             case SystemLanguage.Japanese: yield return Japanese; break;
             case SystemLanguage.Korean: yield return Korean; break;
         }
