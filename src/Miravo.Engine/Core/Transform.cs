@@ -8,9 +8,21 @@ public sealed class Transform
     readonly List<Transform> children = new();
     Transform? parentRef;
 
-    public Vector3 localPosition = Vector3.Zero;
-    public Quaternion localRotation = Quaternion.Identity;
-    public Vector3 localScale = Vector3.One;
+    Vector3 localPosition_ = Vector3.Zero;
+    Quaternion localRotation_ = Quaternion.Identity;
+    Vector3 localScale_ = Vector3.One;
+
+    public Vector3 localPosition { get => localPosition_; set { localPosition_ = value; localVersion++; } }
+    public Quaternion localRotation { get => localRotation_; set { localRotation_ = value; localVersion++; } }
+    public Vector3 localScale { get => localScale_; set { localScale_ = value; localVersion++; } }
+
+    // The world matrix is kept until this transform's local values, its parent, or the parent's world matrix
+    // change: most objects stand still, and the renderer and the triggers read every matrix every frame.
+    static long worldStamps;
+    int localVersion, cachedLocalVersion = -1;
+    Transform? cachedParent;
+    long cachedParentStamp = -1, worldStamp;
+    Matrix4x4 world;
 
     internal Transform(GameObject owner) { gameObject = owner; }
 
@@ -25,7 +37,7 @@ public sealed class Transform
     public void SetParent(Transform? newParent, bool worldPositionStays = false)
     {
         if (newParent == parent) return;
-        var world = worldPositionStays ? localToWorldMatrix : default;
+        var worldBefore = worldPositionStays ? localToWorldMatrix : default;
         if (parent != null) parent.children.Remove(this); else Runtime.roots.Remove(gameObject);
         bool wasActive = gameObject.activeInHierarchy;
         parentRef = newParent;
@@ -34,7 +46,10 @@ public sealed class Transform
         {
             var parentInverse = Matrix4x4.Identity;
             if (parent != null) Matrix4x4.Invert(parent.localToWorldMatrix, out parentInverse);
-            Matrix4x4.Decompose(world * parentInverse, out localScale, out localRotation, out localPosition);
+            Matrix4x4.Decompose(worldBefore * parentInverse, out var scale, out var turn, out var at);
+            localScale = scale;
+            localRotation = turn;
+            localPosition = at;
         }
         gameObject.HierarchyActiveChanged(wasActive);
     }
@@ -57,7 +72,31 @@ public sealed class Transform
     public Matrix4x4 localMatrix =>
         Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
 
-    public Matrix4x4 localToWorldMatrix => parent == null ? localMatrix : localMatrix * parent.localToWorldMatrix;
+    public Matrix4x4 localToWorldMatrix
+    {
+        get
+        {
+            UpdateWorld();
+            return world;
+        }
+    }
+
+    void UpdateWorld()
+    {
+        var p = parentRef;
+        long parentStamp = -1;
+        if (p != null)
+        {
+            p.UpdateWorld();
+            parentStamp = p.worldStamp;
+        }
+        if (cachedLocalVersion == localVersion && cachedParent == p && cachedParentStamp == parentStamp) return;
+        world = p == null ? localMatrix : localMatrix * p.world;
+        cachedLocalVersion = localVersion;
+        cachedParent = p;
+        cachedParentStamp = parentStamp;
+        worldStamp = ++worldStamps;
+    }
 
     public Vector3 position
     {

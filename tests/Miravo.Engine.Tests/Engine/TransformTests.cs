@@ -98,4 +98,28 @@ public sealed class TransformTests : IDisposable
         Assert.Null(Runtime.FindByPath("parent/child", includeInactive: false));
         Assert.NotNull(Runtime.FindByPath("parent/child"));
     }
+
+    [Fact]
+    public void A_world_position_read_once_follows_every_later_change_above_it()
+    {
+        var top = new GameObject("top").transform;
+        var middle = new GameObject("middle", top).transform;
+        var leaf = new GameObject("leaf", middle).transform;
+        leaf.localPosition = new Vector3(1, 0, 0);
+        Assert.Equal(new Vector3(1, 0, 0), leaf.position);
+
+        top.localPosition = new Vector3(0, 5, 0);
+        Assert.Equal(new Vector3(1, 5, 0), leaf.position);
+        middle.localScale = new Vector3(2);
+        Assert.Equal(new Vector3(2, 5, 0), leaf.position);
+        top.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        Near(new Vector3(-2, 5, 0), leaf.position);
+
+        var other = new GameObject("other").transform;
+        other.localPosition = new Vector3(0, 0, 9);
+        leaf.SetParent(other);
+        Assert.Equal(new Vector3(1, 0, 9), leaf.position);
+        leaf.SetParent(null);
+        Assert.Equal(new Vector3(1, 0, 0), leaf.position);
+    }
 }
