@@ -66,9 +66,10 @@ sealed class FfmpegProcess : IDisposable
         get { lock (errorTail) return string.Join(" | ", errorTail.Where(l => l.Trim().Length > 0)); }
     }
 
-    void Kill()
+    /// <summary>Ends the run at once without waiting for it; <see cref="Dispose"/> still reaps it.</summary>
+    public void Kill()
     {
-        try { if (!process.HasExited) process.Kill(entireProcessTree: true); }
+        try { if (!process.HasExited) process.Kill(); } // ffmpeg starts no children of its own
         catch (InvalidOperationException) { } // already gone
         catch (System.ComponentModel.Win32Exception) { }
     }

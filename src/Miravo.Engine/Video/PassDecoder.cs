@@ -7,12 +7,11 @@ namespace Miravo.Engine.Video;
 /// </summary>
 abstract class PassDecoder : IDisposable
 {
-    static readonly TimeSpan JoinTimeout = TimeSpan.FromSeconds(3);
     protected readonly string ffmpeg;
     protected readonly VideoInput input;
     readonly Thread thread;
     readonly object gate = new();
-    FfmpegProcess? current, next;
+    FfmpegProcess? current, next, helper;
     volatile bool stopping;
     volatile string? failure;
 
@@ -42,8 +41,13 @@ abstract class PassDecoder : IDisposable
     /// <summary>Wakes the thread if it waits for room to hand over its output.</summary>
     protected abstract void Unblock();
 
+    static int running;
+    /// <summary>Decoding threads of all players that have not ended yet.</summary>
+    internal static int runningThreads => Volatile.Read(ref running);
+
     void Run()
     {
+        Interlocked.Increment(ref running);
         try
         {
             if (!BeforeFirstPass(out var problem)) { failure = problem; return; }
@@ -79,6 +83,7 @@ abstract class PassDecoder : IDisposable
         finally
         {
             KillProcesses();
+            Interlocked.Decrement(ref running);
         }
     }
 
@@ -95,6 +100,17 @@ abstract class PassDecoder : IDisposable
         }
     }
 
+    /// <summary>Keeps a short run (a probe) where <see cref="Dispose"/> can kill it; false when already stopping.</summary>
+    protected bool Track(FfmpegProcess? process)
+    {
+        lock (gate)
+        {
+            helper = process;
+            if (stopping) process?.Kill();
+            return !stopping;
+        }
+    }
+
     void KillProcesses()
     {
         FfmpegProcess? a, b;
@@ -103,12 +119,21 @@ abstract class PassDecoder : IDisposable
         b?.Dispose();
     }
 
+    /// <summary>
+    /// Stops decoding: the processes are killed at once and the thread, woken, reaps them as it ends, so the frame
+    /// that lets go of a player does not wait for them. <see cref="WaitForEnd"/> waits.
+    /// </summary>
     public void Dispose()
     {
-        stopping = true;
+        lock (gate)
+        {
+            stopping = true;
+            current?.Kill();
+            next?.Kill();
+            helper?.Kill();
+        }
         Unblock();
-        KillProcesses();
-        if (thread.IsAlive && !thread.Join(JoinTimeout))
-            Debug.LogWarning($"Video: the decoding thread {thread.Name} did not stop within {JoinTimeout.TotalSeconds:0} s");
     }
+
+    public bool WaitForEnd(TimeSpan timeout) => !thread.IsAlive || thread.Join(timeout);
 }

@@ -33,7 +33,7 @@ sealed class VideoDecoder : PassDecoder
     {
         problem = null;
         if (known != null) return true;
-        var info = VideoProbe.Run(ffprobe!, input, out problem);
+        var info = VideoProbe.Run(ffprobe!, input, Track, out problem);
         if (info == null) return false;
         frames = new FrameQueue(info.width * info.height * 4, QueuedFrames);
         known = info;

@@ -340,7 +340,4 @@ public sealed class VideoPlayer : Component
         audioStream?.Dispose();
         audioStream = null;
     }
-
-    /// <summary>The decoding threads still running for this player (none once stopped).</summary>
-    internal int runningThreads => (decoder?.threadAlive == true ? 1 : 0) + (audio?.threadAlive == true ? 1 : 0);
 }

@@ -9,13 +9,16 @@ static class VideoProbe
     public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(15);
 
     /// <summary>The clip's facts, or null with the reason it cannot be read.</summary>
-    public static VideoInfo? Run(string ffprobe, VideoInput input, out string? problem)
+    /// <param name="track">Told of the running ffprobe (and of null when it ends) so that it can be killed; false stops.</param>
+    public static VideoInfo? Run(string ffprobe, VideoInput input, Func<FfmpegProcess?, bool> track, out string? problem)
     {
         var args = new List<string> { "-v", "error", "-hide_banner", "-print_format", "json", "-show_format", "-show_streams" };
         args.AddRange(input.InputOptions());
         string text;
         using (var p = new FfmpegProcess(ffprobe, args))
         {
+            if (!track(p)) { problem = "stopped"; return null; }
+            using var untrack = new Untrack(track);
             var read = Task.Run(() => new StreamReader(p.output).ReadToEnd());
             if (!p.WaitForExit(Timeout) || !read.Wait(TimeSpan.FromSeconds(2)))
             {
@@ -30,6 +33,11 @@ static class VideoProbe
             text = read.Result;
         }
         return Parse(text, out problem);
+    }
+
+    sealed class Untrack(Func<FfmpegProcess?, bool> track) : IDisposable
+    {
+        public void Dispose() => track(null);
     }
 
     internal static VideoInfo? Parse(string json, out string? problem)

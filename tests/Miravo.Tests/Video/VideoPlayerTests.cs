@@ -48,6 +48,14 @@ public sealed class VideoPlayerTests : IClassFixture<TestClips>, IDisposable
         }
     }
 
+    /// <summary>Waits (a few seconds at most) until no decoding thread or ffmpeg process is left; true when none is.</summary>
+    static bool AllDecodersEnded()
+    {
+        var watch = Stopwatch.StartNew();
+        while ((PassDecoder.runningThreads > 0 || TestClips.FfmpegChildren().Count > 0) && watch.Elapsed < TimeSpan.FromSeconds(5)) Thread.Sleep(10);
+        return PassDecoder.runningThreads == 0 && TestClips.FfmpegChildren().Count == 0;
+    }
+
     static void AssertColour(VideoPlayer player, string expected)
     {
         var frame = player.currentFrame ?? throw new Xunit.Sdk.XunitException("no frame is shown");
@@ -195,7 +203,7 @@ public sealed class VideoPlayerTests : IClassFixture<TestClips>, IDisposable
         Assert.False(player.isPrepared);
         Assert.False(player.isPlaying);
         Assert.Null(player.currentFrame);
-        Assert.Empty(TestClips.FfmpegChildren());
+        Assert.True(AllDecodersEnded());
         if (kind == "missing" || kind == "garbage") Assert.Contains(Path.GetFileName(url), error);
     }
 
@@ -217,6 +225,7 @@ public sealed class VideoPlayerTests : IClassFixture<TestClips>, IDisposable
     [FfmpegFact]
     public void Destroying_or_stopping_a_playing_player_ends_its_processes_and_threads()
     {
+        Assert.True(AllDecodersEnded());
         VideoAudio.Install(new RecordingAudio());
         var first = NewPlayer(clips.redThenBlue, looping: true);
         var second = NewPlayer(clips.redThenBlue, looping: true);
@@ -227,13 +236,15 @@ public sealed class VideoPlayerTests : IClassFixture<TestClips>, IDisposable
         world.Frames(20);
         // Each looping player runs a video and a sound decoder, each with the next pass waiting.
         Assert.True(TestClips.FfmpegChildren().Count >= 4, $"{TestClips.FfmpegChildren().Count} ffmpeg processes");
-        Assert.Equal(2, first.runningThreads);
+        Assert.Equal(4, PassDecoder.runningThreads);
 
+        var watch = Stopwatch.StartNew();
         Component.Destroy(first.gameObject);
         second.Stop();
+        output.WriteLine($"two players let go in {watch.Elapsed.TotalMilliseconds:0} ms");
         world.Frames(1);
-        Assert.Equal(0, first.runningThreads + second.runningThreads);
-        Assert.Empty(TestClips.FfmpegChildren());
+        Assert.True(AllDecodersEnded(), $"{PassDecoder.runningThreads} decoding threads and {TestClips.FfmpegChildren().Count} ffmpeg processes are left");
+        output.WriteLine($"their threads and processes ended after {watch.Elapsed.TotalMilliseconds:0} ms");
         Assert.DoesNotContain(first, VideoPlayer.livePlayers);
         Assert.False(second.isPrepared);
     }
