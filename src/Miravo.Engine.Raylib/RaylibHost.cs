@@ -16,6 +16,7 @@ public sealed class RaylibHost
     RenderTexture2D playArea;
     SceneRenderer? scene;
     RenderTargets? targets;
+    VideoTextures? videos;
     UiRenderer? ui;
     ITextDrawer? text;
     IconPainter? icons;
@@ -39,11 +40,14 @@ public sealed class RaylibHost
         icons = new IconPainter();
         text = CreateText();
         targets = new RenderTargets();
-        ui = new UiRenderer(text, icons, targets.Lookup);
+        videos = new VideoTextures(targets);
+        ui = new UiRenderer(text, icons, key => targets.Lookup(key) ?? videos.Lookup(key));
         if (script != null) script.screenshot = path => pendingScreenshot = path;
         Screen.width = PlayWidth; Screen.height = PlayHeight;
         var sound = new RaylibSoundOutput();
         Audio.Install(sound);
+        var videoSound = new RaylibVideoAudio();
+        Video.VideoAudio.Install(videoSound);
 
         int frames = 0;
         double startWall = GetTime();
@@ -64,10 +68,13 @@ public sealed class RaylibHost
             if (wall > 0) averageFps = frames / wall;
         }
         Debug.Log($"Window closed after {frames} frames, {averageFps:0.0} fps on average");
+        Video.VideoAudio.Install(null);
+        videoSound.Dispose();
         Audio.Install(null);
         sound.Dispose();
         text.Dispose();
         icons.Dispose();
+        videos.Dispose();
         targets.Dispose();
         scene.Dispose();
         UnloadRenderTexture(playArea);
@@ -99,6 +106,7 @@ public sealed class RaylibHost
     void DrawFrame((Vector2 offset, float scale) fit)
     {
         var background = Cameras.Camera.main?.backgroundColor ?? Color.black;
+        videos!.Render();
         targets!.Render(scene!);
         BeginTextureMode(playArea);
         ClearBackground(background.ToRl());

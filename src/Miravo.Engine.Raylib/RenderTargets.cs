@@ -16,18 +16,24 @@ sealed class RenderTargets : IDisposable
         foreach (var root in Runtime.RootObjects) Collect(root.transform);
         foreach (var cam in cameras)
         {
-            var target = cam.targetTexture!;
-            if (!textures.TryGetValue(target, out var tex))
-            {
-                tex = LoadRenderTexture(target.width, target.height);
-                SetTextureFilter(tex.Texture, TextureFilter.Bilinear);
-                textures[target] = tex;
-            }
+            var tex = Obtain(cam.targetTexture!);
             BeginTextureMode(tex);
             ClearBackground(cam.clearToTransparent ? new Raylib_cs.Color(0, 0, 0, 0) : cam.backgroundColor.ToRl());
             scene.Draw(cam);
             EndTextureMode();
         }
+    }
+
+    /// <summary>The GPU texture of a target picture, made the first time it is drawn into (by a camera or a video).</summary>
+    public RenderTexture2D Obtain(RenderTarget target)
+    {
+        if (!textures.TryGetValue(target, out var tex))
+        {
+            tex = LoadRenderTexture(target.width, target.height);
+            SetTextureFilter(tex.Texture, TextureFilter.Bilinear);
+            textures[target] = tex;
+        }
+        return tex;
     }
 
     void Collect(Transform t)
