@@ -223,6 +223,33 @@ public sealed class VideoPlayerTests : IClassFixture<TestClips>, IDisposable
     }
 
     [FfmpegFact]
+    public void Clips_of_a_resource_folder_load_by_name_and_play_as_a_clip_source()
+    {
+        var assets = Path.Combine(clips.folder, "assets");
+        var folder = Directory.CreateDirectory(Path.Combine(assets, "resources", "CrossVideos")).FullName;
+        File.Copy(clips.silent, Path.Combine(folder, "b-game.mp4"), true);
+        File.Copy(clips.redThenBlue, Path.Combine(folder, "a-game.MP4"), true);
+        File.WriteAllText(Path.Combine(folder, "notes.txt"), "not a clip");
+        var before = Application.streamingAssetsPath;
+        try
+        {
+            Application.streamingAssetsPath = assets;
+            var loaded = VideoClip.LoadAll("CrossVideos");
+            Assert.Equal(new[] { "a-game", "b-game" }, loaded.Select(c => c.name));
+            Assert.Empty(VideoClip.LoadAll("NoSuchFolder"));
+
+            var player = NewPlayer("");
+            player.clip = loaded[1];
+            Assert.Equal(VideoSource.VideoClip, player.source);
+            player.Prepare();
+            StepUntilPrepared(player);
+            Assert.Equal(new[] { $"prepared@{Time.frameCount}" }, events);
+            Assert.Equal(1.0, player.length, 3);
+        }
+        finally { Application.streamingAssetsPath = before; }
+    }
+
+    [FfmpegFact]
     public void Destroying_or_stopping_a_playing_player_ends_its_processes_and_threads()
     {
         Assert.True(AllDecodersEnded());
