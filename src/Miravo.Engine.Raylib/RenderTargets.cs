@@ -10,8 +10,17 @@ sealed class RenderTargets : IDisposable
     readonly Dictionary<RenderTarget, RenderTexture2D> textures = new();
     readonly List<Camera> cameras = new();
 
+    readonly List<RenderTarget> releasedTargets = new();
+
     public void Render(SceneRenderer scene)
     {
+        foreach (var target in textures.Keys) if (target.released) releasedTargets.Add(target);
+        foreach (var target in releasedTargets)
+        {
+            UnloadRenderTexture(textures[target]);
+            textures.Remove(target);
+        }
+        releasedTargets.Clear();
         cameras.Clear();
         foreach (var root in Runtime.RootObjects) Collect(root.transform);
         foreach (var cam in cameras)
@@ -39,13 +48,13 @@ sealed class RenderTargets : IDisposable
     void Collect(Transform t)
     {
         if (!t.gameObject.activeSelf) return;
-        if (t.gameObject.GetComponent<Camera>() is { targetTexture: not null, enabled: true } cam) cameras.Add(cam);
+        if (t.gameObject.GetComponent<Camera>() is { targetTexture.released: false, enabled: true } cam) cameras.Add(cam);
         var kids = t.Children;
         for (int i = 0; i < kids.Count; i++) Collect(kids[i]);
     }
 
     /// <summary>The texture a raw image shows for a render target, once it has been drawn.</summary>
-    public Texture2D? Lookup(object key) => key is RenderTarget rt && textures.TryGetValue(rt, out var tex) ? tex.Texture : null;
+    public Texture2D? Lookup(object key) => key is RenderTarget { released: false } rt && textures.TryGetValue(rt, out var tex) ? tex.Texture : null;
 
     public void Dispose()
     {

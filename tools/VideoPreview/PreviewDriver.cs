@@ -46,8 +46,18 @@ sealed class PreviewDriver : Component
         player.Play();
     }
 
+    /// <summary>Frames and wall time from one second after the start of playback (or of the run, without video) to the end.</summary>
+    public int steadyFrames { get; private set; }
+    public double steadySeconds => steadyWatch.Elapsed.TotalSeconds;
+    readonly Stopwatch steadyWatch = new();
+
     protected override void LateUpdate()
     {
+        double since = player == null ? Time.unscaledTimeAsDouble : preparedAtGameTime < 0 ? -1 : Time.unscaledTimeAsDouble - preparedAtGameTime;
+        if (since >= 1.0)
+        {
+            if (!steadyWatch.IsRunning) steadyWatch.Start(); else steadyFrames++;
+        }
         if (player == null || preparedAtGameTime < 0) return;
         if (player.isPlaying) framesPlaying++;
         if (!shot && shotAt is { } at && shotPath != null && player.time >= at - 1e-6)

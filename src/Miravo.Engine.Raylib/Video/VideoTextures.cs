@@ -59,7 +59,7 @@ sealed class VideoTextures : IDisposable
             entry.uploaded = player.frameVersion;
             fresh = true;
         }
-        if (player.targetTexture is { } target && (fresh || entry.drawnInto != target))
+        if (player.targetTexture is { released: false } target && (fresh || entry.drawnInto != target))
         {
             DrawInto(targets.Obtain(target), entry.texture, player.aspectRatio);
             entry.drawnInto = target;

@@ -223,6 +223,29 @@ public sealed class VideoPlayerTests : IClassFixture<TestClips>, IDisposable
     }
 
     [FfmpegFact]
+    public void A_clip_streams_from_an_http_address_and_a_missing_one_is_an_error()
+    {
+        using var server = new ClipServer(clips.folder);
+        var player = NewPlayer(server.address + "red-then-blue.mp4");
+        player.Play();
+        StepUntilPrepared(player);
+        Assert.Equal(new[] { $"prepared@{Time.frameCount}" }, events);
+        Assert.Equal(2.0, player.length, 3);
+        world.Frames(75);
+        AssertColour(player, "blue");
+        Component.Destroy(player.gameObject);
+
+        events.Clear();
+        var missing = NewPlayer(server.address + "gone.mp4");
+        missing.Prepare();
+        StepUntilPrepared(missing);
+        var error = Assert.Single(events);
+        Assert.Contains("gone.mp4", error);
+        Assert.Contains("404", error);
+        Assert.Contains("gone.mp4", server.requests);
+    }
+
+    [FfmpegFact]
     public void Clips_of_a_resource_folder_load_by_name_and_play_as_a_clip_source()
     {
         var assets = Path.Combine(clips.folder, "assets");
