@@ -75,10 +75,11 @@ public sealed class RaylibVideoAudio : IVideoAudioOutput, IDisposable
         {
             if (disposed) return;
             ApplyVolume();
-            for (int half = 0; half < 2 && IsAudioStreamProcessed(stream); half++)
+            // Only whole buffers: while the decoder is behind the device plays silence of its own, and none is
+            // queued that would put the sound behind the picture.
+            for (int half = 0; half < 2 && source.available >= chunk.Length && IsAudioStreamProcessed(stream); half++)
             {
-                int n = source.Read(chunk);
-                if (n < chunk.Length) Array.Clear(chunk, n, chunk.Length - n); // behind: silence rather than a stall
+                source.Read(chunk);
                 fixed (short* p = chunk) UpdateAudioStream(stream, p, BufferFrames);
             }
         }

@@ -12,14 +12,26 @@ public sealed record VideoInput(string argument, string display, bool isNetwork)
     {
         problem = null;
         if (string.IsNullOrWhiteSpace(source)) { problem = "no video source was set"; return null; }
-        if (Uri.TryCreate(source, UriKind.Absolute, out var uri) && !IsDrivePath(source))
+        // A plain path is taken as it stands ('#' and '%' are file name characters there); only a text that
+        // names a scheme is read as an address.
+        int colon = source.IndexOf(':');
+        bool hasScheme = colon > 1 && source[..colon].All(c => char.IsAsciiLetterOrDigit(c) || c is '+' or '-' or '.') && char.IsAsciiLetter(source[0]);
+        if (!hasScheme) return FromFile(source, source, out problem);
+        var scheme = source[..colon].ToLowerInvariant();
+        if (scheme is "http" or "https")
         {
-            if (uri.Scheme is "http" or "https") return new VideoInput(uri.AbsoluteUri, source, true);
-            if (uri.IsFile) return FromFile(uri.LocalPath, source, out problem);
-            problem = $"the address scheme \"{uri.Scheme}\" is not supported (only files, http and https)";
+            if (Uri.TryCreate(source, UriKind.Absolute, out var web) && web.Host.Length > 0) return new VideoInput(web.AbsoluteUri, source, true);
+            problem = "the address is not valid";
             return null;
         }
-        return FromFile(source, source, out problem);
+        if (scheme == "file")
+        {
+            if (Uri.TryCreate(source, UriKind.Absolute, out var file) && file.IsFile) return FromFile(file.LocalPath, source, out problem);
+            problem = "the file address is not valid";
+            return null;
+        }
+        problem = $"the address scheme \"{scheme}\" is not supported (only files, http and https)";
+        return null;
     }
 
     static VideoInput? FromFile(string path, string display, out string? problem)
@@ -35,9 +47,6 @@ public sealed record VideoInput(string argument, string display, bool isNetwork)
         if (!File.Exists(full)) { problem = "the file does not exist"; return null; }
         return new VideoInput("file:" + full, display, false);
     }
-
-    // "C:\clip.mp4" parses as a URI with scheme "c".
-    static bool IsDrivePath(string s) => s.Length >= 3 && char.IsLetter(s[0]) && s[1] == ':' && (s[2] == '\\' || s[2] == '/');
 
     /// <summary>Options in front of "-i": protocols limited to what the input needs, and a network read that stalls ends.</summary>
     public IEnumerable<string> InputOptions()

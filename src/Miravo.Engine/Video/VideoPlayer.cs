@@ -251,6 +251,8 @@ public sealed class VideoPlayer : Component
         {
             while (time >= length - 1e-9) { time -= length; pass++; }
             if (time < 0) time = 0;
+            // Looping was switched on after the decoder had finished its only pass: decode from the start again.
+            if (decoder is { threadAlive: false, error: null }) RestartDecoding();
         }
         else
         {
@@ -305,11 +307,16 @@ public sealed class VideoPlayer : Component
     /// <summary>Playing again after the end: a fresh pass from the start, without probing again.</summary>
     void Restart()
     {
+        time = 0;
+        RestartDecoding();
+    }
+
+    void RestartDecoding()
+    {
         var known = info;
         Release();
         info = known;
         reachedEnd = false;
-        time = 0;
         pass = 0;
         if (ffmpegPath == null || input == null || known == null) return;
         decoder = new VideoDecoder(ffmpegPath, ffprobePath, input, known, looping);

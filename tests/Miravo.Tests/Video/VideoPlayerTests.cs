@@ -146,6 +146,22 @@ public sealed class VideoPlayerTests : IClassFixture<TestClips>, IDisposable
     }
 
     [FfmpegFact]
+    public void Looping_switched_on_near_the_end_still_starts_over()
+    {
+        var player = NewPlayer(clips.redThenBlue);
+        player.Play();
+        StepUntilPrepared(player);
+        world.Frames(116);
+        Assert.True(AllDecodersEnded()); // the whole clip is decoded and its ffmpeg gone
+        player.isLooping = true;
+        world.Frames(34); // 2.5 s
+        Assert.True(player.isPlaying);
+        Assert.Equal(0.5, player.time, 3);
+        AssertColour(player, "red");
+        Assert.Equal(15, player.frame);
+    }
+
+    [FfmpegFact]
     public void Pause_holds_the_time_and_the_picture_until_play_resumes()
     {
         var player = NewPlayer(clips.redThenBlue);
