@@ -89,7 +89,9 @@ abstract class PassDecoder : IDisposable
 
     FfmpegProcess? StartProcess(ref FfmpegProcess? slot)
     {
-        var args = new List<string> { "-hide_banner", "-nostdin", "-loglevel", "error" };
+        // Two decoding threads: the first picture comes sooner than with one per core (frame threads wait for
+        // each other), and a 540 x 960 clip still decodes several times faster than it plays.
+        var args = new List<string> { "-hide_banner", "-nostdin", "-loglevel", "error", "-threads", "2" };
         args.AddRange(input.InputOptions());
         args.AddRange(OutputArguments());
         lock (gate)
