@@ -19,6 +19,7 @@ public sealed class RaylibHost
     public bool antiAliasing { get; init; } = true;
     SceneRenderer? scene;
     RenderTargets? targets;
+    VideoTextures? videos;
     UiRenderer? ui;
     ITextDrawer? text;
     IconPainter? icons;
@@ -36,6 +37,7 @@ public sealed class RaylibHost
         SetTraceLogLevel(TraceLogLevel.Warning);
         InitWindow(PlayWidth, PlayHeight, title);
         RaylibSoundOutput? sound = null;
+        RaylibVideoAudio? videoSound = null;
         try
         {
             SetExitKey(KeyboardKey.Null);
@@ -48,19 +50,25 @@ public sealed class RaylibHost
             icons = new IconPainter();
             text = CreateText();
             targets = new RenderTargets();
-            ui = new UiRenderer(text, icons, targets.Lookup);
+            videos = new VideoTextures(targets);
+            ui = new UiRenderer(text, icons, key => targets.Lookup(key) ?? videos.Lookup(key));
             if (script != null) script.screenshot = path => pendingScreenshot = path;
             Screen.width = PlayWidth; Screen.height = PlayHeight;
             sound = new RaylibSoundOutput();
             Audio.Install(sound);
+            videoSound = new RaylibVideoAudio();
+            Video.VideoAudio.Install(videoSound);
             return Loop(seconds, script, afterFrame);
         }
         finally
         {
+            Video.VideoAudio.Install(null);
+            videoSound?.Dispose();
             Audio.Install(null);
             sound?.Dispose();
             text?.Dispose();
             icons?.Dispose();
+            videos?.Dispose();
             targets?.Dispose();
             scene?.Dispose();
             multisample?.Dispose();
@@ -126,6 +134,7 @@ public sealed class RaylibHost
     void DrawFrame((Vector2 offset, float scale) fit)
     {
         var background = Cameras.Camera.main?.backgroundColor ?? Color.black;
+        videos!.Render();
         targets!.Render(scene!);
         if (multisample != null) multisample.Begin();
         else BeginTextureMode(playArea);

@@ -10,19 +10,22 @@ sealed class RenderTargets : IDisposable
     readonly Dictionary<RenderTarget, RenderTexture2D> textures = new();
     readonly List<Camera> cameras = new();
 
+    readonly List<RenderTarget> releasedTargets = new();
+
     public void Render(SceneRenderer scene)
     {
+        foreach (var target in textures.Keys) if (target.released) releasedTargets.Add(target);
+        foreach (var target in releasedTargets)
+        {
+            UnloadRenderTexture(textures[target]);
+            textures.Remove(target);
+        }
+        releasedTargets.Clear();
         cameras.Clear();
         foreach (var root in Runtime.RootObjects) Collect(root.transform);
         foreach (var cam in cameras)
         {
-            var target = cam.targetTexture!;
-            if (!textures.TryGetValue(target, out var tex))
-            {
-                tex = LoadRenderTexture(target.width, target.height);
-                SetTextureFilter(tex.Texture, TextureFilter.Bilinear);
-                textures[target] = tex;
-            }
+            var tex = Obtain(cam.targetTexture!);
             BeginTextureMode(tex);
             ClearBackground(cam.clearToTransparent ? new Raylib_cs.Color(0, 0, 0, 0) : cam.backgroundColor.ToRl());
             scene.Draw(cam);
@@ -30,16 +33,28 @@ sealed class RenderTargets : IDisposable
         }
     }
 
+    /// <summary>The GPU texture of a target picture, made the first time it is drawn into (by a camera or a video).</summary>
+    public RenderTexture2D Obtain(RenderTarget target)
+    {
+        if (!textures.TryGetValue(target, out var tex))
+        {
+            tex = LoadRenderTexture(target.width, target.height);
+            SetTextureFilter(tex.Texture, TextureFilter.Bilinear);
+            textures[target] = tex;
+        }
+        return tex;
+    }
+
     void Collect(Transform t)
     {
         if (!t.gameObject.activeSelf) return;
-        if (t.gameObject.GetComponent<Camera>() is { targetTexture: not null, enabled: true } cam) cameras.Add(cam);
+        if (t.gameObject.GetComponent<Camera>() is { targetTexture.released: false, enabled: true } cam) cameras.Add(cam);
         var kids = t.Children;
         for (int i = 0; i < kids.Count; i++) Collect(kids[i]);
     }
 
     /// <summary>The texture a raw image shows for a render target, once it has been drawn.</summary>
-    public Texture2D? Lookup(object key) => key is RenderTarget rt && textures.TryGetValue(rt, out var tex) ? tex.Texture : null;
+    public Texture2D? Lookup(object key) => key is RenderTarget { released: false } rt && textures.TryGetValue(rt, out var tex) ? tex.Texture : null;
 
     public void Dispose()
     {

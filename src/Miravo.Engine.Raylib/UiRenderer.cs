@@ -79,6 +79,8 @@ sealed class UiRenderer
     void DrawRaw(RawImage raw, ScreenRect r, float alpha)
     {
         if (raw.texture == null || rawTexture(raw.texture) is not { } tex) return;
-        DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(r.x, r.y, r.width, r.height), Vector2.Zero, 0, raw.color.ToRl(alpha));
+        // Render textures are stored bottom row first; a video's own texture holds its rows from the top.
+        float rows = raw.texture is Miravo.Engine.Video.VideoTexture ? tex.Height : -tex.Height;
+        DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, rows), new Rectangle(r.x, r.y, r.width, r.height), Vector2.Zero, 0, raw.color.ToRl(alpha));
     }
 }
