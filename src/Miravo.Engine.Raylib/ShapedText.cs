@@ -24,29 +24,38 @@ sealed class ShapedText : ITextDrawer
     public void Draw(UiText text, ScreenRect rect, float pixelSize, Color color)
     {
         if (rect.width < 1 || rect.height < 1) return;
-        var request = UiTextRequest.For(text, rect, pixelSize);
+        // A text whose object is scaled (a pressed button, a pop-in) is laid out at its own size and drawn scaled,
+        // so a scale that animates does not render the text again every frame.
+        float scale = text.transform.lossyScale.Y;
+        if (scale < 0.01f) return;
+        if (MathF.Abs(scale - 1) < 1e-3f) scale = 1;
+        var layoutBox = scale == 1 ? rect : new ScreenRect(rect.x, rect.y, rect.width / scale, rect.height / scale);
+        var request = UiTextRequest.For(text, layoutBox, pixelSize / scale);
         var tex = cache.Get(request);
         if (tex.IsEmpty) return;
         var m = tex.Metrics;
+        float width = m.LayoutWidth * scale, height = m.LayoutHeight * scale;
         float boxX = m.Align switch
         {
             TextAlign.Left => rect.x,
-            TextAlign.Right => rect.x + rect.width - m.LayoutWidth,
-            _ => rect.x + (rect.width - m.LayoutWidth) / 2,
+            TextAlign.Right => rect.x + rect.width - width,
+            _ => rect.x + (rect.width - width) / 2,
         };
         float boxY = text.alignment switch
         {
             TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => rect.y,
-            TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => rect.y + rect.height - m.LayoutHeight,
-            _ => rect.y + (rect.height - m.LayoutHeight) / 2,
+            TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => rect.y + rect.height - height,
+            _ => rect.y + (rect.height - height) / 2,
         };
-        var at = new Vector2(MathF.Round(boxX - m.OriginX), MathF.Round(boxY - m.OriginY));
+        var at = new Vector2(boxX - m.OriginX * scale, boxY - m.OriginY * scale);
+        // Unscaled text lands on whole pixels so it stays crisp.
+        if (scale == 1) at = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
         if (text.outlineColor is { } shadow)
         {
             float off = Math.Max(1, pixelSize / 18);
-            DrawTextureV(tex.Texture, at + new Vector2(0, off), shadow.WithAlpha(shadow.a * color.a).ToRl());
+            DrawTextureEx(tex.Texture, at + new Vector2(0, off), 0, scale, shadow.WithAlpha(shadow.a * color.a).ToRl());
         }
-        DrawTextureV(tex.Texture, at, color.ToRl());
+        DrawTextureEx(tex.Texture, at, 0, scale, color.ToRl());
     }
 
     public void EndFrame() => cache.EndFrame();

@@ -17,11 +17,14 @@ public struct Color : IEquatable<Color>
     public static Color yellow => new(1, 0.92f, 0.016f);
 
     /// <summary>From a hex text such as "#FFAA00" or "FFAA00CC".</summary>
+    /// <summary>A colour from "#RRGGBB" or "#RRGGBBAA"; parsed without allocating, so it may be called every frame.</summary>
     public static Color Hex(string hex)
     {
-        hex = hex.TrimStart('#');
-        static float C(string s, int i) => Convert.ToInt32(s.Substring(i, 2), 16) / 255f;
-        return new Color(C(hex, 0), C(hex, 2), C(hex, 4), hex.Length >= 8 ? C(hex, 6) : 1f);
+        var digits = hex.AsSpan().TrimStart('#');
+        if (digits.Length != 6 && digits.Length != 8) throw new FormatException($"\"{hex}\" is not a colour of the form #RRGGBB or #RRGGBBAA");
+        static float C(ReadOnlySpan<char> s, int i)
+            => int.Parse(s.Slice(i, 2), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture) / 255f;
+        return new Color(C(digits, 0), C(digits, 2), C(digits, 4), digits.Length == 8 ? C(digits, 6) : 1f);
     }
 
     public Color WithAlpha(float alpha) => new(r, g, b, alpha);

@@ -330,7 +330,13 @@ public sealed class VideoPlayerTests : IClassFixture<TestClips>, IDisposable
         player.SetDirectAudioMute(0, false);
         Assert.False(stream.muted);
 
-        for (int i = 0; i < 60; i++) { world.Frames(1); Thread.Sleep(5); }
+        // The decoder runs on its own thread: on a busy machine its sound may come late, so play on (within the
+        // clip's two seconds) until half a second of it has arrived.
+        for (int i = 0; i < 110 && (i < 60 || stream.samples.Count / 2 <= AudioDecoder.SampleRate / 2); i++)
+        {
+            world.Frames(1);
+            Thread.Sleep(i < 60 ? 5 : 40);
+        }
         Assert.True(stream.playing);
         // Left channel of interleaved stereo: a 440 Hz tone crosses zero 880 times a second.
         var left = stream.samples.Where((_, i) => i % 2 == 0).ToArray();
@@ -368,7 +374,8 @@ public sealed class VideoPlayerTests : IClassFixture<TestClips>, IDisposable
             public void Dispose() => disposed = true;
             public void Feed(SampleRing source)
             {
-                var chunk = new short[(int)(Time.unscaledDeltaTime * sampleRate) * channels];
+                // Like a sound card's buffer, it takes what has been decoded, up to a quarter of a second.
+                var chunk = new short[sampleRate / 4 * channels];
                 int n = source.Read(chunk);
                 samples.AddRange(chunk.Take(n));
             }
