@@ -11,6 +11,7 @@ sealed class RenderTargets : IDisposable
     readonly List<Camera> cameras = new();
 
     readonly List<RenderTarget> releasedTargets = new();
+    readonly Dictionary<RenderTarget, double> lastDrawn = new();
 
     public void Render(SceneRenderer scene)
     {
@@ -19,13 +20,19 @@ sealed class RenderTargets : IDisposable
         {
             UnloadRenderTexture(textures[target]);
             textures.Remove(target);
+            lastDrawn.Remove(target);
         }
         releasedTargets.Clear();
         cameras.Clear();
         foreach (var root in Runtime.RootObjects) Collect(root.transform);
+        double now = Time.unscaledTimeAsDouble;
         foreach (var cam in cameras)
         {
-            var tex = Obtain(cam.targetTexture!);
+            var target = cam.targetTexture!;
+            // A picture of a slow scene is drawn again only when its interval has passed (or it was never drawn).
+            if (cam.refreshInterval > 0 && lastDrawn.TryGetValue(target, out var at) && now - at < cam.refreshInterval && now >= at) continue;
+            lastDrawn[target] = now;
+            var tex = Obtain(target);
             BeginTextureMode(tex);
             ClearBackground(cam.clearToTransparent ? new Raylib_cs.Color(0, 0, 0, 0) : cam.backgroundColor.ToRl());
             scene.Draw(cam);

@@ -82,7 +82,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Scalef(-1, 1, 1);
         Rlgl.SetCullFace(0);
         renderers.Clear();
-        foreach (var root in Runtime.RootObjects) Collect(root.transform);
+        if (cam.drawOnly is { } only) { if (only.gameObject.activeInHierarchy) Collect(only); }
+        else foreach (var root in Runtime.RootObjects) Collect(root.transform);
         float currentToon = -1;
         foreach (var r in renderers)
         {

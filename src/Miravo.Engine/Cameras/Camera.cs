@@ -14,6 +14,10 @@ public sealed class Camera : Component
     public RenderTarget? targetTexture;
     /// <summary>Draws the scene behind a transparent background (live pictures over a panel).</summary>
     public bool clearToTransparent;
+    /// <summary>A picture camera that shows one object draws only that object and what is below it.</summary>
+    public Transform? drawOnly;
+    /// <summary>Seconds of real time between two drawings of a picture (0: every frame); slow scenes need few.</summary>
+    public float refreshInterval;
 
     public static Camera? main { get; private set; }
 

@@ -61,6 +61,9 @@ public static class LifeGameTemplate
             cam.targetTexture = new RenderTarget(240, 300);
             cam.backgroundColor = Color.Hex("#FFF1D6");
             cam.fieldOfView = 40;
+            // Each picture shows the one person standing on its spot, who idles slowly.
+            cam.drawOnly = spot.transform;
+            cam.refreshInterval = 1 / 20f;
             camObj.SetActive(false);
             cameras[i] = cam;
         }
