@@ -4,7 +4,7 @@ using static Raylib_cs.Raylib;
 
 namespace Miravo.Engine.Raylib;
 
-/// <summary>Renders every active camera that has a target picture into its own texture, before the main pass.</summary>
+/// <summary>Renders every active camera that has a target picture into its own texture, before the main pass; a still picture only when it is pending.</summary>
 sealed class RenderTargets : IDisposable
 {
     readonly Dictionary<RenderTarget, RenderTexture2D> textures = new();
@@ -17,7 +17,9 @@ sealed class RenderTargets : IDisposable
         foreach (var cam in cameras)
         {
             var target = cam.targetTexture!;
-            if (!textures.TryGetValue(target, out var tex))
+            bool known = textures.TryGetValue(target, out var tex);
+            if (known && !target.live && !target.renderPending) continue;
+            if (!known)
             {
                 tex = LoadRenderTexture(target.width, target.height);
                 SetTextureFilter(tex.Texture, TextureFilter.Bilinear);
@@ -27,6 +29,7 @@ sealed class RenderTargets : IDisposable
             ClearBackground(cam.clearToTransparent ? new Raylib_cs.Color(0, 0, 0, 0) : cam.backgroundColor.ToRl());
             scene.Draw(cam);
             EndTextureMode();
+            target.Rendered();
         }
     }
 

@@ -14,6 +14,11 @@ public sealed class Camera : Component
     public RenderTarget? targetTexture;
     /// <summary>Draws the scene behind a transparent background (live pictures over a panel).</summary>
     public bool clearToTransparent;
+    /// <summary>The object layers this camera draws, one bit per layer (all of them unless narrowed).</summary>
+    public int cullingMask = ~0;
+
+    /// <summary>Whether this camera draws objects of <paramref name="layer"/>.</summary>
+    public bool Draws(int layer) => (cullingMask & (1 << layer)) != 0;
 
     public static Camera? main { get; private set; }
 
