@@ -285,7 +285,7 @@ public static class Furnishings
     }
 
     static FurnitureModel CeilingLamp() => K()
-        .Cylinder(Ink, V(0, 0.35f, 0), 0.015f, 1.6f, 4)
+        .Cylinder(Ink, V(0, 0.35f, 0), 0.015f, 1.15f, 4)
         .Lathe(Teal, V(0, 0.05f, 0), [new(0.42f, 0), new(0.36f, 0.14f), new(0.16f, 0.3f), new(0.06f, 0.34f)], 12)
         .Ball(YellowLight, V(0, 0.06f, 0), 0.12f, 4, 8)
         .ToModel("CeilingLamp");

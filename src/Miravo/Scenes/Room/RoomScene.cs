@@ -83,9 +83,9 @@ public static class RoomScene
         cam.backgroundColor = Color.Hex("#CDEBFF");
         cam.fieldOfView = 34;
         var centre = root.position + new Vector3(0, 1.2f, 0.2f);
-        go.transform.position = centre + new Vector3(11.5f, 14f, -16f);
+        go.transform.position = centre + new Vector3(19f, 23f, -26.4f);
         // Aimed below the room so that it sits in the upper part of the screen, above the store's card.
-        cam.lookTarget = centre + new Vector3(0, -6.2f, 0);
+        cam.lookTarget = centre + new Vector3(0, -8.8f, 0);
         go.SetActive(false);
         return cam;
     }
