@@ -26,6 +26,8 @@ public sealed class RoomDevelopmentLevel : Component, IRoomStore
     public List<int> costs = new();
     public List<StoreItem> offerItems = new();
     public Camera storeCam = null!;
+    /// <summary>The layers of the room and its pictures, which only their own cameras draw.</summary>
+    public int ownLayers;
 
     /// <summary>Where the owned items come from, for the error that names a bad entry.</summary>
     public const string SavedItems = "playerData.json, field roomItems";
@@ -46,6 +48,7 @@ public sealed class RoomDevelopmentLevel : Component, IRoomStore
         foreach (int id in OwnedIndexes()) seen.Add(id);
         OpenBoughtItems();
         if (CameraManager.Instance?.isIphoneX == true) storeCam.fieldOfView = 27;
+        if (CameraManager.Instance?.mainCamera is { } main) main.cullingMask &= ~ownLayers;
         yield break;
     }
 

@@ -20,8 +20,6 @@ public static class RoomDevelopmentPanelBuilder
         var root = panel.transform;
         panel.room = room;
         room.rooomDevelopmentPanel = panel;
-        // The room and its pictures are drawn by their own cameras only.
-        if (CameraManager.Instance?.mainCamera is { } main) main.cullingMask &= ~Room.RoomLayers.Mask;
 
         var view = Ui.Node("background", root).AddComponent<RawImage>();
         view.texture = room.storeCam.targetTexture;

@@ -26,6 +26,7 @@ public static class RoomScene
         root.transform.position = Origin;
         var room = root.AddComponent<RoomDevelopmentLevel>();
         room.animCurve = t => Easing.Evaluate(Ease.OutBack, t);
+        room.ownLayers = RoomLayers.Mask;
         BuildShell(root.transform);
 
         var items = new GameObject("RoomItems", root.transform);
