@@ -6,7 +6,7 @@ using RlColor = Raylib_cs.Color;
 namespace Miravo.Engine.Raylib;
 
 /// <summary>
-/// The game's icons drawn from shapes (coin, heart, education, key, lock, skull, question, vibration, sound...),
+/// The game's icons drawn from shapes (coin, heart, education, key, lock, skull, question, vibration, sound, check, arrows...),
 /// so they stay sharp at any size. Other sprite names load "sprites/&lt;name&gt;.png" from the assets.
 /// </summary>
 sealed class IconPainter : IDisposable
@@ -108,6 +108,26 @@ sealed class IconPainter : IDisposable
                 DrawRectangleRounded(new Rectangle(c.X - s * 0.38f, c.Y - s * 0.1f, s * 0.76f, s * 0.5f), 0.15f, 6, tint);
                 DrawTriangle(c + new Vector2(-s * 0.46f, -s * 0.08f), c + new Vector2(s * 0.46f, -s * 0.08f), c + new Vector2(0, -s * 0.44f), C("#FF5A5F"));
                 DrawRectangleRec(new Rectangle(c.X - s * 0.1f, c.Y + s * 0.1f, s * 0.2f, s * 0.3f), C("#8D5524"));
+                break;
+            case "check":
+                DrawCircleV(c, s * 0.46f, C("#2EC4B6"));
+                DrawLineEx(c + new Vector2(-s * 0.22f, 0), c + new Vector2(-s * 0.05f, s * 0.18f), s * 0.11f, white);
+                DrawLineEx(c + new Vector2(-s * 0.09f, s * 0.18f), c + new Vector2(s * 0.25f, -s * 0.18f), s * 0.11f, white);
+                DrawCircleV(c + new Vector2(-s * 0.07f, s * 0.16f), s * 0.055f, white);
+                break;
+            case "next":
+            case "previous":
+                float dir = name == "next" ? 1 : -1;
+                DrawTriangle(c + new Vector2(dir * s * 0.3f, 0), c + new Vector2(-dir * s * 0.2f, dir * -s * 0.36f), c + new Vector2(-dir * s * 0.2f, dir * s * 0.36f), tint);
+                break;
+            case "down":
+                DrawLineEx(c + new Vector2(-s * 0.3f, -s * 0.12f), c + new Vector2(0, s * 0.18f), s * 0.13f, tint);
+                DrawLineEx(c + new Vector2(s * 0.3f, -s * 0.12f), c + new Vector2(0, s * 0.18f), s * 0.13f, tint);
+                DrawCircleV(c + new Vector2(0, s * 0.18f), s * 0.065f, tint);
+                break;
+            case "close":
+                DrawLineEx(c + new Vector2(-s * 0.26f, -s * 0.26f), c + new Vector2(s * 0.26f, s * 0.26f), s * 0.13f, tint);
+                DrawLineEx(c + new Vector2(-s * 0.26f, s * 0.26f), c + new Vector2(s * 0.26f, -s * 0.26f), s * 0.13f, tint);
                 break;
             default:
                 var tex = File(name);

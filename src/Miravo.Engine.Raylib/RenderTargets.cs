@@ -4,7 +4,7 @@ using static Raylib_cs.Raylib;
 
 namespace Miravo.Engine.Raylib;
 
-/// <summary>Renders every active camera that has a target picture into its own texture, before the main pass.</summary>
+/// <summary>Renders every active camera that has a target picture into its own texture, before the main pass; a still picture only when it is pending.</summary>
 sealed class RenderTargets : IDisposable
 {
     readonly Dictionary<RenderTarget, RenderTexture2D> textures = new();
@@ -29,14 +29,18 @@ sealed class RenderTargets : IDisposable
         foreach (var cam in cameras)
         {
             var target = cam.targetTexture!;
-            // A picture of a slow scene is drawn again only when its interval has passed (or it was never drawn).
-            if (cam.refreshInterval > 0 && lastDrawn.TryGetValue(target, out var at) && now - at < cam.refreshInterval && now >= at) continue;
+            bool known = textures.ContainsKey(target);
+            // A still picture is drawn once and again only when asked; a picture of a slow scene only when its
+            // interval has passed.
+            if (known && !target.live && !target.renderPending) continue;
+            if (known && target.live && cam.refreshInterval > 0 && lastDrawn.TryGetValue(target, out var at) && now - at < cam.refreshInterval && now >= at) continue;
             lastDrawn[target] = now;
             var tex = Obtain(target);
             BeginTextureMode(tex);
             ClearBackground(cam.clearToTransparent ? new Raylib_cs.Color(0, 0, 0, 0) : cam.backgroundColor.ToRl());
             scene.Draw(cam);
             EndTextureMode();
+            target.Rendered();
         }
     }
 

@@ -34,18 +34,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         uniform vec4 colDiffuse;
         uniform vec3 viewPos;
         uniform float toon;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 groundAmbient;
+        uniform vec3 skyAmbient;
         out vec4 finalColor;
         void main() {
             vec3 n = normalize(fragNormal);
-            vec3 lightDir = normalize(vec3(-0.4, 1.0, -0.55));
             // A soft fill from the other side keeps faces turned to the camera friendly.
             float diffuse = max(dot(n, lightDir), 0.0) + 0.45 * max(dot(n, normalize(vec3(0.35, 0.55, 0.75))), 0.0);
             if (toon > 0.5) diffuse = diffuse > 0.55 ? 1.0 : (diffuse > 0.15 ? 0.7 : 0.45);
             float sky = 0.5 + 0.5 * n.y;
-            vec3 ambient = mix(vec3(0.42, 0.40, 0.45), vec3(0.62, 0.68, 0.78), sky);
+            vec3 ambient = mix(groundAmbient, skyAmbient, sky);
             vec3 viewDir = normalize(viewPos - fragWorld);
             float rim = pow(1.0 - max(dot(n, viewDir), 0.0), 3.0) * 0.18;
-            vec3 c = colDiffuse.rgb * (ambient + diffuse * vec3(0.62, 0.6, 0.55)) + rim;
+            vec3 c = colDiffuse.rgb * (ambient + diffuse * lightColor) + rim;
             finalColor = vec4(c, colDiffuse.a);
         }
         """;
@@ -54,7 +57,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly List<MeshRenderer> renderers = new();
     Shader shader;
     Material material;
-    int viewPosLoc, toonLoc;
+    int viewPosLoc, toonLoc, lightDirLoc, lightColorLoc, groundLoc, skyLoc;
+    static readonly Light DefaultLight = new();
 
     public SceneRenderer()
     {
@@ -62,6 +66,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocation(shader, "matModel");
         viewPosLoc = GetShaderLocation(shader, "viewPos");
         toonLoc = GetShaderLocation(shader, "toon");
+        lightDirLoc = GetShaderLocation(shader, "lightDir");
+        lightColorLoc = GetShaderLocation(shader, "lightColor");
+        groundLoc = GetShaderLocation(shader, "groundAmbient");
+        skyLoc = GetShaderLocation(shader, "skyAmbient");
         material = LoadMaterialDefault();
         material.Shader = shader;
     }
@@ -77,13 +85,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         camera.Target = camera.Target with { X = -camera.Target.X };
         var viewPos = camera.Position;
         SetShaderValue(shader, viewPosLoc, viewPos, ShaderUniformDataType.Vec3);
+        SetLight(Light.For(cam) ?? DefaultLight);
         BeginMode3D(camera);
         Rlgl.PushMatrix();
         Rlgl.Scalef(-1, 1, 1);
         Rlgl.SetCullFace(0);
         renderers.Clear();
-        if (cam.drawOnly is { } only) { if (only.gameObject.activeInHierarchy) Collect(only); }
-        else foreach (var root in Runtime.RootObjects) Collect(root.transform);
+        if (cam.drawOnly is { } only) { if (only.gameObject.activeInHierarchy) Collect(only, cam); }
+        else foreach (var root in Runtime.RootObjects) Collect(root.transform, cam);
         float currentToon = -1;
         foreach (var r in renderers)
         {
@@ -97,14 +106,26 @@ public sealed unsafe class SceneRenderer : IDisposable
         EndMode3D();
     }
 
-    void Collect(Transform t)
+    void Collect(Transform t, Camera cam)
     {
         var go = t.gameObject;
         if (!go.activeSelf) return;
-        if (go.GetComponent<MeshRenderer>() is { mesh: not null, enabled: true } r) renderers.Add(r);
+        if (cam.Draws(go.layer) && go.GetComponent<MeshRenderer>() is { mesh: not null, enabled: true } r) renderers.Add(r);
         var kids = t.Children;
-        for (int i = 0; i < kids.Count; i++) Collect(kids[i]);
+        for (int i = 0; i < kids.Count; i++) Collect(kids[i], cam);
     }
+
+    void SetLight(Light light)
+    {
+        // The scene is mirrored in x for raylib, and so is the direction the light comes from.
+        var towards = Vector3.Normalize(light.towardsLight) * new Vector3(-1, 1, 1);
+        SetShaderValue(shader, lightDirLoc, towards, ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, lightColorLoc, Rgb(light.color), ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, groundLoc, Rgb(light.groundAmbient), ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, skyLoc, Rgb(light.skyAmbient), ShaderUniformDataType.Vec3);
+    }
+
+    static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
 
     RlMesh Upload(EngineMesh m)
     {

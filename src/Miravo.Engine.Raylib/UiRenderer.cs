@@ -48,6 +48,12 @@ sealed class UiRenderer
     void DrawImage(Image image, ScreenRect r, float alpha, float scaleFactor)
     {
         var color = image.color.ToRl(alpha);
+        if (image.sprite?.rendered is { } picture)
+        {
+            if (rawTexture(picture) is { } tex)
+                DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(r.x, r.y, r.width, r.height), Vector2.Zero, 0, color);
+            return;
+        }
         if (image.sprite != null)
         {
             var area = r;

@@ -18,6 +18,11 @@ public sealed class Camera : Component
     public Transform? drawOnly;
     /// <summary>Seconds of real time between two drawings of a picture (0: every frame); slow scenes need few.</summary>
     public float refreshInterval;
+    /// <summary>The object layers this camera draws, one bit per layer (all of them unless narrowed).</summary>
+    public int cullingMask = ~0;
+
+    /// <summary>Whether this camera draws objects of <paramref name="layer"/>.</summary>
+    public bool Draws(int layer) => (cullingMask & (1 << layer)) != 0;
 
     public static Camera? main { get; private set; }
 

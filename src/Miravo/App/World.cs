@@ -37,6 +37,7 @@ public static class World
         Analytics.isRemoteDataReady = false;
         Analytics.remoteValues.Clear();
         DataManager.newItemIndicators.Clear();
+        Economy.Room.RoomDevelopmentLevel.current = null;
         setup = new GameSetup();
         GameServices.Compose(setup);
     }

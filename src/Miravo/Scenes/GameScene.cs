@@ -27,6 +27,7 @@ public static class GameScene
     public static void Build()
     {
         var setup = World.setup;
+        if (setup.roomStore is null or Economy.Room.RoomDevelopmentLevel { gameObject.isDestroyed: true }) setup.roomStore = Room.RoomScene.Build();
         var services = GameServices.Compose(setup);
         SceneObjects.Service<DataManager>("DataManager");
         var remote = SceneObjects.Service<RemoteManager>("RemoteManager");

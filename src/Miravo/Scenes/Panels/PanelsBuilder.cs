@@ -20,6 +20,7 @@ public static class PanelsBuilder
         // Collect effects fly over every panel and outlive the panel that started them.
         var fxLayer = Ui.Node("FxLayer", canvas);
         var end = EndPanelBuilder.Build(canvas, fxLayer.transform);
+        if (GameServices.Current.roomStore is Economy.Room.RoomDevelopmentLevel room) menu.panels.Add(RoomDevelopmentPanelBuilder.Build(canvas, room));
         var money = MoneyHolderBuilder.Build(canvas);
         fxLayer.transform.SetAsLastSibling();
         menu.panels.Add(question);
