@@ -14,6 +14,7 @@ public sealed class Options
     public int? seed;
     public bool headless, checkContent, help;
     public bool antiAliasing = true;
+    public bool stats;
     public double? seconds;
 
     public const string Usage = """
@@ -29,6 +30,7 @@ public sealed class Options
           --report FILE      write the run's figures as JSON when it ends
           --check-content    check the content in the assets folder; exit 0 when sound, 1 otherwise
           --antialias on|off multisample the play area (default on)
+          --stats            show frame time, draw counts, allocations and collections in the window's corner
           --help             this text
         """;
 
@@ -71,6 +73,7 @@ public sealed class Options
                     break;
                 case "--report": o.reportFile = Value(); break;
                 case "--check-content": o.checkContent = true; break;
+                case "--stats": o.stats = true; break;
                 case "--antialias":
                     var aa = Value();
                     o.antiAliasing = aa switch { "on" => true, "off" => false, _ => throw new ArgumentException($"--antialias takes on or off, not \"{aa}\"") };

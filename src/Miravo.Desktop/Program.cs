@@ -72,7 +72,7 @@ public static class Program
             double? limit = options.seconds ?? (script == null && autoplayer == null ? 60 : null);
             code = new HeadlessHost().Run(limit, script);
         }
-        else code = new RaylibHost(fixedStep: script != null || autoplayer != null) { antiAliasing = options.antiAliasing }.Run("Miravo", options.seconds, script);
+        else code = new RaylibHost(fixedStep: script != null || autoplayer != null) { antiAliasing = options.antiAliasing, showStats = options.stats }.Run("Miravo", options.seconds, script);
         if (options.reportFile != null) report.Write(options.reportFile, autoplayer);
         return code;
     }

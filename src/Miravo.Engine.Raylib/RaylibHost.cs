@@ -17,6 +17,9 @@ public sealed class RaylibHost
     MultisampleTarget? multisample;
     /// <summary>Draw the play area multisampled (4x) and resolve it; off, it is drawn straight into its texture.</summary>
     public bool antiAliasing { get; init; } = true;
+    /// <summary>Shows the developers' frame view in the window's corner.</summary>
+    public bool showStats { get; init; }
+    StatsOverlay? stats;
     SceneRenderer? scene;
     RenderTargets? targets;
     VideoTextures? videos;
@@ -84,6 +87,7 @@ public sealed class RaylibHost
     int Loop(double? seconds, ScriptPlayer? script, Action? afterFrame)
     {
         var clock = new StepClock();
+        if (showStats) stats = new StatsOverlay();
         int frames = 0, code = 0;
         double startWall = GetTime();
         while (!WindowShouldClose() && !Application.QuitRequested)
@@ -93,6 +97,7 @@ public sealed class RaylibHost
             Application.isFocused = IsWindowFocused();
             var fit = Fit();
             input.Read(fit.offset, fit.scale, script != null);
+            stats?.BeginFrame();
             int steps = fixedStep ? 1 : clock.StepsFor(GetFrameTime());
             for (int i = 0; i < steps && !Application.QuitRequested; i++)
             {
@@ -134,6 +139,7 @@ public sealed class RaylibHost
     void DrawFrame((Vector2 offset, float scale) fit)
     {
         var background = Cameras.Camera.main?.backgroundColor ?? Color.black;
+        scene!.meshesDrawn = scene.trianglesDrawn = 0;
         videos!.Render();
         targets!.Render(scene!);
         if (multisample != null) multisample.Begin();
@@ -156,6 +162,7 @@ public sealed class RaylibHost
             SaveScreenshot(pendingScreenshot, fit);
             pendingScreenshot = null;
         }
+        stats?.EndFrame(scene.meshesDrawn, scene.trianglesDrawn, ui.itemCount);
         EndDrawing();
         text!.EndFrame();
     }

@@ -74,6 +74,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         material.Shader = shader;
     }
 
+    /// <summary>Meshes and triangles drawn since the counts were last taken (the frame view shows them).</summary>
+    public int meshesDrawn, trianglesDrawn;
+
     public void Draw() { if (Camera.main != null) Draw(Camera.main); }
 
     public void Draw(Camera cam)
@@ -99,7 +102,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             float toon = r.renderLayer == "Toon" ? 1f : 0f;
             if (toon != currentToon) { SetShaderValue(shader, toonLoc, toon, ShaderUniformDataType.Float); currentToon = toon; }
             material.Maps[(int)MaterialMapIndex.Albedo].Color = r.color.ToRl();
-            DrawMesh(Upload(r.mesh!), material, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
+            var mesh = Upload(r.mesh!);
+            DrawMesh(mesh, material, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
+            meshesDrawn++;
+            trianglesDrawn += mesh.TriangleCount;
         }
         Rlgl.PopMatrix();
         Rlgl.SetCullFace(1);

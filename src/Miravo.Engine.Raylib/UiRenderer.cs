@@ -14,6 +14,9 @@ sealed class UiRenderer
     readonly Func<object, Texture2D?> rawTexture;
     readonly List<UiItem> items = new();
 
+    /// <summary>Interface items drawn by the last pass.</summary>
+    public int itemCount => items.Count;
+
     public UiRenderer(ITextDrawer text, IconPainter icons, Func<object, Texture2D?> rawTexture)
     {
         this.text = text; this.icons = icons; this.rawTexture = rawTexture;
