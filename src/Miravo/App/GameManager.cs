@@ -79,7 +79,12 @@ public sealed class GameManager : Singleton<GameManager>
             SubGame.current?.GameOver();
             return;
         }
-        // The rewarded second-chance offer arrives with the ad service; until then no ad is ever ready.
-        SubGame.current?.GameOver();
+        var offer = MenuManager.Instance?.SwitchPanel<Economy.RewardedOfferPanel>();
+        if (offer == null)
+        {
+            SubGame.current?.GameOver();
+            return;
+        }
+        offer.StartCoundown(() => SubGame.current?.GameOver());
     }
 }

@@ -20,6 +20,13 @@ public static class PanelsBuilder
         // Collect effects fly over every panel and outlive the panel that started them.
         var fxLayer = Ui.Node("FxLayer", canvas);
         var end = EndPanelBuilder.Build(canvas, fxLayer.transform);
+        // The chest and offer screens open over the end panel; the coin counter stays on top of them.
+        menu.panels.Add(MultipleChestBuilder.Build(canvas));
+        menu.panels.Add(SingleChestBuilder.Build(canvas));
+        menu.panels.Add(OfferPanelBuilder.Build(canvas));
+        menu.panels.Add(InstantOfferBuilder.Build(canvas));
+        menu.panels.Add(ItemOfferBuilder.Build(canvas));
+        menu.panels.Add(RewardedOfferBuilder.Build(canvas));
         var money = MoneyHolderBuilder.Build(canvas);
         fxLayer.transform.SetAsLastSibling();
         menu.panels.Add(question);
