@@ -50,7 +50,7 @@ sealed class ScriptedAds : IAdService, IAdPresence
 {
     public bool ready = true;
     public bool pays = true;
-    public bool holdPayment;
+    public bool holdPayment { get; set; }
     public int requests, opened, paid;
     Action? pending;
 
@@ -88,4 +88,39 @@ sealed class ScriptedAds : IAdService, IAdPresence
     }
 
     public bool ShowInterstitial() => false;
+}
+
+/// <summary>Records the analytics events the screens send.</summary>
+sealed class AnalyticsProbe : IAnalyticsService
+{
+    public readonly List<string> adjust = new(), firebase = new();
+
+    /// <summary>Installs a probe in the composition root, beside whatever else is installed.</summary>
+    public static AnalyticsProbe Install()
+    {
+        var probe = new AnalyticsProbe();
+        World.setup.analytics = probe;
+        GameServices.Compose(World.setup);
+        return probe;
+    }
+
+    public void LogEvent(string message) { }
+    public void LogFirebaseEvent(string message) => firebase.Add(message);
+    public void LogAdjustEvent(string key) => adjust.Add(key);
+    public void LogLevelStart(int level) { }
+    public void LogLevelCompleted(int level) { }
+    public void LogLevelFailed(int level) { }
+}
+
+static class EconomyWorld
+{
+    /// <summary>The reward service, empty: the test fills its products and pools.</summary>
+    public static RewardManager RewardService(this Miravo.Tests.Screens.ScreensWorld _) => new GameObject("RewardManager").AddComponent<RewardManager>();
+
+    public static void OwnItems(this Miravo.Tests.Screens.ScreensWorld world, int count)
+    {
+        var owned = world.data.GetOpenedRoomItems();
+        owned.Clear();
+        owned.AddRange(Enumerable.Range(0, count).Select(i => i.ToString(CultureInfo.InvariantCulture)));
+    }
 }
