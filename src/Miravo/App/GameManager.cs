@@ -67,6 +67,8 @@ public sealed class GameManager : Singleton<GameManager>
     public void GameOver()
     {
         gameState = GameState.pause;
+        // A second chance that died again before its first answer is over: the next level is not a continuation.
+        isContinue = false;
         Analytics.LogLevelFailedEventWithIndex(DataManager.Instance!.GetLevel());
         MenuManager.Instance?.SwitchPanel<EndGamePanel>()?.GameOver();
     }

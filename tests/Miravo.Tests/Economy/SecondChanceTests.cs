@@ -118,3 +118,25 @@ public sealed class SecondChanceTests : IDisposable
         public bool ShowInterstitial() => false;
     }
 }
+
+/// <summary>A second chance that ends in a loss after all, through the real life game.</summary>
+public sealed class SecondChanceLifeTests : IDisposable
+{
+    readonly Miravo.Tests.LifeGame.LifeHarness life = new();
+
+    public void Dispose() => life.Dispose();
+
+    [Fact]
+    public void A_continued_life_that_is_lost_again_starts_the_next_life_afresh_with_a_person()
+    {
+        // Continued, then lost again before its first answer.
+        GameManager.Instance!.isContinue = true;
+        life.Game.GameOver();
+        life.h.Run(0.5).Press("EndGamePanel/retryButton");
+        life.h.Run(1);
+
+        Assert.False(GameManager.Instance.isContinue);
+        Assert.True(MenuManager.Instance!.GetPanel<MainMenuPanel>()!.isOpen);
+        Assert.NotNull(life.Runner.person);
+    }
+}
