@@ -1,6 +1,7 @@
 using System.Globalization;
 using Miravo.App;
 using Miravo.Engine;
+using Miravo.Engine.UI;
 using Miravo.Life.Features;
 using Miravo.Life.Runner;
 using Miravo.Screens;
@@ -37,9 +38,13 @@ public static class EconomyScreens
     }
 
     /// <summary>Coins won: the money display counts up from the total before them, the life gets them, the counters show it.</summary>
-    public static void GainCoins(int amount)
+    public static void GainCoins(int amount, GameObject? from = null)
     {
-        MenuManager.Instance?.GetPanel<MoneyHolderPanel>()?.AddMoneyUI(coins, amount);
+        var money = MenuManager.Instance?.GetPanel<MoneyHolderPanel>();
+        // The coins fly out of the chest that held them.
+        if (from?.GetComponent<RectTransform>() is { } source && money?.moneyCollect.GetComponent<RectTransform>() is { } burst)
+            ScreenPosition.Set(burst, ScreenPosition.Get(source));
+        money?.AddMoneyUI(coins, amount);
         if (life is { } f) f.coin += amount;
         ShowResources();
         room.OpenBoughtItems();

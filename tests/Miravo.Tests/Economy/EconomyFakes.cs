@@ -9,9 +9,9 @@ namespace Miravo.Tests.Economy;
 
 /// <summary>
 /// A room of <paramref name="count"/> items priced 100, 200, ...: it hands out items not owned yet (lowest index
-/// first, so tests know which) and composes item offers the way the store does, into the item offer panel.
+/// first, so tests know which; pictures are named item0, item1... unless <paramref name="picture"/> names one for all) and composes item offers the way the store does, into the item offer panel.
 /// </summary>
-sealed class OfferingRoomStore(int count) : IRoomStore
+sealed class OfferingRoomStore(int count, string? picture = null) : IRoomStore
 {
     public int shownInRoom, pageRefreshes;
 
@@ -29,7 +29,7 @@ sealed class OfferingRoomStore(int count) : IRoomStore
 
     public RoomItemPick? GetOneFromClosedItemList() => Closed() is { Count: > 0 } closed ? Pick(closed[0]) : null;
 
-    static RoomItemPick Pick(int index) => new(index, new Sprite("item" + index));
+    RoomItemPick Pick(int index) => new(index, new Sprite(picture ?? "item" + index));
 
     public void ShowOwned(int itemIndex) => pageRefreshes++;
     public void OpenBoughtItems() => shownInRoom++;

@@ -148,7 +148,7 @@ public sealed class MultipleChestPanel : UIPanel
         else
         {
             int coins = chestOpenCount == bestRewardCount ? 5 * GameRandom.Range(100, 201) : 5 * GameRandom.Range(1, 21);
-            EconomyScreens.GainCoins(coins);
+            EconomyScreens.GainCoins(coins, chest.gameObject);
             chest.ShowCoins(coins);
             if (chestOpenCount == bestRewardCount) EconomyStats.prizesWon++;
         }

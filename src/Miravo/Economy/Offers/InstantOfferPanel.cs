@@ -92,7 +92,7 @@ public sealed class InstantOfferPanel : UIPanel
         }
         int coins = index == rewardIndex ? 5 * GameRandom.Range(100, 201) : 5 * GameRandom.Range(1, 21);
         if (index == rewardIndex) EconomyStats.prizesWon++;
-        EconomyScreens.GainCoins(coins);
+        EconomyScreens.GainCoins(coins, chest.gameObject);
         chest.ShowCoins(coins);
     }
 

@@ -38,12 +38,12 @@ public static class InstantOfferBuilder
 
             var free = Widgets.IconButton<CustomActionButton>("freeOpenButton" + i, card.transform, "key", PanelStyle.Go, Ui.At(0.5f, 0, ChestX[i], 790, 250, 130), 0.8f);
             panel.freeOpenButtons.Add(free.gameObject);
-            var paid = Widgets.ActionButton("rewardedOpenButton" + i, card.transform, "", PanelStyle.Orange, Ui.At(0.5f, 0, ChestX[i], 790, 250, 130), () => { });
+            var paid = Widgets.ActionButton("rewardedOpenButton" + i, card.transform, "", PanelStyle.Calm, Ui.At(0.5f, 0, ChestX[i], 790, 250, 130), () => { });
             Ui.Icon("ad", paid.transform, "play", Color.white, Ui.At(0.5f, 0.5f, -50, 0, 70, 70));
             Ui.Icon("key", paid.transform, "key", Color.white, Ui.At(0.5f, 0.5f, 50, 0, 96, 96));
             panel.rewardedOpenButtons.Add(Widgets.Hidden(paid.gameObject));
         }
-        panel.continueButton = Widgets.ActionButton("continueButton", holder.transform, "", PanelStyle.Calm, Ui.At(0.5f, 0, 0, 1545, 480, 140), () => { });
+        panel.continueButton = Widgets.ActionButton("continueButton", holder.transform, "", PanelStyle.Go, Ui.At(0.5f, 0, 0, 1545, 480, 140), () => { });
         panel.continueTxt = Widgets.Caption(panel.continueButton);
         return panel;
     }

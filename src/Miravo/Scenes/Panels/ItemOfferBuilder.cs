@@ -46,12 +46,6 @@ public static class ItemOfferBuilder
         frame.raycastTarget = false;
         var icon = Ui.Icon("itemIcon", frame.transform, "store", Color.white, Ui.At(0.5f, 0.5f, 0, 0, 200, 200));
         panel.itemIcons.Add(icon);
-        if (bestDeal)
-        {
-            var tag = Widgets.Card("bestDealTag", card.transform, PanelStyle.Danger, 30, Ui.At(0.5f, 0, 0, 20, 150, 60), App.Orvo.DarkColor(PanelStyle.Danger, 25));
-            tag.raycastTarget = false;
-            Ui.Icon("star", tag.transform, "heart", Color.white, Ui.At(0.5f, 0.5f, 0, 0, 44, 44));
-        }
         CustomActionButton button;
         price = null;
         if (bestDeal)
@@ -69,8 +63,8 @@ public static class ItemOfferBuilder
         }
         var mark = Widgets.Card("purchased_" + (i + 1), card.transform, PanelStyle.Go, 60, Ui.At(0.5f, 0, 0, 440, 120, 120), App.Orvo.DarkColor(PanelStyle.Go, 25));
         mark.raycastTarget = false;
-        var check = Ui.Label("check", mark.transform, "✓", 80, Color.white, r => r.Stretch());
-        check.outlineColor = PanelStyle.TextShadow;
+        // Bought: the item is on its way to the room.
+        Ui.Icon("inRoom", mark.transform, "store", Color.white, Ui.At(0.5f, 0.5f, 0, 0, 84, 84));
         Widgets.Appear(mark.gameObject, 0.3f, duration: 0.4f);
         return (card.gameObject, button.gameObject, Widgets.Hidden(mark.gameObject));
     }

@@ -29,9 +29,12 @@ public static class MultipleChestBuilder
         panel.bestRewardImage = picture;
         panel.money = money;
 
-        var keyPlate = Widgets.Card("keyPlate", card.transform, PanelStyle.Paper, 60, Ui.At(0.5f, 0, 0, KeysY, 470, 120));
-        keyPlate.raycastTarget = false;
-        var keys = Widgets.Row("keys", card.transform, Ui.At(0.5f, 0, 0, KeysY, 420, 110), 30);
+        // The white plate is the keys' own background, so it goes with the last key.
+        var plate = Widgets.Card("keys", card.transform, PanelStyle.Paper, 60, Ui.At(0.5f, 0, 0, KeysY, 470, 120));
+        plate.raycastTarget = false;
+        var keys = plate.gameObject;
+        var row = keys.AddComponent<LayoutGroup>();
+        row.spacing = 30;
         for (int i = 0; i < MultipleChestPanel.KeysPerBatch; i++)
             Ui.Icon("key" + i, keys.transform, "key", Color.white, Ui.At(0.5f, 0.5f, 0, 0, 110, 110));
         panel.keys = keys;
@@ -42,7 +45,7 @@ public static class MultipleChestBuilder
         panel.cellSpacing = new Vector2(Cell, Cell);
 
         float buttonsY = CardY - CardH / 2 + ButtonsY;
-        var watch = Widgets.ActionButton("watchAdButton", holder.transform, "", PanelStyle.Orange, Ui.At(0.5f, 0, -130, buttonsY, 500, 150), () => { }, 64);
+        var watch = Widgets.ActionButton("watchAdButton", holder.transform, "", PanelStyle.Calm, Ui.At(0.5f, 0, -130, buttonsY, 500, 150), () => { }, 64);
         Ui.Icon("ad", watch.transform, "play", Color.white, Ui.At(0, 0.5f, 80, 0, 76, 76));
         Widgets.Caption(watch).text = "+" + MultipleChestPanel.KeysPerBatch;
         Widgets.Caption(watch).GetComponent<RectTransform>()!.Place(new(0.5f, 0.5f), new(10, 0), new(120, 110), new(0.5f, 0.5f));

@@ -29,7 +29,7 @@ public static class SingleChestBuilder
         Widgets.Appear(reward, 0.4f, duration: 0.45f);
         panel.rewardHolder = Widgets.Hidden(reward);
 
-        var watch = Widgets.ActionButton("watchRewardedButton", root, "", PanelStyle.Orange, Ui.At(0.5f, 0, 0, 1300, 460, 150), () => { });
+        var watch = Widgets.ActionButton("watchRewardedButton", root, "", PanelStyle.Calm, Ui.At(0.5f, 0, 0, 1300, 460, 150), () => { });
         Ui.Icon("ad", watch.transform, "play", Color.white, Ui.At(0.5f, 0.5f, -70, 0, 80, 80));
         Ui.Icon("key", watch.transform, "key", Color.white, Ui.At(0.5f, 0.5f, 70, 0, 110, 110));
         panel.watchRewardedButton = watch.gameObject;
