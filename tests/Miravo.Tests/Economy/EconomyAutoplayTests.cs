@@ -7,7 +7,7 @@ using Miravo.Tests.Support;
 namespace Miravo.Tests.Economy;
 
 /// <summary>The autoplayer through the real life game headless, with ads that always pay and a room of 27 items.</summary>
-public sealed class EconomyAutoplayTests : IDisposable
+public sealed class EconomyAutoplayTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
 {
     readonly GameHarness game = new(lifeGame: true, seed: 1);
 
@@ -22,6 +22,11 @@ public sealed class EconomyAutoplayTests : IDisposable
         Component.DontDestroyOnLoad(player.gameObject);
 
         game.Run(1500);
+        output.WriteLine($"levels won {LifeStats.levelsWon}, chests opened {EconomyStats.chestsOpened}, full rows {EconomyStats.fullChestRows}, prizes {EconomyStats.prizesWon}; " +
+            $"extra offers {EconomyStats.offersAcceptedExtra}/{EconomyStats.offersShownExtra}, instant {EconomyStats.instantShown} (ad picks {EconomyStats.instantRewardedPicks}), " +
+            $"item offers {EconomyStats.itemOfferShown} (bought {EconomyStats.itemOfferBought}, best deal {EconomyStats.itemOfferBestDeal}), " +
+            $"second chances {EconomyStats.secondChanceTaken}/{EconomyStats.secondChanceShown} (refused {EconomyStats.secondChanceRefused}, expired {EconomyStats.secondChanceExpired}), " +
+            $"room items {game.Save().roomItems.Count}, coins spent {EconomyStats.coinsSpent}");
 
         Assert.Equal(0, player.stalls);
         Assert.Empty(game.errors);
