@@ -112,6 +112,13 @@ public sealed class SingleChestPanel : UIPanel
     void ShowReward((Sprite? picture, string text) reward)
     {
         rewardHolder.SetActive(true);
+        // The amount in the colour of what it is: red hearts, blue education, gold coins and items.
+        rewardText.color = tempReward?.Object.kind switch
+        {
+            ProductKind.Heart => Color.Hex("#E63946"),
+            ProductKind.Education => Color.Hex("#2F6FD6"),
+            _ => Color.Hex("#B87800"),
+        };
         rewardImage.sprite = reward.picture;
         rewardText.text = reward.text;
     }
