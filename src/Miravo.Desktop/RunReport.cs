@@ -3,6 +3,7 @@ using System.Text.Json;
 using Miravo.Engine;
 using Miravo.Life.Autoplay;
 using Miravo.Life.Game;
+using Miravo.Economy;
 
 namespace Miravo.Desktop;
 
@@ -12,6 +13,36 @@ sealed class RunReport
     readonly Stopwatch wall = Stopwatch.StartNew();
     readonly long bytesAtStart = GC.GetTotalAllocatedBytes(precise: false);
     readonly int framesAtStart = Time.frameCount;
+
+    /// <summary>What the chest and offer screens did: chests, prizes, offers shown and taken by kind, second chances, items and coins.</summary>
+    static IEnumerable<(string, object)> EconomyFigures()
+    {
+        yield return ("chestsOpened", EconomyStats.chestsOpened);
+        yield return ("fullChestRows", EconomyStats.fullChestRows);
+        yield return ("prizesWon", EconomyStats.prizesWon);
+        yield return ("offersShown", new Dictionary<string, int>
+        {
+            ["extraResources"] = EconomyStats.offersShownExtra,
+            ["keepResources"] = EconomyStats.offersShownKeep,
+            ["instant"] = EconomyStats.instantShown,
+            ["item"] = EconomyStats.itemOfferShown,
+            ["secondChance"] = EconomyStats.secondChanceShown,
+        });
+        yield return ("offersAccepted", new Dictionary<string, int>
+        {
+            ["extraResources"] = EconomyStats.offersAcceptedExtra,
+            ["keepResources"] = EconomyStats.offersAcceptedKeep,
+            ["instantRewardedPicks"] = EconomyStats.instantRewardedPicks,
+            ["itemBought"] = EconomyStats.itemOfferBought,
+            ["itemBestDeal"] = EconomyStats.itemOfferBestDeal,
+            ["secondChance"] = EconomyStats.secondChanceTaken,
+        });
+        yield return ("secondChancesRefused", EconomyStats.secondChanceRefused);
+        yield return ("secondChancesExpired", EconomyStats.secondChanceExpired);
+        yield return ("secondChanceAdsNotCompleted", EconomyStats.secondChanceNotCompleted);
+        yield return ("roomItemsOwned", Miravo.App.DataManager.Instance?.GetOpenedRoomItems().Count ?? 0);
+        yield return ("coinsSpentOnOffers", EconomyStats.coinsSpent);
+    }
 
     public void Write(string path, AutoPlayer? player)
     {
@@ -31,6 +62,7 @@ sealed class RunReport
             ["wallSeconds"] = Math.Round(wall.Elapsed.TotalSeconds, 2),
             ["bytesAllocatedPerFrame"] = frames > 0 ? Math.Round(bytes / (double)frames, 1) : 0,
         };
+        foreach (var (name, value) in EconomyFigures()) figures[name] = value;
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         File.WriteAllText(full, JsonSerializer.Serialize(figures, new JsonSerializerOptions { WriteIndented = true }));

@@ -7,6 +7,7 @@ if (args.Length != 1)
     Console.Error.WriteLine("usage: PanelPreview <folder for the pictures>");
     return 2;
 }
-int missed = PanelShots.Take(Path.GetFullPath(args[0]));
+var folder = Path.GetFullPath(args[0]);
+int missed = PanelShots.Take(folder) + EconomyShots.Take(Path.Combine(folder, "economy"));
 if (missed > 0) Console.Error.WriteLine($"{missed} scripted steps did not run");
 return missed == 0 ? 0 : 1;

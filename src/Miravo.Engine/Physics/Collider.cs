@@ -26,6 +26,17 @@ public sealed class Collider : Component
     }
     protected internal override void OnDisable() => Physics.Unregister(this);
 
+    // A volume's bounds are worked out once a step however many bodies look at them (a contact may move or add
+    // volumes during the step; those are measured when first looked at).
+    int boundsStep = -1;
+    (Vector3 min, Vector3 max) stepBounds;
+
+    internal (Vector3 min, Vector3 max) BoundsThisStep(int step)
+    {
+        if (boundsStep != step) { stepBounds = WorldBounds(); boundsStep = step; }
+        return stepBounds;
+    }
+
     internal (Vector3 min, Vector3 max) WorldBounds()
     {
         var scale = transform.lossyScale;

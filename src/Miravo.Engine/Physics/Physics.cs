@@ -24,15 +24,12 @@ public static class Physics
         c.touching.Clear();
     }
 
-    // Each volume's bounds, worked out once a step however many bodies look at them.
-    static (Vector3 min, Vector3 max)[] volumeBounds = new (Vector3, Vector3)[64];
+    static int stepNumber;
 
     internal static void Step()
     {
         if (bodies.Count == 0) return;
-        if (volumeBounds.Length < volumes.Count) volumeBounds = new (Vector3, Vector3)[volumes.Count * 2];
-        for (int j = 0; j < volumes.Count; j++)
-            if (volumes[j].isEnabledNow) volumeBounds[j] = volumes[j].WorldBounds();
+        stepNumber++;
         for (int i = 0; i < bodies.Count; i++)
         {
             var body = bodies[i];
@@ -42,7 +39,7 @@ public static class Physics
             {
                 var v = volumes[j];
                 if (!v.isEnabledNow) continue;
-                var (vmin, vmax) = volumeBounds[j];
+                var (vmin, vmax) = v.BoundsThisStep(stepNumber);
                 bool overlap = bmin.X <= vmax.X && bmax.X >= vmin.X && bmin.Y <= vmax.Y && bmax.Y >= vmin.Y && bmin.Z <= vmax.Z && bmax.Z >= vmin.Z;
                 if (overlap && body.touching.Add(v)) scratch.Add(v);
                 else if (!overlap && body.touching.Remove(v)) Exit(body, v);

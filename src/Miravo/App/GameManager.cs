@@ -67,6 +67,8 @@ public sealed class GameManager : Singleton<GameManager>
     public void GameOver()
     {
         gameState = GameState.pause;
+        // A second chance that died again before its first answer is over: the next level is not a continuation.
+        isContinue = false;
         Analytics.LogLevelFailedEventWithIndex(DataManager.Instance!.GetLevel());
         MenuManager.Instance?.SwitchPanel<EndGamePanel>()?.GameOver();
     }
@@ -79,7 +81,12 @@ public sealed class GameManager : Singleton<GameManager>
             SubGame.current?.GameOver();
             return;
         }
-        // The rewarded second-chance offer arrives with the ad service; until then no ad is ever ready.
-        SubGame.current?.GameOver();
+        var offer = MenuManager.Instance?.SwitchPanel<Economy.RewardedOfferPanel>();
+        if (offer == null)
+        {
+            SubGame.current?.GameOver();
+            return;
+        }
+        offer.StartCoundown(() => SubGame.current?.GameOver());
     }
 }

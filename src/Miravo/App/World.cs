@@ -29,6 +29,9 @@ public static class World
         Singleton<MenuManager>.ClearInstance();
         Singleton<CameraManager>.ClearInstance();
         Singleton<NewSingleton>.ClearInstance();
+        Singleton<Economy.RewardManager>.ClearInstance();
+        Economy.RewardManager.devKeys = false;
+        Economy.EconomyStats.Reset();
         SubGame.current = null;
         Level.current = null;
         Life.Runner.Player.current = null;

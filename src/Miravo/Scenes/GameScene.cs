@@ -37,6 +37,7 @@ public static class GameScene
         var game = SceneObjects.Service<GameManager>("GameManager");
         game.vibrationHandler = game.gameObject.AddComponent<VibrationHandler>();
         var menu = SceneObjects.Service<MenuManager>("MenuManager");
+        RewardManagerBuilder.Build(Application.streamingAssetsPath);
         BuildCameras();
 
         var canvas = Ui.Canvas("Canvas");

@@ -129,7 +129,10 @@ public sealed class GameFlowTests : IDisposable
         SubGame.current!.gotKey = gotKey;
         game.Key(KeyCode.W);
 
-        Assert.Equal(keysAfter, game.Save().keyCount);
+        // Three keys at the end of a level open the chest row at once, which spends them.
+        bool rowOpens = keysAfter == 3;
+        Assert.Equal(rowOpens, MenuManager.Instance!.GetPanel<Miravo.Economy.MultipleChestPanel>()!.isOpen);
+        Assert.Equal(rowOpens ? 0 : keysAfter, game.Save().keyCount);
         Assert.False(SubGame.current.gotKey);
     }
 

@@ -43,6 +43,12 @@ public class ContentValidatorTests
         "people.json: People[2].Features.hairColor: \"Green\" is not a valid HairColorEnum",
         "people.json: People[0], People[1] share the personIndex 0",
         "people.json: has no Male person to be a partner",
+        "economy/products.csv: row 3, column 1 (ID): \"coins\" is already the id of an earlier product",
+        "economy/products.csv: row 4, column 4 (weight): \"lots\" is not a whole number of 0 or more",
+        "economy/products.csv: row 5, column 5 (grant): \"books:5\" is not a grant",
+        "economy/pools.csv: row 2, column 3 (IDs): names the product \"ghost\", which economy/products.csv does not hold",
+        "economy/pools.csv: row 3, column 3 (IDs): the pool \"consumables\" lists no product",
+        "economy/pools.csv: row 4, column 3 (IDs): the products of the pool \"nothing\" weigh 0 in total",
     ];
 
     [Fact]
@@ -65,7 +71,7 @@ public class ContentValidatorTests
         var lines = output.ToString().Trim().Split(Environment.NewLine);
         Assert.Equal(1, code);
         Assert.Equal(seeded.Length + 1, lines.Length);
-        Assert.StartsWith($"Content check: {seeded.Length} faults in 10 file(s)", lines[^1]);
+        Assert.StartsWith($"Content check: {seeded.Length} faults in 12 file(s)", lines[^1]);
     }
 
     [Fact]

@@ -226,8 +226,10 @@ public class RoomStoreTests
         Room.CreateOffer();
         Assert.Equal([25, 26], Room.offerItems.Select(i => i.indexID).Order());
         Assert.Equal(Room.offerItems.Select(i => RoomOffer.HalfPrice(i.itemCost)), Room.costs);
-        // Without the item offer panel the offer is composed and then skipped, saying so.
-        Assert.Contains(life.h.lines, l => l.StartsWith("ItemOfferPanel.SetOfferPanel(items, costs) is not in the game yet"));
+        // The item offer panel gets the same items with the same prices.
+        var panel = Miravo.App.MenuManager.Instance!.GetPanel<Miravo.Economy.ItemOfferPanel>()!;
+        Assert.Equal(Room.offerItems.Select(i => i.indexID), panel.offerItems.Select(i => i.index));
+        Assert.Equal(Room.costs[0].ToString(System.Globalization.CultureInfo.InvariantCulture), panel.offer1_money_text.text);
 
         DataManager.Instance!.AddToOpenedRoomItems("25");
         Room.CreateOffer();

@@ -1,15 +1,10 @@
 using Miravo.Tests.Support;
 using Miravo.App;
-using Miravo.Scenes;
+using Miravo.Economy;
 using Miravo.Screens;
+using Miravo.Tests.Economy;
 
 namespace Miravo.Tests.Screens;
-
-// Stand-ins for the economy panels, found by class name as the real ones will be.
-public sealed class MultipleChestPanel : UIPanel;
-public sealed class ItemOfferPanel : UIPanel;
-public sealed class InstantOfferPanel : UIPanel;
-public sealed class OfferPanel : UIPanel;
 
 [Collection("Engine")]
 public sealed class FollowUpPanelTests : IDisposable
@@ -19,14 +14,12 @@ public sealed class FollowUpPanelTests : IDisposable
 
     public FollowUpPanelTests()
     {
-        var canvas = Ui.Canvas("EconomyCanvas").transform;
-        chest = Ui.Panel<MultipleChestPanel>("MultipleChestPanel", canvas);
-        item = Ui.Panel<ItemOfferPanel>("ItemOfferPanel", canvas);
-        instant = Ui.Panel<InstantOfferPanel>("InstantOfferPanel", canvas);
-        offer = Ui.Panel<OfferPanel>("OfferPanel", canvas);
-        world.menu.panels.AddRange([chest, item, instant, offer]);
-        world.menu.CloseAllPanels();
-        TestServices.Use(roomStore: new FakeRoomStore(10));
+        chest = world.menu.GetPanel<MultipleChestPanel>()!;
+        item = world.menu.GetPanel<ItemOfferPanel>()!;
+        instant = world.menu.GetPanel<InstantOfferPanel>()!;
+        offer = world.menu.GetPanel<OfferPanel>()!;
+        // A room with items left, which composes a full offer whenever the item offer opens.
+        TestServices.Use(roomStore: new OfferingRoomStore(10));
     }
 
     public void Dispose() => world.Dispose();

@@ -48,6 +48,7 @@ public static class ContentValidator
 
         NameListCheck.Check(assetsDir, faults);
         PeopleCheck.Check(assetsDir, faults);
+        EconomyCheck.Check(assetsDir, faults);
         return InReadingOrder(faults);
     }
 

@@ -1,7 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using System.Reflection;
-using System.Runtime.ExceptionServices;
 using Miravo.App;
 using Miravo.Engine;
 using Miravo.Engine.Cameras;
@@ -123,18 +121,14 @@ public sealed class RoomDevelopmentLevel : Component, IRoomStore
         HandToOfferPanel(offerItems, costs);
     }
 
-    // The item offer panel is found by its class so the store works with or without it.
     static void HandToOfferPanel(List<StoreItem> items, List<int> prices)
     {
-        var panel = FollowUpPanels.Find(FollowUpPanels.ItemOffer);
-        var setOffer = panel?.GetType().GetMethod("SetOfferPanel", [typeof(List<StoreItem>), typeof(List<int>)]);
-        if (setOffer == null)
+        if (MenuManager.Instance?.GetPanel<ItemOfferPanel>() is not { } panel)
         {
-            Debug.Log($"{FollowUpPanels.ItemOffer}.SetOfferPanel(items, costs) is not in the game yet; the offer of items {string.Join(", ", items.Select(i => i.indexID))} is skipped");
+            Debug.Log($"{FollowUpPanels.ItemOffer} is not in this scene; the offer of items {string.Join(", ", items.Select(i => i.indexID))} is skipped");
             return;
         }
-        try { setOffer.Invoke(panel, [items, prices]); }
-        catch (TargetInvocationException e) when (e.InnerException != null) { ExceptionDispatchInfo.Capture(e.InnerException).Throw(); }
+        panel.SetOfferPanel(items.Select(i => new RoomItemPick(i.indexID, i.itemImage)).ToList(), prices);
     }
 
     public bool IsSeen(int index) => seen.Contains(index);

@@ -27,11 +27,19 @@ public sealed class AutoPlayer : Component
     Vector3 lastRunnerPosition;
     int lastScreenState;
     float waitUntil;
+    public readonly EconomyAutoplay economy = new();
 
     protected override void Update()
     {
         WatchForStall();
         if (Time.unscaledTime < waitUntil) return;
+        // The chest and offer screens open over the end panel and the track: they come first.
+        if (economy.Act())
+        {
+            presses++;
+            waitUntil = Time.unscaledTime + 0.4f;
+            return;
+        }
         if (PressIfShown("EndGamePanel/nextButton") || PressIfShown("EndGamePanel/retryButton")
             || PressIfShown("MainMenuPanel/startButton") || PressIfShown("InGamePanel/playButton"))
         {

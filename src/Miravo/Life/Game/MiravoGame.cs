@@ -100,10 +100,16 @@ public partial class MiravoGame : SubGame, IAnswerEffectTarget
     protected override void Update()
     {
         base.Update();
-        // Test keys: the chest and offer panels, once they exist.
-        if (InputSystem.GetKeyDown(KeyCode.Alpha1) || InputSystem.GetKeyDown(KeyCode.Alpha2)
-            || InputSystem.GetKeyDown(KeyCode.Alpha3) || InputSystem.GetKeyDown(KeyCode.Alpha4))
-            Debug.Log("The chest and offer panels are not part of this build yet.");
+        // Test keys for the chest and offer panels; on a desktop keyboard only when started for development.
+        if (!Economy.RewardManager.devKeys) return;
+        string[] panels = [FollowUpPanels.MultipleChest, FollowUpPanels.InstantOffer, FollowUpPanels.ItemOffer, FollowUpPanels.Offer];
+        KeyCode[] keys = [KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4];
+        for (int i = 0; i < keys.Length; i++)
+        {
+            if (!InputSystem.GetKeyDown(keys[i])) continue;
+            MenuManager.Instance?.CloseAllPanels();
+            FollowUpPanels.Open(panels[i]);
+        }
     }
 
     /// <summary>
@@ -280,6 +286,7 @@ public partial class MiravoGame : SubGame, IAnswerEffectTarget
             player.playerName = CurrentPlayerWriter.SafeName(_name);
             player.WriteFeature();
         }
+        if (OrvoSdk.Advertisements.IsRewardedAdReady()) FollowUpPanels.Open(FollowUpPanels.Offer);
     }
 
     public void Initialize()

@@ -21,6 +21,13 @@ public static class PanelsBuilder
         var fxLayer = Ui.Node("FxLayer", canvas);
         var end = EndPanelBuilder.Build(canvas, fxLayer.transform);
         if (GameServices.Current.roomStore is Economy.Room.RoomDevelopmentLevel room) menu.panels.Add(RoomDevelopmentPanelBuilder.Build(canvas, room));
+        // The chest and offer screens open over the end panel; the coin counter stays on top of them.
+        menu.panels.Add(MultipleChestBuilder.Build(canvas));
+        menu.panels.Add(SingleChestBuilder.Build(canvas));
+        menu.panels.Add(OfferPanelBuilder.Build(canvas));
+        menu.panels.Add(InstantOfferBuilder.Build(canvas));
+        menu.panels.Add(ItemOfferBuilder.Build(canvas));
+        menu.panels.Add(RewardedOfferBuilder.Build(canvas));
         var money = MoneyHolderBuilder.Build(canvas);
         fxLayer.transform.SetAsLastSibling();
         menu.panels.Add(question);

@@ -1,0 +1,127 @@
+using System.Globalization;
+using System.Numerics;
+using Miravo.App;
+using Miravo.Engine;
+using Miravo.Engine.Tweening;
+using Miravo.Engine.UI;
+using Miravo.Screens;
+using OrvoSdk;
+
+namespace Miravo.Economy;
+
+/// <summary>Room items on offer: two at half price for coins, a third for a rewarded ad. Each can be had once.</summary>
+public sealed class ItemOfferPanel : UIPanel
+{
+    public Transform holder = null!, offer_holder = null!;
+    public Text offer1_money_text = null!, offer2_money_text = null!;
+    public GameObject offer1 = null!, offer2 = null!, bestOffer = null!;
+    public GameObject offer_button_1 = null!, offer_button_2 = null!, offer_button_3 = null!;
+    public GameObject purchased_1 = null!, purchased_2 = null!, purchased_3 = null!;
+    public List<Image> itemIcons = new();
+    public List<RoomItemPick> offerItems = new();
+    public CustomActionButton? closeButton;
+
+    GameObject[] cards => [offer1, offer2, bestOffer];
+    GameObject[] buttons => [offer_button_1, offer_button_2, offer_button_3];
+    GameObject[] marks => [purchased_1, purchased_2, purchased_3];
+
+    protected override void Awake()
+    {
+        Bind(offer_button_1, OfferOneButtonPressed);
+        Bind(offer_button_2, OfferTwoButtonPressed);
+        Bind(offer_button_3, BestDealButtonPressed);
+        if (closeButton != null) closeButton.action = CloseMe;
+    }
+
+    static void Bind(GameObject? go, Action action)
+    {
+        if (go?.GetComponent<CustomActionButton>() is { } b) b.action = action;
+    }
+
+    public override void Open()
+    {
+        base.Open();
+        MenuManager.Instance?.OpenPanel<MoneyHolderPanel>();
+        offerItems.Clear();
+        GameServices.Current.roomStore.CreateOffer();
+        // With no item left to offer there is nothing to show: the panel does not stay open.
+        if (offerItems.Count == 0)
+        {
+            Debug.Log("Item offer: no room item is left to offer; the offer does not open");
+            MenuManager.Instance?.ClosePanel<ItemOfferPanel>();
+            return;
+        }
+        EconomyStats.itemOfferShown++;
+        offer_holder.localScale = Vector3.Zero;
+        offer_holder.DOScale(1f, 1f).SetEase(Ease.OutCubic);
+        if (EconomyScreens.tallScreen) holder.localScale = new Vector3(0.85f);
+    }
+
+    /// <summary>
+    /// The offer the room composed: up to three items, the first two with their prices. Fewer items show fewer
+    /// cards; the ad card comes only with a third item.
+    /// </summary>
+    public void SetOfferPanel(IReadOnlyList<RoomItemPick> items, IReadOnlyList<int> costs)
+    {
+        offerItems = items.Take(3).ToList();
+        for (int i = 0; i < 3; i++)
+        {
+            bool has = i < offerItems.Count && (i == 2 || i < costs.Count);
+            cards[i].SetActive(has);
+            if (has && i < itemIcons.Count) itemIcons[i].sprite = offerItems[i].picture;
+        }
+        if (costs.Count > 0) offer1_money_text.text = EconomyScreens.Number(costs[0]);
+        if (costs.Count > 1) offer2_money_text.text = EconomyScreens.Number(costs[1]);
+    }
+
+    public void OfferOneButtonPressed() => Buy(0, offer1_money_text);
+
+    public void OfferTwoButtonPressed() => Buy(1, offer2_money_text);
+
+    void Buy(int slot, Text priceText)
+    {
+        if (slot >= offerItems.Count || !buttons[slot].activeSelf) return;
+        int price = int.TryParse(priceText.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int p) ? p : int.MaxValue;
+        if (!EconomyScreens.Spend(price))
+        {
+            EconomyScreens.Haptic(HapticTypes.Failure);
+            return;
+        }
+        var item = offerItems[slot];
+        Debug.Log("Opened item index is -------->  " + item.index.ToString(CultureInfo.InvariantCulture));
+        EconomyScreens.Own(item, showInRoom: true);
+        EconomyStats.itemOfferBought++;
+        EconomyStats.coinsSpent += price;
+        EconomyScreens.Haptic(HapticTypes.HeavyImpact);
+        buttons[slot].SetActive(false);
+        marks[slot].SetActive(true);
+    }
+
+    public void BestDealButtonPressed()
+    {
+        EconomyScreens.Haptic(HapticTypes.HeavyImpact);
+        Advertisements.Reward(() => EconomyScreens.LogRewardedOpen("rw_one_time_offer"), BestDeal);
+    }
+
+    public void BestDeal()
+    {
+        if (offerItems.Count < 3 || !offer_button_3.activeSelf) return;
+        EconomyScreens.Own(offerItems[2], showInRoom: true);
+        EconomyStats.itemOfferBestDeal++;
+        offer_button_3.SetActive(false);
+        purchased_3.SetActive(true);
+    }
+
+    public override void Close()
+    {
+        bool wasOpen = isOpen;
+        base.Close();
+        if (wasOpen) EconomyScreens.ReturnPromo(this);
+        foreach (var c in cards) c.SetActive(true);
+        foreach (var b in buttons) b.SetActive(true);
+        foreach (var m in marks) m.SetActive(false);
+        offerItems.Clear();
+    }
+
+    public void CloseMe() => MenuManager.Instance?.ClosePanel<ItemOfferPanel>();
+}
