@@ -6,7 +6,7 @@ using OrvoSdk;
 namespace Miravo.App;
 
 /// <summary>Owns the save record and its file; every setter writes the whole record at once.</summary>
-public sealed class DataManager : Singleton<DataManager>
+public sealed partial class DataManager : Singleton<DataManager>
 {
     public const string originName = "playerData.json";
 
@@ -58,6 +58,7 @@ public sealed class DataManager : Singleton<DataManager>
 
     IEnumerator Load()
     {
+        SafeFile.RemoveStaleTemporaryFiles(Application.persistentDataPath);
         filePath = Application.persistentDataPath + "/" + originName;
         sourcePath = Path.Combine(Application.streamingAssetsPath, originName);
         if (File.Exists(filePath))
@@ -114,12 +115,13 @@ public sealed class DataManager : Singleton<DataManager>
     public void SaveData()
     {
         if (playerData == null) return;
-        SafeFile.WriteAllText(filePath, JsonUtility.ToJson(playerData));
+        if (heldWrites > 0) { writePending = true; return; }
+        Write(JsonUtility.ToJson(playerData));
     }
 
-    public void SetFirstOpen() { Data.openCount++; Data.firstOpen = true; SaveData(); }
+    public void SetFirstOpen() { Data.openCount = Saturating.Increment(Data.openCount); Data.firstOpen = true; SaveData(); }
     public bool GetFirstOpen() => Data.firstOpen;
-    public void SetOpenCount() { Data.openCount++; SaveData(); }
+    public void SetOpenCount() { Data.openCount = Saturating.Increment(Data.openCount); SaveData(); }
     public int GetOpenCount() => Data.openCount;
     public void SetVibrateOn(bool value) { Data.vibrateOn = value; SaveData(); }
     public bool GetVibrateOn() => Data.vibrateOn;
