@@ -59,6 +59,7 @@ public sealed partial class DataManager : Singleton<DataManager>
     IEnumerator Load()
     {
         SafeFile.RemoveStaleTemporaryFiles(Application.persistentDataPath);
+        Debug.Log($"Preferences read: {PlayerPrefs.Load()}");
         filePath = Application.persistentDataPath + "/" + originName;
         sourcePath = Path.Combine(Application.streamingAssetsPath, originName);
         if (File.Exists(filePath))

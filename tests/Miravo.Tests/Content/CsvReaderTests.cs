@@ -55,6 +55,6 @@ public class CsvReaderTests
         Assert.Equal("id,Zoë", CsvReader.Decode(withBom, "t.csv"));
 
         var error = Assert.Throws<ContentException>(() => CsvReader.Decode([0x69, 0x64, 0xFF, 0x41], "bad.csv"));
-        Assert.Equal("bad.csv: is not UTF-8 text (bad byte at offset 2)", error.Message);
+        Assert.Equal("bad.csv: row 1, column 3: is not UTF-8 text (bad byte 0xFF at offset 2)", error.Message);
     }
 }

@@ -7,9 +7,6 @@ public sealed partial class DataManager
     /// <summary>The last write failed; the file still holds the last good save.</summary>
     public bool saveFailing { get; private set; }
 
-    /// <summary>Shows the player a line of text; the game scene sets it (a banner over the panels).</summary>
-    public static Action<string>? tellPlayer;
-
     public const string CannotSaveText = "Progress cannot be saved: the data folder is full or cannot be written. The game goes on from the last good save.";
 
     /// <summary>
@@ -29,7 +26,7 @@ public sealed partial class DataManager
             if (saveFailing) return;
             saveFailing = true;
             Debug.LogError($"Save file {filePath} could not be written ({e.Message}); the game goes on from the last good save.");
-            (tellPlayer ?? Screens.SaveTroubleBanner.Show)(CannotSaveText);
+            Screens.SaveTroubleBanner.Show(CannotSaveText);
         }
     }
 }
