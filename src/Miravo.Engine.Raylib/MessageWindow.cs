@@ -37,7 +37,7 @@ public static class MessageWindow
                 DrawText(line, Margin, y, TextSize, new Raylib_cs.Color(235, 228, 240, 255));
                 y += TextSize + 8;
             }
-            DrawText("Press any key to close.", Margin, Height - Margin - TextSize, TextSize, new Raylib_cs.Color(170, 160, 180, 255));
+            DrawText("Press a key or click to close.", Margin, Height - Margin - TextSize, TextSize, new Raylib_cs.Color(170, 160, 180, 255));
             EndDrawing();
             close = GetKeyPressed() != 0 || IsMouseButtonPressed(MouseButton.Left)
                     || (seconds is { } limit && GetTime() - start >= limit);

@@ -4,7 +4,7 @@ using Miravo.Engine.UI;
 
 namespace Miravo.Screens;
 
-/// <summary>A line across the top of the screen, over every panel, that tells the player progress is not being saved.</summary>
+/// <summary>A line near the foot of the screen, over every panel and clear of the question, that tells the player progress is not being saved.</summary>
 public static class SaveTroubleBanner
 {
     public const string ObjectName = "SaveTroubleBanner";
@@ -25,13 +25,13 @@ public static class SaveTroubleBanner
         go.AddComponent<Canvas>().sortingOrder = 100;
         Component.DontDestroyOnLoad(go);
         var box = new GameObject("box", go.transform);
-        box.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(1040, 150), new Vector2(0.5f, 1f));
+        box.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1f), new Vector2(0, -140), new Vector2(1040, 150), new Vector2(0.5f, 1f));
         var image = box.AddComponent<Image>();
         image.color = new Color(0.55f, 0.08f, 0.08f, 0.92f);
         image.cornerRadius = 24;
         image.raycastTarget = false;
         var label = new GameObject("text", go.transform);
-        label.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(1000, 130), new Vector2(0.5f, 1f));
+        label.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(1000, 130), new Vector2(0.5f, 1f));
         var text = label.AddComponent<Text>();
         text.fontSize = 34;
         text.minFontSize = 18;

@@ -219,9 +219,8 @@ public sealed class DesktopProgramTests : IDisposable
     }
 
     [Fact]
-    public void A_report_that_cannot_be_written_at_the_end_is_exit_1_and_said()
+    public void A_report_whose_folder_is_a_file_is_refused_before_the_run()
     {
-        // The folder of the report appears as a file during the run, where no start check can see it coming.
         var report = Path.Combine(dataDir, "late", "report.json");
         var script = Path.Combine(Path.GetTempPath(), $"miravo-{Guid.NewGuid():N}.script");
         File.WriteAllText(script, "0.5 quit\n");
