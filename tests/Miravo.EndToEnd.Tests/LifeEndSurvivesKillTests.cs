@@ -44,6 +44,13 @@ public class LifeEndSurvivesKillTests
             if (!inProgress && !done) broken.Add($"killed at rename {writes[w].rename}: {state}");
         }
         Assert.True(broken.Count == 0, string.Join("\n", broken));
+
+        // Each kill left the temporary file of the write it stopped; the next start clears it away.
+        var killed = Path.Combine(work, $"killed-at-{writes[first + 1].rename}");
+        Assert.NotEmpty(Directory.GetFiles(killed, ".playerData.json.*.tmp"));
+        var boot = Desktop.Run(work, null, TimeSpan.FromMinutes(1), "--headless", "--data-dir", killed, "--assets", assets, "--seconds", "1");
+        Assert.Equal(0, boot.exitCode);
+        Assert.Empty(Directory.GetFiles(killed, "*.tmp"));
         Assert.True(next - first >= 2, $"only {next + 1 - first} writes were tried");
     }
 
