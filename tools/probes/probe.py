@@ -96,11 +96,14 @@ def kill_at(k, args_for, base):
     data = os.path.join(base, f"k{k}")
     subprocess.run(["strace", "-f", "-qq", "-o", "/dev/null", "-e", "trace=rename", "-e", f"inject=rename:signal=KILL:when={k}",
                     "dotnet", DLL] + args_for(data), stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL, timeout=300)
-    result = dict(unreadable=0, life_inconsistent=0, temp_left_after_boot=0, boot_failed=0, damaged_copies=0)
+    result = dict(no_save_yet=0, unreadable=0, life_inconsistent=0, temp_left_after_boot=0, boot_failed=0, damaged_copies=0)
     try:
         save = read_save(data)
         if not life_state_ok(save):
             result["life_inconsistent"] = 1
+    except FileNotFoundError:
+        # Killed before the first save of a first start: nothing was there to lose.
+        result["no_save_yet"] = 1
     except (ValueError, OSError):
         result["unreadable"] = 1
     code, _, _ = run(game(data, seconds=1))
@@ -116,7 +119,7 @@ def kills_every_write(seconds, seed, jobs):
     work = tempfile.mkdtemp(prefix="probe-every-")
     args_for = lambda data: game(data, "--autoplay", "greedy", "--seed", str(seed), seconds=seconds)
     total = trace_renames(work, args_for(os.path.join(work, "traced")))
-    counts = dict(writes=total, kills=0, unreadable=0, life_inconsistent=0, temp_left_after_boot=0, boot_failed=0, damaged_copies=0)
+    counts = dict(writes=total, kills=0, no_save_yet=0, unreadable=0, life_inconsistent=0, temp_left_after_boot=0, boot_failed=0, damaged_copies=0)
     with ThreadPoolExecutor(jobs) as pool:
         for r in pool.map(lambda k: kill_at(k, args_for, work), range(1, total + 1)):
             counts["kills"] += 1

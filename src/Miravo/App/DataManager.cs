@@ -71,16 +71,17 @@ public sealed partial class DataManager : Singleton<DataManager>
         {
             Log("File is not Exist");
             CopyDefault();
-            playerData = GetPersistendData(filePath);
+            playerData = JsonUtility.FromJson<PlayerData>(result);
         }
         isReady = true;
         yield break;
     }
 
+    /// <summary>The record is taken from the default's text, so a copy that cannot be written still starts the game (and says so).</summary>
     void CopyDefault()
     {
         result = File.ReadAllText(sourcePath);
-        SafeFile.WriteAllText(filePath, result);
+        Write(result);
     }
 
     /// <summary>
@@ -99,7 +100,7 @@ public sealed partial class DataManager : Singleton<DataManager>
             File.Move(filePath, aside);
             Debug.LogError($"Save file {filePath} could not be read ({e.Message}); it was kept as {aside} and the game starts from the default record.");
             CopyDefault();
-            return GetPersistendData(filePath);
+            return JsonUtility.FromJson<PlayerData>(result);
         }
     }
 
