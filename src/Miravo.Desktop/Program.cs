@@ -33,9 +33,11 @@ public static class Program
             Console.Error.WriteLine("Miravo: " + e.Message);
             return 2;
         }
-        if (!options.checkContent && !DeviceLanguageSetting.Apply(options.lang)) return 2;
+        // The content check reads the assets only; it needs no data folder.
+        if (options.checkContent) return ContentCheck.Run(Application.streamingAssetsPath, Console.Out);
+        if (!DeviceLanguageSetting.Apply(options.lang)) return 2;
 
-        var dataProblem = options.checkContent ? null : DataFolderCheck.Problem(Application.persistentDataPath);
+        var dataProblem = DataFolderCheck.Problem(Application.persistentDataPath);
         LogFile? log = null;
         if (dataProblem == null)
         {
@@ -58,7 +60,6 @@ public static class Program
 
     static int Run(Options options, ScriptPlayer? script)
     {
-        if (options.checkContent) return ContentCheck.Run(Application.streamingAssetsPath, Console.Out);
         if (options.seed is { } seed) GameRandom.Seed(seed);
 
         Runtime.Reset();

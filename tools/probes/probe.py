@@ -245,6 +245,8 @@ def damaged_content(n, seed, jobs):
         if pcode == "hang": r["play_hang"] = 1
         elif pcode not in (0, 2): r["play_crashed"] = 1
         if code == 0 and pcode != 0: r["sound_but_play_failed"] = 1
+        if code not in (0, 1) or pcode not in (0, 2) or (code == 0 and pcode != 0):
+            print(f"  case {i} {kind} {rel}: check {code} {(err or out).strip().splitlines()[:1]}, play {pcode} {perr.strip().splitlines()[-3:]}", file=sys.stderr)
         shutil.rmtree(assets, ignore_errors=True); shutil.rmtree(data, ignore_errors=True)
         return r
 
@@ -311,12 +313,14 @@ def full_disk():
     try:
         def fill(leave):
             filler = os.path.join(mnt, "filler")
-            with open(filler, "ab") as f:
-                try:
-                    while True:
-                        f.write(b"\0" * 1024); f.flush(); os.fsync(f.fileno())
-                except OSError:
+            fd = os.open(filler, os.O_WRONLY | os.O_CREAT | os.O_APPEND)
+            try:
+                while os.write(fd, b"\0" * 512) > 0:
                     pass
+            except OSError:
+                pass
+            finally:
+                os.close(fd)
             if leave:
                 os.truncate(filler, max(0, os.path.getsize(filler) - leave))
 

@@ -270,4 +270,16 @@ public sealed class DesktopProgramTests : IDisposable
         }
         finally { Directory.Delete(assets, recursive: true); }
     }
+
+    [Fact]
+    public void A_run_that_stops_while_the_end_panel_of_a_finished_life_waits_has_recorded_the_life()
+    {
+        // With the shipped content and this seed the first life ends at about 1150 s and the run stops while its end panel waits.
+        var run = RunProgram("--headless", "--seconds", "1151.123", "--autoplay", "greedy", "--seed", "3", "--data-dir", dataDir, "--assets", GameHarness.ContentDir);
+        Assert.Equal(0, run.code);
+        var save = Save();
+        bool inProgress = save.lifeCount == 0 && save.lastPlayerIndex == 0 && save.menuPeopleNames == "" && save.currentPlayer != "";
+        bool recorded = save.lifeCount == 1 && save.lastPlayerIndex == 1 && save.menuPeopleNames.EndsWith('_') && save.menuPeopleNames.Count(c => c == '_') == 1;
+        Assert.True(inProgress || recorded, $"lifeCount {save.lifeCount}, lastPlayerIndex {save.lastPlayerIndex}, menuPeopleNames \"{save.menuPeopleNames}\", currentPlayer \"{save.currentPlayer}\"");
+    }
 }

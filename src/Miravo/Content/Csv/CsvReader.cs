@@ -28,17 +28,12 @@ public static class CsvReader
         }
     }
 
+    /// <summary>Where the first sequence that is not UTF-8 begins (the bytes before it decode).</summary>
     static int FirstBadByte(byte[] bytes, int start)
     {
-        // The decoder's own index is relative to an internal buffer; find the byte by decoding ever longer prefixes.
-        var decoder = strictUtf8.GetDecoder();
-        var chars = new char[4];
-        for (int i = start; i < bytes.Length; i++)
-        {
-            try { decoder.GetChars(bytes, i, 1, chars, 0, flush: false); }
-            catch (DecoderFallbackException) { return i; }
-        }
-        return bytes.Length - 1;
+        var chars = new char[bytes.Length];
+        System.Text.Unicode.Utf8.ToUtf16(bytes.AsSpan(start), chars, out int read, out _, replaceInvalidSequences: false);
+        return Math.Min(start + read, bytes.Length - 1);
     }
 
     /// <summary>The 1-based line of a byte (LF, CRLF or CR ends a line) and its column in characters.</summary>
