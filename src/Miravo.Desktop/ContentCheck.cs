@@ -1,19 +1,22 @@
-using Miravo.Content.Import;
 using Miravo.Content.Validation;
-using Miravo.Life.Levels;
 
 namespace Miravo.Desktop;
 
-/// <summary>--check-content: the level lists and every sheet, name list and person of the assets folder.</summary>
+/// <summary>--check-content: every file of the assets folder that the game reads.</summary>
 static class ContentCheck
 {
     public static int Run(string assetsDir, TextWriter output)
     {
-        var faults = new List<ContentFault>();
-        var lists = LevelListsFile.Read(assetsDir, faults);
-        foreach (var fault in faults) output.WriteLine(fault);
-        var shapes = lists.SelectMany(l => l.levels.Select(level => new LevelShape(l.index.ToString(), level.id, level.questions.Length))).ToList();
-        int sheets = ContentValidator.Run(assetsDir, output, shapes);
-        return faults.Count > 0 ? 1 : sheets;
+        try
+        {
+            return AssetsCheck.Run(assetsDir, output);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder that cannot be listed is a fault like any other, not a crash.
+            output.WriteLine($"{assetsDir}: cannot be read: {e.Message}");
+            output.WriteLine($"Content check: 1 fault in 1 file(s) of {assetsDir}.");
+            return 1;
+        }
     }
 }

@@ -5,14 +5,16 @@ namespace Miravo.Desktop;
 /// <summary>The debug console: every line to standard output and to "miravo.log" in the data folder.</summary>
 sealed class LogFile : IDisposable
 {
+    public const string Name = "miravo.log", PreviousName = "miravo.previous.log";
     readonly StreamWriter writer;
+    bool failing;
 
     public LogFile(string dataDir)
     {
         Directory.CreateDirectory(dataDir);
-        var path = Path.Combine(dataDir, "miravo.log");
+        var path = Path.Combine(dataDir, Name);
         // Keep the previous run's log beside the new one.
-        if (File.Exists(path)) File.Move(path, Path.Combine(dataDir, "miravo.previous.log"), overwrite: true);
+        if (File.Exists(path)) File.Move(path, Path.Combine(dataDir, PreviousName), overwrite: true);
         writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
         Debug.AddSink(Write);
     }
@@ -21,12 +23,20 @@ sealed class LogFile : IDisposable
     {
         var line = level switch { LogLevel.Warning => "Warning: " + message, LogLevel.Error => "Error: " + message, _ => message };
         Console.Out.WriteLine(line);
-        writer.WriteLine(line);
+        if (failing) return;
+        try { writer.WriteLine(line); }
+        catch (IOException e)
+        {
+            // A full disk must not end the game: the console keeps the lines, the file stops where it is.
+            failing = true;
+            Console.Error.WriteLine($"Miravo: the log file cannot be written any more ({e.Message}); the log goes on only here.");
+        }
     }
 
     public void Dispose()
     {
         Debug.RemoveSink(Write);
-        writer.Dispose();
+        try { writer.Dispose(); }
+        catch (IOException) { }
     }
 }

@@ -38,33 +38,35 @@ public sealed class Options
     {
         env ??= Environment.GetEnvironmentVariable;
         var file = SettingsFile.Read(env("MIRAVO_SETTINGS") ?? Path.Combine(DefaultDataDir(), "settings.json"));
+        // An empty environment variable counts as unset, as shells treat it.
+        string? Env(string name) => env(name) is { Length: > 0 } v ? v : null;
         var o = new Options
         {
-            dataDir = env("MIRAVO_DATA_DIR") ?? file.GetValueOrDefault("dataDir"),
-            assetsDir = env("MIRAVO_ASSETS") ?? file.GetValueOrDefault("assets"),
-            lang = env("MIRAVO_LANG") ?? file.GetValueOrDefault("lang"),
+            dataDir = Env("MIRAVO_DATA_DIR") ?? file.GetValueOrDefault("dataDir"),
+            assetsDir = Env("MIRAVO_ASSETS") ?? file.GetValueOrDefault("assets"),
+            lang = Env("MIRAVO_LANG") ?? file.GetValueOrDefault("lang"),
         };
-        if ((env("MIRAVO_SEED") ?? file.GetValueOrDefault("seed")) is { } s && int.TryParse(s, out var envSeed)) o.seed = envSeed;
+        if (Env("MIRAVO_SEED") is { } envSeed) o.seed = Seed(envSeed, "MIRAVO_SEED");
+        else if (file.GetValueOrDefault("seed") is { } fileSeed) o.seed = Seed(fileSeed, "the settings file's seed");
         for (int i = 0; i < args.Length; i++)
         {
             string Value()
             {
                 if (i + 1 >= args.Length) throw new ArgumentException($"{args[i]} needs a value");
-                return args[++i];
+                var value = args[++i];
+                if (value.Length == 0) throw new ArgumentException($"{args[i - 1]} needs a value, found an empty one");
+                return value;
             }
             switch (args[i])
             {
                 case "--data-dir": o.dataDir = Value(); break;
                 case "--assets": o.assetsDir = Value(); break;
                 case "--lang": o.lang = Value(); break;
-                case "--seed":
-                    var seedText = Value();
-                    o.seed = int.TryParse(seedText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed) ? seed : throw new ArgumentException($"--seed needs an integer, found \"{seedText}\"");
-                    break;
+                case "--seed": o.seed = Seed(Value(), "--seed"); break;
                 case "--headless": o.headless = true; break;
                 case "--seconds":
                     var secText = Value();
-                    o.seconds = double.TryParse(secText, NumberStyles.Float, CultureInfo.InvariantCulture, out var sec) && sec >= 0 ? sec : throw new ArgumentException($"--seconds needs a number of seconds, found \"{secText}\"");
+                    o.seconds = double.TryParse(secText, NumberStyles.Float, CultureInfo.InvariantCulture, out var sec) && double.IsFinite(sec) && sec >= 0 ? sec : throw new ArgumentException($"--seconds needs a number of seconds, found \"{secText}\"");
                     break;
                 case "--script": o.scriptFile = Value(); break;
                 case "--autoplay":
@@ -84,6 +86,10 @@ public sealed class Options
         }
         return o;
     }
+
+    static int Seed(string text, string source)
+        => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed) ? seed
+            : throw new ArgumentException($"{source} needs an integer, found \"{text}\"");
 
     /// <summary>The platform's user data folder: XDG data home on Linux, roaming app data on Windows, Application Support on macOS.</summary>
     public static string DefaultDataDir()

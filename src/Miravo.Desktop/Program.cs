@@ -22,27 +22,37 @@ public static class Program
         }
         if (options.help) { Console.WriteLine(Options.Usage); return 0; }
 
-        Application.streamingAssetsPath = Path.GetFullPath(options.assetsDir ?? Path.Combine(AppContext.BaseDirectory, "content"));
-        Application.persistentDataPath = Path.GetFullPath(options.dataDir ?? Options.DefaultDataDir());
-        if (!Directory.Exists(Application.streamingAssetsPath))
+        ScriptPlayer? script;
+        try
         {
-            Console.Error.WriteLine($"Miravo: the assets folder {Application.streamingAssetsPath} does not exist");
+            Application.streamingAssetsPath = Path.GetFullPath(options.assetsDir ?? Path.Combine(AppContext.BaseDirectory, "content"));
+            Application.persistentDataPath = Path.GetFullPath(options.dataDir ?? Options.DefaultDataDir());
+            script = StartChecks.Run(options, Application.streamingAssetsPath);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine("Miravo: " + e.Message);
             return 2;
         }
+        // The content check reads the assets only; it needs no data folder.
+        if (options.checkContent) return ContentCheck.Run(Application.streamingAssetsPath, Console.Out);
+        if (!DeviceLanguageSetting.Apply(options.lang)) return 2;
 
+        var dataProblem = DataFolderCheck.Problem(Application.persistentDataPath);
         int seed = options.seed ?? Random.Shared.Next();
         World.Reset(seed);
-        LogFile log;
-        try { log = new LogFile(Application.persistentDataPath); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        LogFile? log = null;
+        if (dataProblem == null)
         {
-            Console.Error.WriteLine($"Miravo: the data folder {Application.persistentDataPath} cannot be used: {e.Message}");
-            return 2;
+            try { log = new LogFile(Application.persistentDataPath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { dataProblem = e.Message; }
         }
+        if (dataProblem != null)
+            return DataFolderCheck.Refuse($"The data folder {Application.persistentDataPath} cannot be used: {dataProblem}.", options.headless, options.seconds);
         using var _ = log;
         try
         {
-            return Run(options);
+            return Run(options, script);
         }
         catch (Exception e) when (e is FormatException or IOException or Miravo.Content.Import.ContentException)
         {
@@ -51,16 +61,9 @@ public static class Program
         }
     }
 
-    static int Run(Options options)
+    static int Run(Options options, ScriptPlayer? script)
     {
-        if (options.checkContent) return ContentCheck.Run(Application.streamingAssetsPath, Console.Out);
-        if (!DeviceLanguageSetting.Apply(options.lang)) return 2;
         Debug.Log($"Random seed: {GameRandom.seed}");
-
-        ScriptPlayer? script = null;
-        if (options.scriptFile != null)
-            script = new ScriptPlayer(InputScript.Parse(File.ReadAllText(options.scriptFile), options.scriptFile));
-
         MiravoScenes.Register();
         SceneManager.LoadSceneNow(BootScene.BuildIndex);
         var autoplayer = StartAutoplay(options.autoplay);
@@ -73,7 +76,7 @@ public static class Program
             code = new HeadlessHost().Run(limit, script);
         }
         else code = new RaylibHost(fixedStep: script != null || autoplayer != null) { antiAliasing = options.antiAliasing, showStats = options.stats }.Run("Miravo", options.seconds, script);
-        if (options.reportFile != null) report.Write(options.reportFile, autoplayer);
+        if (options.reportFile != null && !report.TryWrite(options.reportFile, autoplayer)) return 1;
         return code;
     }
 

@@ -14,6 +14,21 @@ sealed class RunReport
     readonly long bytesAtStart = GC.GetTotalAllocatedBytes(precise: false);
     readonly int framesAtStart = Time.frameCount;
 
+    /// <summary>Writes the report; a failure is told on standard error (the run itself is already over).</summary>
+    public bool TryWrite(string path, AutoPlayer? player)
+    {
+        try
+        {
+            Write(path, player);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Miravo: --report {path} cannot be written: {e.Message}");
+            return false;
+        }
+    }
+
     /// <summary>What the chest and offer screens did: chests, prizes, offers shown and taken by kind, second chances, items and coins.</summary>
     static IEnumerable<(string, object)> EconomyFigures()
     {

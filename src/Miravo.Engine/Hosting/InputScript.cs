@@ -5,7 +5,8 @@ namespace Miravo.Engine.Hosting;
 /// <summary>
 /// Timed input, one step a line: "&lt;game seconds&gt; &lt;action&gt; [args]". Actions: tap [x y], swipe left|right,
 /// hold &lt;seconds&gt;, key &lt;KeyName&gt;, press &lt;object path&gt;, type &lt;text&gt;, screenshot &lt;file.png&gt;, quit.
-/// Blank lines and lines starting with # are skipped. Positions are in pixels of a 540 x 960 play area.
+/// Blank lines are skipped and # starts a comment (at the start of a line or after a space). Lines may end in
+/// LF, CRLF or CR. Positions are in pixels of a 540 x 960 play area.
 /// </summary>
 public static class InputScript
 {
@@ -14,11 +15,11 @@ public static class InputScript
     public static List<ScriptStep> Parse(string text, string fileName)
     {
         var steps = new List<ScriptStep>();
-        var lines = text.Split('\n');
+        var lines = text.ReplaceLineEndings("\n").Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
-            var line = lines[i].Trim();
-            if (line.Length == 0 || line.StartsWith('#')) continue;
+            var line = WithoutComment(lines[i]).Trim();
+            if (line.Length == 0) continue;
             var parts = line.Split(' ', 3, StringSplitOptions.RemoveEmptyEntries);
             string Where() => $"{fileName}:{i + 1}";
             if (parts.Length < 2 || !double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var at) || !double.IsFinite(at) || at < 0)
@@ -35,15 +36,25 @@ public static class InputScript
         return steps;
     }
 
+    static string WithoutComment(string line)
+    {
+        for (int i = 0; i < line.Length; i++)
+            if (line[i] == '#' && (i == 0 || char.IsWhiteSpace(line[i - 1]))) return line[..i];
+        return line;
+    }
+
+    static readonly HashSet<string> keyNames = new(Enum.GetNames<KeyCode>(), StringComparer.OrdinalIgnoreCase);
+
     static void Validate(string action, string[] args, string where)
     {
-        static bool Num(string s) => double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out _);
+        static bool Num(string s) => double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v);
         bool ok = action switch
         {
             "tap" => args.Length == 0 || (args.Length == 2 && Num(args[0]) && Num(args[1])),
             "swipe" => args.Length == 1 && args[0] is "left" or "right",
-            "hold" => args.Length == 1 && Num(args[0]),
-            "key" => args.Length == 1 && Enum.TryParse<KeyCode>(args[0], true, out _),
+            "hold" => args.Length == 1 && Num(args[0]) && double.Parse(args[0], CultureInfo.InvariantCulture) >= 0,
+            // By name only: a number would parse as any value of the enumeration, named or not.
+            "key" => args.Length == 1 && keyNames.Contains(args[0]),
             "press" or "type" or "screenshot" => args.Length == 1,
             _ => true,
         };

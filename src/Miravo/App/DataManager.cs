@@ -6,7 +6,7 @@ using OrvoSdk;
 namespace Miravo.App;
 
 /// <summary>Owns the save record and its file; every setter writes the whole record at once.</summary>
-public sealed class DataManager : Singleton<DataManager>
+public sealed partial class DataManager : Singleton<DataManager>
 {
     public const string originName = "playerData.json";
 
@@ -58,6 +58,8 @@ public sealed class DataManager : Singleton<DataManager>
 
     IEnumerator Load()
     {
+        SafeFile.RemoveStaleTemporaryFiles(Application.persistentDataPath);
+        Debug.Log($"Preferences read: {PlayerPrefs.Load()}");
         filePath = Application.persistentDataPath + "/" + originName;
         sourcePath = Path.Combine(Application.streamingAssetsPath, originName);
         if (File.Exists(filePath))
@@ -69,16 +71,17 @@ public sealed class DataManager : Singleton<DataManager>
         {
             Log("File is not Exist");
             CopyDefault();
-            playerData = GetPersistendData(filePath);
+            playerData = JsonUtility.FromJson<PlayerData>(result);
         }
         isReady = true;
         yield break;
     }
 
+    /// <summary>The record is taken from the default's text, so a copy that cannot be written still starts the game (and says so).</summary>
     void CopyDefault()
     {
         result = File.ReadAllText(sourcePath);
-        SafeFile.WriteAllText(filePath, result);
+        Write(result);
     }
 
     /// <summary>
@@ -97,7 +100,7 @@ public sealed class DataManager : Singleton<DataManager>
             File.Move(filePath, aside);
             Debug.LogError($"Save file {filePath} could not be read ({e.Message}); it was kept as {aside} and the game starts from the default record.");
             CopyDefault();
-            return GetPersistendData(filePath);
+            return JsonUtility.FromJson<PlayerData>(result);
         }
     }
 
@@ -114,12 +117,13 @@ public sealed class DataManager : Singleton<DataManager>
     public void SaveData()
     {
         if (playerData == null) return;
-        SafeFile.WriteAllText(filePath, JsonUtility.ToJson(playerData));
+        if (heldWrites > 0) { writePending = true; return; }
+        Write(JsonUtility.ToJson(playerData));
     }
 
-    public void SetFirstOpen() { Data.openCount++; Data.firstOpen = true; SaveData(); }
+    public void SetFirstOpen() { Data.openCount = Saturating.Increment(Data.openCount); Data.firstOpen = true; SaveData(); }
     public bool GetFirstOpen() => Data.firstOpen;
-    public void SetOpenCount() { Data.openCount++; SaveData(); }
+    public void SetOpenCount() { Data.openCount = Saturating.Increment(Data.openCount); SaveData(); }
     public int GetOpenCount() => Data.openCount;
     public void SetVibrateOn(bool value) { Data.vibrateOn = value; SaveData(); }
     public bool GetVibrateOn() => Data.vibrateOn;

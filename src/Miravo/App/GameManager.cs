@@ -60,7 +60,7 @@ public sealed class GameManager : Singleton<GameManager>
         var data = DataManager.Instance!;
         Analytics.LogLevelCompletedWithIndex(data.GetLevel());
         MenuManager.Instance?.SwitchPanel<EndGamePanel>()?.Win(data.GetLevel());
-        data.SetLevel(data.GetLevel() + 1);
+        data.SetLevel(Saturating.Increment(data.GetLevel()));
         data.SetSubGameLevel(data.GetSubGameLevel() + 1);
     }
 

@@ -25,24 +25,11 @@ public sealed partial class EndGamePanel
     public void NextButtonFunc()
     {
         collactablePanel.SetActive(false);
-        var player = Player.current;
-        player?.WriteFeature();
+        // A completed life was recorded in full when the person reached the last platform; writing the
+        // features again would bring the finished life back as the one in progress.
+        if (lifeComplete) lifeComplete = false;
+        else Player.current?.WriteFeature();
         if (DataManager.Instance is not { } data) return;
-        int remembered = data.GetLastPlayerIndex();
-        if (lifeComplete)
-        {
-            lifeComplete = false;
-            data.SetMenuPeopleNames(data.GetMenuPeopleNames() + (player?.playerName ?? "") + "_");
-            data.SetCurrentPlayer("");
-            data.SetLifeCount(data.GetLifeCount() + 1);
-            // Past the end of the pool there is no next person: the play-through starts over.
-            int poolSize = MiravoGame.currentGame?.PersonPool.People.Length ?? 0;
-            if (remembered + 1 >= poolSize)
-            {
-                data.SetLastPlayerIndex(0);
-                data.SetMenuPeopleNames("");
-            }
-        }
         if (GameManager.Instance is not { } game) return;
         game.SetSubGame(data.GetSubGameLevel());
         game.gameState = GameState.play;
@@ -52,8 +39,12 @@ public sealed partial class EndGamePanel
     public void OnRetryButtonPressed()
     {
         if (DataManager.Instance is not { } data) return;
-        data.SetCurrentPlayer("");
-        data.SetSubGameLevel(1);
+        // One write: a new life never starts half-way down the list.
+        data.SaveOnce(() =>
+        {
+            data.SetCurrentPlayer("");
+            data.SetSubGameLevel(1);
+        });
         GameManager.Instance?.SetSubGame(data.GetSubGameLevel());
     }
 

@@ -30,10 +30,27 @@ public sealed class InputScriptTests
     [InlineData("1.0 hold long", 2)]
     [InlineData("1.0 key NoSuchKey", 2)]
     [InlineData("1.0 press", 2)]
+    [InlineData("1.0 key 99999", 2)]
+    [InlineData("1.0 key -1", 2)]
+    [InlineData("1.0 key 0", 2)]
+    [InlineData("1.0 hold -2", 2)]
+    [InlineData("1.0 hold Infinity", 2)]
+    [InlineData("1.0 tap NaN 20", 2)]
     public void A_bad_line_is_an_error_naming_the_file_and_the_line(string badLine, int lineNumber)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse("0.5 key W\n" + badLine + "\n2 quit", "scripts/play.script"));
         Assert.StartsWith($"scripts/play.script:{lineNumber}:", e.Message);
+    }
+
+    [Theory]
+    [InlineData("1 tap\r2 key W\r3 quit\r")]
+    [InlineData("1 tap\n2 key W\n3 quit")]
+    [InlineData("1 tap # start the run\r\n2 key W\t# and again\r\n3 quit #done")]
+    [InlineData("# steps\n1 tap\n  # indented comment\n2 key W\n3 quit")]
+    public void Every_line_ending_and_trailing_comments_give_the_same_steps(string text)
+    {
+        var steps = InputScript.Parse(text, "t.script");
+        Assert.Equal([(1.0, "tap", ""), (2.0, "key", "W"), (3.0, "quit", "")], steps.Select(s => (s.at, s.action, string.Join(' ', s.args))));
     }
 
     [Fact]

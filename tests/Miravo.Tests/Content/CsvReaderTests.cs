@@ -55,6 +55,18 @@ public class CsvReaderTests
         Assert.Equal("id,Zoë", CsvReader.Decode(withBom, "t.csv"));
 
         var error = Assert.Throws<ContentException>(() => CsvReader.Decode([0x69, 0x64, 0xFF, 0x41], "bad.csv"));
-        Assert.Equal("bad.csv: is not UTF-8 text (bad byte at offset 2)", error.Message);
+        Assert.Equal("bad.csv: row 1, column 3: is not UTF-8 text (bad byte 0xFF at offset 2)", error.Message);
+    }
+
+    // A broken sequence is named where it begins, also when it is a lead byte whose following bytes do not fit.
+    [Theory]
+    [InlineData(new byte[] { 0x61, 0x0A, 0x62, 0xC3, 0x78 }, "row 2, column 2: is not UTF-8 text (bad byte 0xC3 at offset 3)")]
+    [InlineData(new byte[] { 0xE5, 0xA5, 0xBD, 0xE5, 0x41, 0xBD }, "row 1, column 2: is not UTF-8 text (bad byte 0xE5 at offset 3)")]
+    [InlineData(new byte[] { 0x61, 0x0D, 0x62, 0x0D, 0x0A, 0xE5, 0xA5 }, "row 3, column 1: is not UTF-8 text (bad byte 0xE5 at offset 5)")]
+    [InlineData(new byte[] { 0xEF, 0xBB, 0xBF, 0x80 }, "row 1, column 1: is not UTF-8 text (bad byte 0x80 at offset 3)")]
+    public void A_broken_utf8_sequence_is_a_fault_at_its_line_and_column(byte[] bytes, string fault)
+    {
+        var error = Assert.Throws<ContentException>(() => CsvReader.Decode(bytes, "bad.csv"));
+        Assert.Equal("bad.csv: " + fault, error.Message);
     }
 }

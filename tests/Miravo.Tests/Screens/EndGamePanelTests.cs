@@ -2,6 +2,7 @@ using Miravo.Tests.Support;
 using Miravo.App;
 using Miravo.Engine;
 using Miravo.Engine.UI;
+using Miravo.Life.Runner;
 using Miravo.Life.Questions;
 using Miravo.Life.Selection;
 using Miravo.Screens;
@@ -175,22 +176,40 @@ public sealed class EndGamePanelTests : IDisposable
         Assert.False(Shown("EndGamePanel/nextButton"));
     }
 
+    /// <summary>The runner reaches the level's final platform, as at the end of a run.</summary>
+    void ReachPlatform(Player runner)
+    {
+        var body = runner.gameObject.AddComponent<Collider>();
+        // A collider registers when enabled: switch it off and on again to register it as a body.
+        body.enabled = false;
+        body.isBody = true;
+        body.enabled = true;
+        var platform = new GameObject("FinalObj") { tag = "Final" };
+        platform.AddComponent<Collider>();
+        world.Step(0.05);
+    }
+
+    // The index is the one before the platform moves it on to the next person.
     [Theory]
+    [InlineData(3, 6, 0, "")]
     [InlineData(3, 7, 0, "")]
-    [InlineData(3, 8, 0, "")]
-    [InlineData(3, 3, 3, "Bo_Ada Lovelace_")]
+    [InlineData(3, 2, 3, "Bo_Ada Lovelace_")]
     [InlineData(2, 7, 7, "Bo_")]
     public void After_the_last_level_the_name_is_kept_and_the_pool_starts_over_once_used_up(int subLevel, int lastIndex, int expectedIndex, string expectedNames)
     {
         var life = world.LifeGame(levels: 3, people: 8);
-        world.Runner();
+        var runner = world.Runner();
         world.data.SetSubGameLevel(subLevel);
         world.data.SetLastPlayerIndex(lastIndex);
         world.data.SetMenuPeopleNames("Bo_");
         world.data.SetLifeCount(4);
+        world.data.SetLevel(5);
         bool lifeComplete = subLevel == life.levels.all.Count;
 
-        var end = Win(5);
+        life.OnWin = world.game.Win;
+        ReachPlatform(runner);
+        var end = world.menu.GetPanel<EndGamePanel>()!;
+        Assert.True(end.isOpen);
         end.NextButtonFunc();
 
         Assert.Equal(expectedIndex, world.data.GetLastPlayerIndex());

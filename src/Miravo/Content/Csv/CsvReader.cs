@@ -12,7 +12,7 @@ public static class CsvReader
 {
     static readonly UTF8Encoding strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    /// <summary>Decodes UTF-8 bytes, dropping a BOM; a fault names the first bad byte.</summary>
+    /// <summary>Decodes UTF-8 bytes, dropping a BOM; a fault names the line and column of the first bad byte.</summary>
     public static string Decode(byte[] bytes, string file)
     {
         int start = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
@@ -20,10 +20,32 @@ public static class CsvReader
         {
             return strictUtf8.GetString(bytes, start, bytes.Length - start);
         }
-        catch (DecoderFallbackException e)
+        catch (DecoderFallbackException)
         {
-            throw new ContentException(ContentFault.InFile(file, $"is not UTF-8 text (bad byte at offset {start + Math.Max(e.Index, 0)})"));
+            int bad = FirstBadByte(bytes, start);
+            var (line, column) = LineAndColumn(bytes, start, bad);
+            throw new ContentException(new ContentFault(file, line, column, "", $"is not UTF-8 text (bad byte 0x{bytes[bad]:X2} at offset {bad})") { line = line });
         }
+    }
+
+    /// <summary>Where the first sequence that is not UTF-8 begins (the bytes before it decode).</summary>
+    static int FirstBadByte(byte[] bytes, int start)
+    {
+        var chars = new char[bytes.Length];
+        System.Text.Unicode.Utf8.ToUtf16(bytes.AsSpan(start), chars, out int read, out _, replaceInvalidSequences: false);
+        return Math.Min(start + read, bytes.Length - 1);
+    }
+
+    /// <summary>The 1-based line of a byte (LF, CRLF or CR ends a line) and its column in characters.</summary>
+    static (int line, int column) LineAndColumn(byte[] bytes, int start, int at)
+    {
+        int line = 1, lineStart = start;
+        for (int i = start; i < at; i++)
+        {
+            if (bytes[i] == '\n' || (bytes[i] == '\r' && (i + 1 >= bytes.Length || bytes[i + 1] != '\n'))) { line++; lineStart = i + 1; }
+        }
+        int column = strictUtf8.GetCharCount(bytes, lineStart, at - lineStart) + 1;
+        return (line, column);
     }
 
     /// <summary>Reads every record; a structural fault (an unclosed quote, a stray quote) stops the read.</summary>

@@ -29,7 +29,8 @@ public static class LevelListsFile
         var path = Path.Combine(assetsDir, RelativePath);
         var byIndex = new SortedDictionary<int, List<LevelDefinition>>();
         if (!File.Exists(path)) { faults.Add(ContentFault.InFile(RelativePath, "the level lists file is missing")); return new(); }
-        var records = CsvReader.Parse(CsvReader.Decode(File.ReadAllBytes(path), RelativePath), RelativePath);
+        var records = ContentFile.ReadCsv(assetsDir, RelativePath, faults);
+        if (records == null) return new();
         if (records.Count == 0 || !records[0].cells.SequenceEqual(header))
         {
             faults.Add(ContentFault.InRow(RelativePath, 1, $"the header must be \"{string.Join(',', header)}\""));

@@ -129,6 +129,14 @@ public partial class Player
     void ReachFinal(MiravoGame game, GameObject platform)
     {
         if (finalObject != null) return;
+        // The end of a level, and of a life, reaches the save file as one write: after a kill the life is
+        // either still in progress or fully recorded.
+        if (DataManager.Instance is { } save) save.SaveOnce(() => EndLevelAt(game, platform));
+        else EndLevelAt(game, platform);
+    }
+
+    void EndLevelAt(MiravoGame game, GameObject platform)
+    {
         // The offer panel keeps these for a kept-resources offer; with no offer panel the end panel holds them itself.
         if (game.endGamePanel is { } end)
         {
@@ -158,8 +166,7 @@ public partial class Player
             panel?.finalTextObj?.SetActive(true);
             isDead = true;
             game.Win();
-            data.SetLastPlayerIndex(data.GetLastPlayerIndex() + 1);
-            data.SetCurrentPlayer("");
+            data.RecordCompletedLife(playerName, game.PersonPool.People.Length);
         }
         else
         {
