@@ -61,8 +61,10 @@ public static class Program
         if (options.scriptFile != null)
             script = new ScriptPlayer(InputScript.Parse(File.ReadAllText(options.scriptFile), options.scriptFile));
 
+        InstallSdk(options);
         MiravoScenes.Register();
         SceneManager.LoadSceneNow(BootScene.BuildIndex);
+        OrvoSdk.SdkStartup.StartUnlessBooted();
         var autoplayer = StartAutoplay(options.autoplay);
         var report = new RunReport();
 
@@ -75,6 +77,23 @@ public static class Program
         else code = new RaylibHost(fixedStep: script != null || autoplayer != null).Run("Miravo", options.seconds, script);
         if (options.reportFile != null) report.Write(options.reportFile, autoplayer);
         return code;
+    }
+
+    /// <summary>The ad network, analytics sinks and remote configuration, in the services from the boot on.</summary>
+    static void InstallSdk(Options options)
+    {
+        World.setup.devKeys = options.devKeys;
+        OrvoSdk.SdkSetup.Install(World.setup, new OrvoSdk.SdkOptions
+        {
+            ads = options.ads,
+            backend = options.backend,
+            remote = options.remote,
+            // Headless runs and autoplay do not sit through an ad; a scripted window does, so its pictures show the card.
+            personWatches = !options.headless && options.autoplay == null,
+            seed = GameRandom.seed,
+        });
+        GameServices.Compose(World.setup);
+        Debug.Log($"Ads: {options.ads}; backend: {options.backend}" + (options.remote.Count > 0 ? "; remote values set: " + string.Join(", ", options.remote.Select(p => p.Key + "=" + p.Value)) : ""));
     }
 
     /// <summary>--autoplay random|greedy: a computer player that survives scene loads.</summary>

@@ -36,6 +36,7 @@ public static class World
         Life.Game.LifeStats.Reset();
         Analytics.isRemoteDataReady = false;
         Analytics.remoteValues.Clear();
+        SdkRoot.current = null;
         DataManager.newItemIndicators.Clear();
         setup = new GameSetup();
         GameServices.Compose(setup);

@@ -24,6 +24,10 @@ public abstract class InterfaceTexts
     public string secondChance = "";
     public string rateUs = "";
     public string noThanksTxt = "";
+    public string adBadge = "";
+    public string adRewardIn = "";
+    public string adRewardEarned = "";
+    public string adEndsIn = "";
 
     /// <summary>Copies every text, field by field, into <paramref name="target"/>.</summary>
     public void CopyTo(InterfaceTexts target)

@@ -101,6 +101,7 @@ public partial class MiravoGame : SubGame, IAnswerEffectTarget
     {
         base.Update();
         // Test keys: the chest and offer panels, once they exist.
+        if (!App.DevKeys.enabled) return;
         if (InputSystem.GetKeyDown(KeyCode.Alpha1) || InputSystem.GetKeyDown(KeyCode.Alpha2)
             || InputSystem.GetKeyDown(KeyCode.Alpha3) || InputSystem.GetKeyDown(KeyCode.Alpha4))
             Debug.Log("The chest and offer panels are not part of this build yet.");
