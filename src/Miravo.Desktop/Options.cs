@@ -43,7 +43,8 @@ public sealed class Options
     public static Options Parse(string[] args, Func<string, string?>? env = null)
     {
         env ??= Environment.GetEnvironmentVariable;
-        var file = SettingsFile.Read(env("MIRAVO_SETTINGS") ?? Path.Combine(DefaultDataDir(), "settings.json"));
+        var settingsName = env("MIRAVO_SETTINGS") ?? Path.Combine(DefaultDataDir(), "settings.json");
+        var file = SettingsFile.Read(settingsName);
         var o = new Options
         {
             dataDir = env("MIRAVO_DATA_DIR") ?? file.GetValueOrDefault("dataDir"),
@@ -51,7 +52,6 @@ public sealed class Options
             lang = env("MIRAVO_LANG") ?? file.GetValueOrDefault("lang"),
         };
         if ((env("MIRAVO_SEED") ?? file.GetValueOrDefault("seed")) is { } s && int.TryParse(s, out var envSeed)) o.seed = envSeed;
-        var settingsName = env("MIRAVO_SETTINGS") ?? "settings.json";
         if (env("MIRAVO_ADS") is { } envAds) o.ads = AdsMode(envAds, "MIRAVO_ADS");
         else if (file.GetValueOrDefault("ads") is { } fileAds) o.ads = AdsMode(fileAds, settingsName + ": ads");
         if (env("MIRAVO_BACKEND") is { } envBackend) o.backend = Backend(envBackend, "MIRAVO_BACKEND");
