@@ -86,6 +86,8 @@ public sealed class AdCard : Component
         if (rewarded) countdownLabel.text = completed ? texts.rewardEarned : texts.Format(texts.rewardIn, left);
         else countdownLabel.text = completed ? "" : texts.Format(texts.endsIn, left);
         countdownPill?.SetActive(countdownLabel.text.Length > 0);
+        // An earned reward turns the pill green, so it reads at a glance.
+        if (completed && rewarded && countdownPill?.GetComponent<Image>() is { } pill) pill.color = Miravo.Scenes.Style.Go;
     }
 }
 
