@@ -75,6 +75,7 @@ public static class Program
             code = new HeadlessHost().Run(limit, script);
         }
         else code = new RaylibHost(fixedStep: script != null || autoplayer != null).Run("Miravo", options.seconds, script);
+        if (OrvoSdk.SdkSetup.Network(GameServices.Current) is { } network) Debug.Log(network.stats.ToString());
         if (options.reportFile != null) report.Write(options.reportFile, autoplayer);
         return code;
     }

@@ -26,7 +26,7 @@ public static class AdCardBuilder
         Ui.Box("glowTop", root, ad.accent.WithAlpha(0.22f), 380, Ui.At(1, 0, -60, 260, 760, 760)).raycastTarget = false;
         Ui.Box("glowBottom", root, ad.iconMark.WithAlpha(0.25f), 300, Ui.At(0, 1, 80, -300, 600, 600)).raycastTarget = false;
 
-        var badge = Ui.Box("adBadge", root, Style.Sun, 24, Ui.At(0, 0, 110, 96, 120, 68));
+        var badge = Ui.Box("adBadge", root, Style.Sun, 24, Ui.At(0, 0, 120, 96, 150, 68));
         Ui.Label("caption", badge.transform, card.texts.badge, 44, Style.Ink, r => r.Stretch(6, 4, 6, 4));
 
         var pill = Ui.Box("countdown", root, Style.Shade, 42, Ui.At(0.5f, 0, 0, 96, 560, 84));
