@@ -1,21 +1,27 @@
 using System.Globalization;
+using OrvoSdk;
+using OrvoSdk.LocalAds;
 
 namespace Miravo.Desktop;
 
 /// <summary>
 /// The command line. Each option may also come from an environment variable (MIRAVO_DATA_DIR, MIRAVO_ASSETS,
-/// MIRAVO_LANG, MIRAVO_SEED) or from the settings file ("settings.json" in the default data folder, or the file
-/// MIRAVO_SETTINGS names, with the keys dataDir, assets, lang and seed); the command line wins over the
-/// environment, which wins over the file.
+/// MIRAVO_LANG, MIRAVO_SEED, MIRAVO_ADS, MIRAVO_BACKEND) or from the settings file ("settings.json" in the default
+/// data folder, or the file MIRAVO_SETTINGS names, with the keys dataDir, assets, lang, seed, ads, backend and
+/// remote, an object of key to whole number); the command line wins over the environment, which wins over the file.
 /// </summary>
 public sealed class Options
 {
     public string? dataDir, assetsDir, lang, scriptFile, autoplay, reportFile;
     public int? seed;
-    public bool headless, checkContent, help;
+    public bool headless, checkContent, help, devKeys;
     public bool antiAliasing = true;
     public bool stats;
     public double? seconds;
+    public AdNetworkMode ads = AdNetworkMode.on;
+    public Uri backend = new(SdkOptions.DefaultBackend);
+    /// <summary>Remote values a designer sets for this run (--remote key=value), winning over every other source.</summary>
+    public readonly Dictionary<string, string> remote = new();
 
     public const string Usage = """
         Usage: Miravo.Desktop [options]
@@ -31,13 +37,18 @@ public sealed class Options
           --check-content    check the content in the assets folder; exit 0 when sound, 1 otherwise
           --antialias on|off multisample the play area (default on)
           --stats            show frame time, draw counts, allocations and collections in the window's corner
+          --ads MODE         the local ad network: on (always fills, the default), off (does not start), flaky (fills half the time, a fifth of shows fail)
+          --backend URL      the publisher backend for remote configuration (default http://127.0.0.1:5080)
+          --remote KEY=N     use N for the remote value KEY in this run (repeatable)
+          --dev-keys         the developer keys act (Space, Z, Q, 1-4, G, S)
           --help             this text
         """;
 
     public static Options Parse(string[] args, Func<string, string?>? env = null)
     {
         env ??= Environment.GetEnvironmentVariable;
-        var file = SettingsFile.Read(env("MIRAVO_SETTINGS") ?? Path.Combine(DefaultDataDir(), "settings.json"));
+        var settingsName = env("MIRAVO_SETTINGS") ?? Path.Combine(DefaultDataDir(), "settings.json");
+        var file = SettingsFile.Read(settingsName);
         // An empty environment variable counts as unset, as shells treat it.
         string? Env(string name) => env(name) is { Length: > 0 } v ? v : null;
         var o = new Options
@@ -48,6 +59,11 @@ public sealed class Options
         };
         if (Env("MIRAVO_SEED") is { } envSeed) o.seed = Seed(envSeed, "MIRAVO_SEED");
         else if (file.GetValueOrDefault("seed") is { } fileSeed) o.seed = Seed(fileSeed, "the settings file's seed");
+        if (Env("MIRAVO_ADS") is { } envAds) o.ads = AdsMode(envAds, "MIRAVO_ADS");
+        else if (file.GetValueOrDefault("ads") is { } fileAds) o.ads = AdsMode(fileAds, settingsName + ": ads");
+        if (Env("MIRAVO_BACKEND") is { } envBackend) o.backend = Backend(envBackend, "MIRAVO_BACKEND");
+        else if (file.GetValueOrDefault("backend") is { } fileBackend) o.backend = Backend(fileBackend, settingsName + ": backend");
+        if (file.GetValueOrDefault("remote") is { } fileRemote) RemoteObject(fileRemote, settingsName + ": remote", o.remote);
         for (int i = 0; i < args.Length; i++)
         {
             string Value()
@@ -80,6 +96,13 @@ public sealed class Options
                     var aa = Value();
                     o.antiAliasing = aa switch { "on" => true, "off" => false, _ => throw new ArgumentException($"--antialias takes on or off, not \"{aa}\"") };
                     break;
+                case "--ads": o.ads = AdsMode(Value(), "--ads"); break;
+                case "--backend": o.backend = Backend(Value(), "--backend"); break;
+                case "--remote":
+                    var (key, value) = RemotePair(Value());
+                    o.remote[key] = value;
+                    break;
+                case "--dev-keys": o.devKeys = true; break;
                 case "--help" or "-h": o.help = true; break;
                 default: throw new ArgumentException($"unknown option \"{args[i]}\"");
             }
@@ -90,6 +113,46 @@ public sealed class Options
     static int Seed(string text, string source)
         => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed) ? seed
             : throw new ArgumentException($"{source} needs an integer, found \"{text}\"");
+
+    static AdNetworkMode AdsMode(string text, string source)
+        => AdNetworkSettings.TryParse(text, out var mode) ? mode : throw new ArgumentException($"{source} needs on, off or flaky, found \"{text}\"");
+
+    static Uri Backend(string text, string source)
+    {
+        if (Uri.TryCreate(text, UriKind.Absolute, out var url) && (url.Scheme == Uri.UriSchemeHttp || url.Scheme == Uri.UriSchemeHttps)) return url;
+        throw new ArgumentException($"{source} needs an http:// or https:// address, found \"{text}\"");
+    }
+
+    static (string key, string value) RemotePair(string text)
+    {
+        int eq = text.IndexOf('=');
+        if (eq <= 0) throw new ArgumentException($"--remote needs key=value, found \"{text}\"");
+        var key = text[..eq].Trim();
+        var value = text[(eq + 1)..].Trim();
+        if (key.Length == 0 || !long.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
+            throw new ArgumentException($"--remote {key}: the value must be a whole number, found \"{value}\"");
+        return (key, value);
+    }
+
+    static void RemoteObject(string json, string source, Dictionary<string, string> into)
+    {
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(json);
+            if (doc.RootElement.ValueKind != System.Text.Json.JsonValueKind.Object) throw new ArgumentException($"{source} needs an object of key to whole number");
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                var text = p.Value.ValueKind == System.Text.Json.JsonValueKind.String ? p.Value.GetString()! : p.Value.GetRawText();
+                if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
+                    throw new ArgumentException($"{source}: \"{p.Name}\" must be a whole number, found {p.Value.GetRawText()}");
+                into[p.Name] = text;
+            }
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            throw new ArgumentException($"{source} needs an object of key to whole number, found {json}");
+        }
+    }
 
     /// <summary>The platform's user data folder: XDG data home on Linux, roaming app data on Windows, Application Support on macOS.</summary>
     public static string DefaultDataDir()

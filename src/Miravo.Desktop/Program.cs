@@ -64,8 +64,10 @@ public static class Program
     static int Run(Options options, ScriptPlayer? script)
     {
         Debug.Log($"Random seed: {GameRandom.seed}");
+        InstallSdk(options);
         MiravoScenes.Register();
         SceneManager.LoadSceneNow(BootScene.BuildIndex);
+        OrvoSdk.SdkStartup.StartUnlessBooted();
         var autoplayer = StartAutoplay(options.autoplay);
         var report = new RunReport();
 
@@ -76,8 +78,26 @@ public static class Program
             code = new HeadlessHost().Run(limit, script);
         }
         else code = new RaylibHost(fixedStep: script != null || autoplayer != null) { antiAliasing = options.antiAliasing, showStats = options.stats }.Run("Miravo", options.seconds, script);
+        if (OrvoSdk.SdkSetup.Network(GameServices.Current) is { } network) Debug.Log(network.stats.ToString());
         if (options.reportFile != null && !report.TryWrite(options.reportFile, autoplayer)) return 1;
         return code;
+    }
+
+    /// <summary>The ad network, analytics sinks and remote configuration, in the services from the boot on.</summary>
+    static void InstallSdk(Options options)
+    {
+        World.setup.devKeys = options.devKeys;
+        OrvoSdk.SdkSetup.Install(World.setup, new OrvoSdk.SdkOptions
+        {
+            ads = options.ads,
+            backend = options.backend,
+            remote = options.remote,
+            // Headless runs and autoplay do not sit through an ad; a scripted window does, so its pictures show the card.
+            personWatches = !options.headless && options.autoplay == null,
+            seed = GameRandom.seed,
+        });
+        GameServices.Compose(World.setup);
+        Debug.Log($"Ads: {options.ads}; backend: {options.backend}" + (options.remote.Count > 0 ? "; remote values set: " + string.Join(", ", options.remote.Select(p => p.Key + "=" + p.Value)) : ""));
     }
 
     /// <summary>--autoplay random|greedy: a computer player that survives scene loads.</summary>

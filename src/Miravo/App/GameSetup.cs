@@ -13,6 +13,12 @@ public sealed class GameSetup
     /// <summary>Plays the empty placeholder sub-game (W wins, L loses) instead of the life game; for tests of the frame.</summary>
     public bool placeholderSubGame;
 
+    /// <summary>The developer keys act (see <see cref="DevKeys"/>).</summary>
+    public bool devKeys;
+
+    /// <summary>The publisher SDK's root object once it has started (it outlives the scenes).</summary>
+    public ISdkRoot? sdkRoot;
+
     public IAdService? ads;
     public IAnalyticsService? analytics;
     public IEventTracker? tracker;

@@ -30,7 +30,6 @@ public static class World
         Singleton<CameraManager>.ClearInstance();
         Singleton<NewSingleton>.ClearInstance();
         Singleton<Economy.RewardManager>.ClearInstance();
-        Economy.RewardManager.devKeys = false;
         Economy.EconomyStats.Reset();
         SubGame.current = null;
         Level.current = null;

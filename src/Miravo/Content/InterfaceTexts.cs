@@ -36,6 +36,11 @@ public abstract class InterfaceTexts
     [AddedColumn] public string play = "";
     /// <summary>The language's name as its speakers write it, for the language choice.</summary>
     [AddedColumn] public string languageName = "";
+    // The ad card's captions.
+    [AddedColumn] public string adBadge = "";
+    [AddedColumn] public string adRewardIn = "";
+    [AddedColumn] public string adRewardEarned = "";
+    [AddedColumn] public string adEndsIn = "";
 
     /// <summary>Copies every text, field by field, into <paramref name="target"/>.</summary>
     public void CopyTo(InterfaceTexts target)

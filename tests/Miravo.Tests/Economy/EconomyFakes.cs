@@ -100,16 +100,25 @@ sealed class AnalyticsProbe : IAnalyticsService
     {
         var probe = new AnalyticsProbe();
         World.setup.analytics = probe;
+        // The screens' events reach the services only through a started SDK, Firebase's once remote values are in.
+        SdkRoot.current = new Miravo.Tests.Sdk.RecordingRoot(new Miravo.Tests.Sdk.Journal());
+        Analytics.isRemoteDataReady = true;
         GameServices.Compose(World.setup);
         return probe;
     }
 
-    public void LogEvent(string message) { }
-    public void LogFirebaseEvent(string message) => firebase.Add(message);
-    public void LogAdjustEvent(string key) => adjust.Add(key);
-    public void LogLevelStart(int level) { }
-    public void LogLevelCompleted(int level) { }
-    public void LogLevelFailed(int level) { }
+    public IRemoteConfig remoteConfig { get; } = new NoAnalyticsService().remoteConfig;
+    public void FirebaseEnableCollection() { }
+    public void FirebaseEvent(string name) => firebase.Add(name);
+    public void FirebaseRevenueEvent(string name, double value, string currency, string adPlatform, string adFormat) { }
+    public void GameAnalyticsInitialize() { }
+    public void GameAnalyticsDesignEvent(string name) { }
+    public void GameAnalyticsProgressionEvent(string status, string progression) { }
+    public void AdjustStart(string appToken) { }
+    public void AdjustTrackEvent(string token, string eventName) => adjust.Add(eventName);
+    public bool facebookInitialized => false;
+    public void FacebookInit(Action onInit, Action<bool> onHideUnity) { }
+    public void FacebookActivateApp() { }
 }
 
 static class EconomyWorld

@@ -22,9 +22,6 @@ public sealed class RewardManager : Singleton<RewardManager>
     public int weightTotal;
     public int numberOfAttemptsForItem;
 
-    /// <summary>Space, Z and Q act only when the program was started for development; on a keyboard they clash with play.</summary>
-    public static bool devKeys;
-
     public Product? GetRewardFromAPool(string? _poolID)
     {
         if (_poolID == null) return null;
@@ -108,7 +105,7 @@ public sealed class RewardManager : Singleton<RewardManager>
 
     protected override void Update()
     {
-        if (!devKeys) return;
+        if (!App.DevKeys.enabled) return;
         if (InputSystem.GetKeyDown(KeyCode.Space)) MenuManager.Instance?.SwitchPanel<MultipleChestPanel>();
         else if (InputSystem.GetKeyDown(KeyCode.Z)) GetRewardFromAPool(poolIdForItems);
         else if (InputSystem.GetKeyDown(KeyCode.Q)) MenuManager.Instance?.SwitchPanel<SingleChestPanel>();

@@ -101,7 +101,7 @@ public partial class MiravoGame : SubGame, IAnswerEffectTarget
     {
         base.Update();
         // Test keys for the chest and offer panels; on a desktop keyboard only when started for development.
-        if (!Economy.RewardManager.devKeys) return;
+        if (!App.DevKeys.enabled) return;
         string[] panels = [FollowUpPanels.MultipleChest, FollowUpPanels.InstantOffer, FollowUpPanels.ItemOffer, FollowUpPanels.Offer];
         KeyCode[] keys = [KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4];
         for (int i = 0; i < keys.Length; i++)

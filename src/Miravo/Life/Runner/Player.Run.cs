@@ -117,6 +117,7 @@ public partial class Player
 
     protected override void Update()
     {
+        if (!App.DevKeys.enabled) return;
         if (InputSystem.GetKeyDown(KeyCode.G)) GrowCharater(true);
         if (splineFollower == null) return;
         if (InputSystem.GetKeyDown(KeyCode.S)) splineFollower.speed *= 5;

@@ -2,12 +2,30 @@ using Miravo.App;
 
 namespace OrvoSdk;
 
-/// <summary>The single door to full-screen ads, as every screen calls it; the installed ad service does the work.</summary>
+/// <summary>The single door to full-screen ads, as every screen and the SDK's boot call it; the installed ad service does the work.</summary>
 public static class Advertisements
 {
+    /// <summary>The preference key of the user's consent (1 given, 0 not).</summary>
+    public const string GDPR_CONSENT = "kelvo_consent";
+    public const string inter_adUnitId = MediatedAds.InterstitialUnit;
+    public const string rw_adUnitId = MediatedAds.RewardedUnit;
+
     static IAdService Ads => GameServices.Current.ads;
 
+    public static bool initializationFailed => Ads.initializationFailed;
+
+    public static DateTime lastAdShowTime
+    {
+        get => Ads.lastAdShowTime;
+        set => Ads.lastAdShowTime = value;
+    }
+
+    public static void InitServices(ISdkRoot? config) => Ads.InitServices(config);
+    public static bool IsInitialized() => Ads.IsInitialized();
+    public static void SetUserConsent(bool state) => Ads.SetUserConsent(state);
+    public static void InitializeAds() => Ads.InitializeAds();
     public static bool IsRewardedAdReady() => Ads.IsRewardedAdReady();
     public static void Reward(Action onOpenCallback, Action onFinishCallback) => Ads.Reward(onOpenCallback, onFinishCallback);
     public static bool ShowInterstitial() => Ads.ShowInterstitial();
+    public static bool CheckCanShowAd(DateTime checkTime) => Ads.CheckCanShowAd(checkTime);
 }

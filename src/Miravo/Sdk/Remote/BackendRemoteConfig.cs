@@ -1,0 +1,143 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace OrvoSdk;
+
+/// <summary>
+/// Remote configuration served by the publisher backend: one JSON object of key to value (a text or a number)
+/// at "/api/OrvoRemoteConfig/Values". Values set on the command line win over everything.
+/// </summary>
+public sealed class BackendRemoteConfig : IRemoteConfig, IDisposable
+{
+    public const string ValuesPath = "/api/OrvoRemoteConfig/Values";
+
+    readonly Uri valuesUrl;
+    readonly HttpClient http;
+    readonly IReadOnlyDictionary<string, string> overrides;
+    readonly object gate = new();
+    Dictionary<string, string> defaults = new(), fetched = new(), active = new();
+    string? problem;
+
+    public BackendRemoteConfig(Uri backend, IReadOnlyDictionary<string, string>? overrides = null, TimeSpan? timeout = null)
+    {
+        valuesUrl = new Uri(backend, ValuesPath);
+        this.overrides = overrides ?? new Dictionary<string, string>();
+        http = new HttpClient { Timeout = timeout ?? TimeSpan.FromSeconds(10) };
+    }
+
+    public Uri address => valuesUrl;
+
+    public string? lastProblem
+    {
+        get { lock (gate) return problem; }
+    }
+
+    public Task<string> CheckDependenciesAsync() => Task.FromResult("available");
+
+    public void SetDefaults(IReadOnlyDictionary<string, string> values)
+    {
+        lock (gate) defaults = new Dictionary<string, string>(values);
+    }
+
+    public async Task<RemoteFetchStatus> FetchAsync(TimeSpan cacheExpiration)
+    {
+        var values = await Download().ConfigureAwait(false);
+        if (values == null) return RemoteFetchStatus.Failure;
+        lock (gate) fetched = values;
+        return RemoteFetchStatus.Success;
+    }
+
+    public async Task<bool> FetchAndActivateAsync()
+    {
+        var values = await Download().ConfigureAwait(false);
+        lock (gate)
+        {
+            if (values != null) fetched = values;
+            active = fetched;
+        }
+        return true;
+    }
+
+    public IReadOnlyDictionary<string, string> activeValues
+    {
+        get { lock (gate) return new Dictionary<string, string>(active); }
+    }
+
+    public string GetValue(string key)
+    {
+        lock (gate)
+        {
+            if (active.TryGetValue(key, out var value)) return value;
+            return defaults.TryGetValue(key, out var fallback) ? fallback : "";
+        }
+    }
+
+    public bool TryGetOverride(string key, out string value) => overrides.TryGetValue(key, out value!);
+
+    /// <summary>
+    /// The values, or null when they cannot be had. Runs off the main thread, so the reason is kept for the
+    /// main thread to log (<see cref="lastProblem"/>) rather than logged here.
+    /// </summary>
+    async Task<Dictionary<string, string>?> Download()
+    {
+        string? error;
+        Dictionary<string, string>? values = null;
+        try
+        {
+            using var reply = await http.GetAsync(valuesUrl).ConfigureAwait(false);
+            var body = await reply.Content.ReadAsStringAsync().ConfigureAwait(false);
+            if (reply.IsSuccessStatusCode) values = Parse(body, out error);
+            else error = $"HTTP {(int)reply.StatusCode} {reply.ReasonPhrase}";
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
+        {
+            error = "cannot be reached: " + e.Message;
+        }
+        lock (gate) problem = error == null ? null : $"Remote configuration {valuesUrl}: {error}";
+        return values;
+    }
+
+    /// <summary>A flat object of texts and numbers; anything else is refused, naming the key, and nothing of it is used.</summary>
+    public static Dictionary<string, string>? Parse(string body, out string? error)
+    {
+        error = null;
+        try
+        {
+            using var doc = JsonDocument.Parse(body);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                error = $"expected a JSON object, found {Kind(doc.RootElement.ValueKind)}";
+                return null;
+            }
+            var values = new Dictionary<string, string>();
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                switch (p.Value.ValueKind)
+                {
+                    case JsonValueKind.String: values[p.Name] = p.Value.GetString()!; break;
+                    case JsonValueKind.Number: values[p.Name] = p.Value.GetRawText(); break;
+                    default:
+                        error = $"key \"{p.Name}\" holds {Kind(p.Value.ValueKind)}, not a text or a number";
+                        return null;
+                }
+            }
+            return values;
+        }
+        catch (JsonException e)
+        {
+            error = "not valid JSON: " + e.Message;
+            return null;
+        }
+    }
+
+    static string Kind(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "a list",
+        JsonValueKind.True or JsonValueKind.False => "a true/false value",
+        JsonValueKind.Null => "null",
+        _ => kind.ToString().ToLower(CultureInfo.InvariantCulture),
+    };
+
+    public void Dispose() => http.Dispose();
+}
