@@ -13,7 +13,8 @@ sealed class IconPainter : IDisposable
 {
     readonly Dictionary<string, Texture2D?> files = new();
 
-    public void Draw(string name, UI.ScreenRect r, RlColor tint)
+    /// <param name="turn">the element's turn in the screen plane, in radians (only round icons such as the gear show it)</param>
+    public void Draw(string name, UI.ScreenRect r, RlColor tint, float turn = 0)
     {
         float s = Math.Min(r.width, r.height);
         var c = r.center;
@@ -98,7 +99,7 @@ sealed class IconPainter : IDisposable
                 DrawCircleV(c, s * 0.3f, tint);
                 for (int i = 0; i < 8; i++)
                 {
-                    float ang = i * MathF.PI / 4;
+                    float ang = i * MathF.PI / 4 + turn;
                     var d = new Vector2(MathF.Cos(ang), MathF.Sin(ang));
                     DrawLineEx(c + d * s * 0.2f, c + d * s * 0.44f, s * 0.14f, tint);
                 }

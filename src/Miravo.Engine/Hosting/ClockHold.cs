@@ -1,0 +1,38 @@
+namespace Miravo.Engine.Hosting;
+
+/// <summary>
+/// Waits on something outside the game (the network) that a fixed-step run must not race past: while a hold is
+/// on, the fixed-step hosts step frames without advancing time, so a script or a test plays the same game
+/// whether a reply takes one millisecond or one second. Each hold ends when its work is done or after its wall-clock
+/// limit, so nothing outside can stop the clock for good. A window stepping in real time ignores holds.
+/// </summary>
+public static class ClockHold
+{
+    sealed record Hold(Func<bool> done, long until);
+    static readonly List<Hold> holds = new();
+
+    /// <summary>Holds the clock until <paramref name="done"/> is true, for at most <paramref name="maxWallSeconds"/>.</summary>
+    public static void Until(Func<bool> done, double maxWallSeconds)
+        => holds.Add(new Hold(done, Environment.TickCount64 + (long)(maxWallSeconds * 1000)));
+
+    /// <summary>Whether a hold is on; ended holds are dropped.</summary>
+    public static bool active
+    {
+        get
+        {
+            long now = Environment.TickCount64;
+            holds.RemoveAll(h => now >= h.until || h.done());
+            return holds.Count > 0;
+        }
+    }
+
+    /// <summary>The step a fixed-step host takes next: none while held (after a short sleep, so the wait does not spin).</summary>
+    public static double NextStep(double step)
+    {
+        if (!active) return step;
+        Thread.Sleep(1);
+        return 0;
+    }
+
+    internal static void Reset() => holds.Clear();
+}
