@@ -11,6 +11,10 @@ namespace Miravo.Desktop;
 public sealed class Options
 {
     public string? dataDir, assetsDir, lang, scriptFile, autoplay, reportFile;
+    public string? backend, privacyUrl;
+    public bool offline;
+    /// <summary>The SDK configuration's secrets, from the environment (MIRAVO_ plus the field name in capitals) or the settings file.</summary>
+    public readonly Dictionary<string, string> secrets = new();
     public int? seed;
     public bool headless, checkContent, help;
     public double? seconds;
@@ -26,6 +30,9 @@ public sealed class Options
           --script FILE      timed input: "<game seconds> <action> [args]" per line
           --autoplay MODE    play by itself: random (random lanes) or greedy (the lane that keeps the person alive and richest)
           --report FILE      write the run's figures as JSON when it ends
+          --backend URL      the publisher's backend (default http://127.0.0.1:5080)
+          --offline          never use the network: no location lookup, no consent card, no tracker posts
+          --privacy-url URL  the publisher's privacy page (default: the backend's /privacy.html)
           --check-content    check the content in the assets folder; exit 0 when sound, 1 otherwise
           --help             this text
         """;
@@ -40,6 +47,11 @@ public sealed class Options
             assetsDir = env("MIRAVO_ASSETS") ?? file.GetValueOrDefault("assets"),
             lang = env("MIRAVO_LANG") ?? file.GetValueOrDefault("lang"),
         };
+        o.backend = env("MIRAVO_BACKEND") ?? file.GetValueOrDefault("backend");
+        o.privacyUrl = env("MIRAVO_PRIVACY_URL") ?? file.GetValueOrDefault("privacyUrl");
+        if ((env("MIRAVO_OFFLINE") ?? file.GetValueOrDefault("offline")) is { } off) o.offline = off is "1" or "true";
+        foreach (var name in OrvoSdk.ConfigData.SecretFields)
+            if ((env("MIRAVO_" + name.ToUpperInvariant()) ?? file.GetValueOrDefault(name)) is { Length: > 0 } secret) o.secrets[name] = secret;
         if ((env("MIRAVO_SEED") ?? file.GetValueOrDefault("seed")) is { } s && int.TryParse(s, out var envSeed)) o.seed = envSeed;
         for (int i = 0; i < args.Length; i++)
         {
@@ -68,6 +80,9 @@ public sealed class Options
                     if (o.autoplay is not ("random" or "greedy")) throw new ArgumentException($"--autoplay needs random or greedy, found \"{o.autoplay}\"");
                     break;
                 case "--report": o.reportFile = Value(); break;
+                case "--backend": o.backend = Value(); break;
+                case "--offline": o.offline = true; break;
+                case "--privacy-url": o.privacyUrl = Value(); break;
                 case "--check-content": o.checkContent = true; break;
                 case "--help" or "-h": o.help = true; break;
                 default: throw new ArgumentException($"unknown option \"{args[i]}\"");

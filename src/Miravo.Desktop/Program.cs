@@ -32,6 +32,7 @@ public static class Program
 
         int seed = options.seed ?? Random.Shared.Next();
         World.Reset(seed);
+        ApplySdkSettings(options);
         LogFile log;
         try { log = new LogFile(Application.persistentDataPath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -75,6 +76,17 @@ public static class Program
         else code = new RaylibHost(fixedStep: script != null || autoplayer != null).Run("Miravo", options.seconds, script);
         if (options.reportFile != null) report.Write(options.reportFile, autoplayer);
         return code;
+    }
+
+    /// <summary>The SDK's backend, offline switch and secrets; links open in the desktop's browser.</summary>
+    static void ApplySdkSettings(Options options)
+    {
+        var sdk = World.setup.sdk;
+        sdk.backendUrl = options.backend ?? OrvoSdk.SdkSettings.DefaultBackend;
+        sdk.offline = options.offline;
+        sdk.privacyUrl = options.privacyUrl ?? "";
+        foreach (var (name, value) in options.secrets) sdk.secrets[name] = value;
+        Application.urlOpener = UrlOpener.Open;
     }
 
     /// <summary>--autoplay random|greedy: a computer player that survives scene loads.</summary>

@@ -105,6 +105,11 @@ sealed class IconPainter : IDisposable
                 }
                 DrawCircleV(c, s * 0.13f, C("#2B2D42"));
                 break;
+            case "check":
+                DrawLineEx(c + new Vector2(-s * 0.3f, 0), c + new Vector2(-s * 0.08f, s * 0.24f), s * 0.14f, tint);
+                DrawLineEx(c + new Vector2(-s * 0.13f, s * 0.24f), c + new Vector2(s * 0.34f, -s * 0.26f), s * 0.14f, tint);
+                DrawCircleV(c + new Vector2(-s * 0.1f, s * 0.22f), s * 0.07f, tint);
+                break;
             case "store":
                 DrawRectangleRounded(new Rectangle(c.X - s * 0.38f, c.Y - s * 0.1f, s * 0.76f, s * 0.5f), 0.15f, 6, tint);
                 DrawTriangle(c + new Vector2(-s * 0.46f, -s * 0.08f), c + new Vector2(s * 0.46f, -s * 0.08f), c + new Vector2(0, -s * 0.44f), C("#FF5A5F"));

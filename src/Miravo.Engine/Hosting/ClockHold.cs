@@ -36,3 +36,26 @@ public static class ClockHold
 
     internal static void Reset() => holds.Clear();
 }
+
+/// <summary>
+/// Waits for something outside the game, at most <c>seconds</c>: in a window that steps in real time that is the
+/// game's real time; in a fixed-step run the clock is held meanwhile, and the wall clock bounds the wait.
+/// </summary>
+public sealed class WaitForOutside : YieldInstruction
+{
+    readonly Func<bool> done;
+    readonly double seconds;
+    double until;
+    long wallUntil;
+
+    public WaitForOutside(Func<bool> done, double seconds) { this.done = done; this.seconds = seconds; }
+
+    internal override void Begin()
+    {
+        until = Time.unscaledTimeAsDouble + seconds;
+        wallUntil = Environment.TickCount64 + (long)(seconds * 1000);
+        ClockHold.Until(done, seconds);
+    }
+
+    public override bool keepWaiting => !done() && Time.unscaledTimeAsDouble + 1e-6 < until && Environment.TickCount64 < wallUntil;
+}

@@ -35,6 +35,7 @@ public static class World
         Life.Track.MiravoLevel.levelQuestions.Clear();
         Life.Game.LifeStats.Reset();
         Analytics.isRemoteDataReady = false;
+        OrvoCore.ResetStatics();
         Analytics.remoteValues.Clear();
         DataManager.newItemIndicators.Clear();
         setup = new GameSetup();

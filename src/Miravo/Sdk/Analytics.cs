@@ -7,7 +7,7 @@ namespace OrvoSdk;
 /// The facade every part of the game reports through and reads remote integers from. Until the remote
 /// configuration is fetched, values come from the shipped "Orvo/RemoteData" defaults.
 /// </summary>
-public static class Analytics
+public static partial class Analytics
 {
     public static bool isRemoteDataReady;
 

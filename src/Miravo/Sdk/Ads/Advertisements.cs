@@ -3,7 +3,7 @@ using Miravo.App;
 namespace OrvoSdk;
 
 /// <summary>The single door to full-screen ads, as every screen calls it; the installed ad service does the work.</summary>
-public static class Advertisements
+public static partial class Advertisements
 {
     static IAdService Ads => GameServices.Current.ads;
 
