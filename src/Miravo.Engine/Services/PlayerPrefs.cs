@@ -35,8 +35,22 @@ public static class PlayerPrefs
     static Dictionary<string, int> Ints { get { Load(); return ints!; } }
     static Dictionary<string, string> Texts { get { Load(); return texts!; } }
 
-    public static int GetInt(string key, int defaultValue = 0) => Ints.TryGetValue(key, out var v) ? v : defaultValue;
-    public static string GetString(string key, string defaultValue = "") => Texts.TryGetValue(key, out var v) ? v : defaultValue;
+    public static int GetInt(string key, int defaultValue = 0)
+    {
+        if (Ints.TryGetValue(key, out var v)) return v;
+        if (Texts.ContainsKey(key)) WrongKind(key, "a text", "an integer");
+        return defaultValue;
+    }
+
+    public static string GetString(string key, string defaultValue = "")
+    {
+        if (Texts.TryGetValue(key, out var v)) return v;
+        if (Ints.ContainsKey(key)) WrongKind(key, "an integer", "a text");
+        return defaultValue;
+    }
+
+    static void WrongKind(string key, string found, string wanted)
+        => Debug.LogError($"Preferences file {FilePath}: \"{key}\" holds {found} where {wanted} is read; the default is used.");
     public static bool HasKey(string key) => Ints.ContainsKey(key) || Texts.ContainsKey(key);
     public static void SetInt(string key, int value) { Texts.Remove(key); Ints[key] = value; Save(); }
     public static void SetString(string key, string value) { Ints.Remove(key); Texts[key] = value; Save(); }
