@@ -156,11 +156,11 @@ public sealed class OrvoCore : Component, ILoadingScreen
 
     /// <summary>
     /// Consent is recorded without asking outside the listed countries or when it was given before; a listed
-    /// country, or no country at all because the lookup failed, gets the card.
+    /// country, or no country at all (the lookup failed or named none), gets the card.
     /// </summary>
     void DecideConsent()
     {
-        bool listed = locationDetails == null || GDPRList.GetCountryList().Contains(locationDetails.countryName);
+        bool listed = locationDetails is not { countryName.Length: > 0 } || GDPRList.GetCountryList().Contains(locationDetails.countryName);
         if (!listed || PlayerPrefs.GetInt(Advertisements.GDPR_CONSENT) != 0) HasConsent();
         else ShowGDPR();
         gdpr_consent = PlayerPrefs.GetInt(Advertisements.GDPR_CONSENT) == 1;
