@@ -20,24 +20,24 @@ static class GdprCardBuilder
         badge.raycastTarget = false;
         Ui.Icon("icon", badge.transform, "lock", Color.white, Ui.At(0.5f, 0.5f, 0, 0, 100, 100));
         Ui.Label("title", t, texts.gdprTitle, 76, PanelStyle.Ink, Ui.At(0.5f, 0.5f, 0, -370, 820, 110));
-        var body = Ui.Label("body", t, texts.gdprBody, 42, PanelStyle.Ink.WithAlpha(0.85f), Ui.At(0.5f, 0.5f, 0, -90, 820, 420), TextAnchor.UpperLeft);
+        var body = Ui.Label("body", t, texts.gdprBody, 42, PanelStyle.Ink.WithAlpha(0.85f), Ui.At(0.5f, 0.5f, 0, -110, 820, 380), TextAnchor.UpperLeft);
         body.bold = false;
 
         // The whole row is the tick box's button, so the label ticks it too.
-        var consent = Ui.Node("consentButton", t, Ui.At(0.5f, 0.5f, 0, 210, 820, 130));
+        var consent = Ui.Node("consentButton", t, Ui.At(0.5f, 0.5f, 0, 170, 820, 130));
         var hit = consent.AddComponent<Image>();
         hit.color = Color.white.WithAlpha(0.001f);
         var consentButton = consent.AddComponent<Button>();
-        var box = Ui.Box("box", consent.transform, PanelStyle.Paper, 20, r => r.Place(new(0, 0.5f), new(55, 0), new(96, 96), new(0.5f, 0.5f)));
-        box.outline = PanelStyle.Locked;
+        var box = Ui.Box("box", consent.transform, PanelStyle.Locked, 22, r => r.Place(new(0, 0.5f), new(55, 0), new(96, 96), new(0.5f, 0.5f)));
         box.raycastTarget = false;
-        var tick = Ui.Box("consentCheck", box.transform, PanelStyle.Go, 16, Ui.At(0.5f, 0.5f, 0, 0, 80, 80));
+        Ui.Box("inside", box.transform, PanelStyle.Paper, 16, Ui.At(0.5f, 0.5f, 0, 0, 78, 78)).raycastTarget = false;
+        var tick = Ui.Box("consentCheck", box.transform, PanelStyle.Go, 18, Ui.At(0.5f, 0.5f, 0, 0, 96, 96));
         tick.raycastTarget = false;
         Ui.Icon("check", tick.transform, "check", Color.white, Ui.At(0.5f, 0.5f, 0, 0, 64, 64));
         var label = Ui.Label("label", consent.transform, texts.gdprConsent, 38, PanelStyle.Ink, r => r.Stretch(130, 0, 0, 0), TextAnchor.MiddleLeft);
         label.bold = false;
 
-        var privacy = Ui.Label("privacyButton", t, texts.gdprPrivacyLink, 40, PanelStyle.Calm, Ui.At(0.5f, 0.5f, 0, 335, 600, 80));
+        var privacy = Ui.Label("privacyButton", t, texts.gdprPrivacyLink, 40, PanelStyle.Calm, Ui.At(0.5f, 0.5f, 0, 310, 600, 80));
         privacy.raycastTarget = true;
         var privacyButton = privacy.gameObject.AddComponent<Button>();
 

@@ -8,5 +8,5 @@ static class SdkLook
     public static readonly Color PromptGrey = Color.Hex("#F2F2F7");
     public static readonly Color PromptLine = Color.Hex("#C6C6C8");
     public static readonly Color PromptBlue = Color.Hex("#0A7AFF");
-    public static readonly Color Overlay = Color.Hex("#1B1E33").WithAlpha(0.86f);
+    public static readonly Color Overlay = Color.Hex("#1B1E33").WithAlpha(0.93f);
 }
