@@ -8,8 +8,9 @@ namespace Miravo.Tests.Sdk;
 public enum Fault { Refused, Http500, Slow, Garbage, CutShort, NotJson, EmptyJson }
 
 /// <summary>
-/// A server on 127.0.0.1 that reads each request and answers it badly: an HTTP 500, a reply only after
-/// <see cref="delay"/>, bytes that are not HTTP, or a body cut short. "Refused" is a port nobody listens on.
+/// A server on 127.0.0.1 that reads each request and answers it badly: an HTTP 500, a receipt only after
+/// <see cref="delay"/>, bytes that are not HTTP, a body cut short, a page that is not JSON, or an empty object.
+/// "Refused" is a port nobody listens on.
 /// </summary>
 sealed class FaultyServer : IDisposable
 {
@@ -60,7 +61,8 @@ sealed class FaultyServer : IDisposable
                 Fault.Garbage => [0x16, 0x03, 0x01, 0xde, 0xad, 0xbe, 0xef, 0x00, 0xff, 0x0a, 0x0d, 0x0a],
                 Fault.NotJson => Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 27\r\nConnection: close\r\n\r\n<html>Sign in first</html>\n"),
                 Fault.CutShort => Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 4000\r\nConnection: close\r\n\r\n{\"events\":"),
-                _ => Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 2\r\nConnection: close\r\n\r\n{}"),
+                Fault.EmptyJson => Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 2\r\nConnection: close\r\n\r\n{}"),
+                _ => Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 24\r\nConnection: close\r\n\r\n{\"events\":2,\"revenue\":1}"),
             };
             if (fault == Fault.Slow) await Task.Delay(delay);
             await stream.WriteAsync(reply);

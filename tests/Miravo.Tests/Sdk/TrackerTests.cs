@@ -102,6 +102,8 @@ public sealed class TrackerTests : IDisposable
     [InlineData(Fault.Slow)]
     [InlineData(Fault.Garbage)]
     [InlineData(Fault.CutShort)]
+    [InlineData(Fault.NotJson)]
+    [InlineData(Fault.EmptyJson)]
     public void A_failed_post_keeps_every_record_in_the_bundle_files_and_the_game_running(Fault fault)
     {
         using var server = new FaultyServer(fault, TimeSpan.FromSeconds(3));
@@ -122,6 +124,20 @@ public sealed class TrackerTests : IDisposable
         // The next cycle tries again with everything.
         run.Seconds(16).Until(() => SdkRun.Tracker.filesUpdated && !SdkRun.Tracker.sendingData, "the next cycle", wallSeconds: 30);
         Assert.Equal(5, EventNames().Count);
+    }
+
+    [Fact]
+    public void A_slow_success_that_outlasts_the_cycle_empties_the_files_of_all_but_what_came_meanwhile()
+    {
+        using var server = new FaultyServer(Fault.Slow, TimeSpan.FromSeconds(1));
+        using var run = new SdkRun(dataDir, server.url, requestTimeout: 5);
+        run.BootIntoGame();
+        LogBatch("before");
+        int frameBefore = Time.frameCount;
+        CycleWithRecordsInFlight(run);
+        Assert.True(Time.frameCount - frameBefore > 15 * 60, "the reply came within one cycle");
+        Assert.Equal(["level_01_started_during", "level_01_completed_during"], EventNames());
+        Assert.Single(Revenue().RevenueEventList);
     }
 
     [Fact]

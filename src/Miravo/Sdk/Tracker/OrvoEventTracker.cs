@@ -153,7 +153,22 @@ public sealed class OrvoEventTracker : Component, IEventTracker
     IEnumerator AwaitReply(WebRequest request)
     {
         yield return request.Wait();
-        EndSend(success: request.error == null);
+        EndSend(success: request.error == null && IsReceipt(request.text));
+    }
+
+    /// <summary>
+    /// Whether a 2xx reply is the backend's receipt (a JSON object counting the events taken). Anything else, such
+    /// as a network's sign-in page answering in its place, did not store the records, so they are kept.
+    /// </summary>
+    static bool IsReceipt(string body)
+    {
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(body);
+            return doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object
+                && doc.RootElement.TryGetProperty("events", out var events) && events.ValueKind == System.Text.Json.JsonValueKind.Number;
+        }
+        catch (System.Text.Json.JsonException) { return false; }
     }
 
     void EndSend(bool success)
