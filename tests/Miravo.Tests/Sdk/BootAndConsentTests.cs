@@ -153,4 +153,22 @@ public sealed class BootAndConsentTests : IDisposable
         Assert.Equal(Miravo.App.Status.ready, Miravo.App.MenuManager.Instance!.GetStatus());
         Assert.False(GameHarness.IsActive("LoadingScreen"));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_install_id_is_kept_logged_and_only_a_listed_one_is_a_tester(bool listed)
+    {
+        const string id = "6f9619ff-8b86-4011-b42d-00c04fc964ff";
+        Directory.CreateDirectory(dataDir);
+        File.WriteAllText(Path.Combine(dataDir, "prefs.json"), $$"""{"orvo_install_id":"{{id}}"}""");
+        using var run = new SdkRun(dataDir, null, editContent: assets =>
+        {
+            if (listed) File.WriteAllText(Path.Combine(assets, "resources", "Orvo", "Testers.json"), $$"""{"testers":["{{id.ToUpperInvariant()}}","{{id}}"]}""");
+        });
+        run.BootIntoGame();
+        Assert.Equal(id, SdkRun.Core.advertisingId);
+        Assert.Contains(run.harness.lines, l => l.StartsWith("Install id: " + id, StringComparison.Ordinal));
+        Assert.Equal(listed, run.harness.lines.Contains($"Tester device {id}: the debug overlay is not part of this build."));
+    }
 }
