@@ -105,7 +105,7 @@ sealed class IconPainter : IDisposable
                 }
                 DrawCircleV(c, s * 0.13f, C("#2B2D42"));
                 break;
-            case "check":
+            case "tick":
                 DrawLineEx(c + new Vector2(-s * 0.3f, 0), c + new Vector2(-s * 0.08f, s * 0.24f), s * 0.14f, tint);
                 DrawLineEx(c + new Vector2(-s * 0.13f, s * 0.24f), c + new Vector2(s * 0.34f, -s * 0.26f), s * 0.14f, tint);
                 DrawCircleV(c + new Vector2(-s * 0.1f, s * 0.22f), s * 0.07f, tint);

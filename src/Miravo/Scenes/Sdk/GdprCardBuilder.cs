@@ -33,7 +33,7 @@ static class GdprCardBuilder
         Ui.Box("inside", box.transform, PanelStyle.Paper, 16, Ui.At(0.5f, 0.5f, 0, 0, 78, 78)).raycastTarget = false;
         var tick = Ui.Box("consentCheck", box.transform, PanelStyle.Go, 18, Ui.At(0.5f, 0.5f, 0, 0, 96, 96));
         tick.raycastTarget = false;
-        Ui.Icon("check", tick.transform, "check", Color.white, Ui.At(0.5f, 0.5f, 0, 0, 64, 64));
+        Ui.Icon("tick", tick.transform, "tick", Color.white, Ui.At(0.5f, 0.5f, 0, 0, 64, 64));
         var label = Ui.Label("label", consent.transform, texts.gdprConsent, 38, PanelStyle.Ink, r => r.Stretch(130, 0, 0, 0), TextAnchor.MiddleLeft);
         label.bold = false;
 
