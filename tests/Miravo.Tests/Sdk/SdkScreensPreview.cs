@@ -4,11 +4,19 @@ using Miravo.Engine;
 using Miravo.Engine.Hosting;
 using Miravo.Engine.Raylib;
 using Miravo.Scenes;
-using Miravo.Tests.Screens;
 using Miravo.Tests.Support;
 using OrvoSdk;
 
 namespace Miravo.Tests.Sdk;
+
+/// <summary>Runs only with MIRAVO_PREVIEW set to a folder (and a display): a person then looks at the pictures.</summary>
+sealed class SdkPreviewFactAttribute : FactAttribute
+{
+    public SdkPreviewFactAttribute()
+    {
+        if (Environment.GetEnvironmentVariable("MIRAVO_PREVIEW") is not { Length: > 0 }) Skip = "set MIRAVO_PREVIEW=<folder> and DISPLAY to draw the SDK screens";
+    }
+}
 
 /// <summary>
 /// A first run in the window against the real backend "in" Germany: the consent card over the loading screen,
@@ -16,7 +24,7 @@ namespace Miravo.Tests.Sdk;
 /// </summary>
 public class SdkScreensPreview
 {
-    [PreviewFact]
+    [SdkPreviewFact]
     public void The_sdk_screens_of_a_first_run()
     {
         var folder = Environment.GetEnvironmentVariable("MIRAVO_PREVIEW")!;
