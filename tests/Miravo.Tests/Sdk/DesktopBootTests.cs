@@ -41,7 +41,7 @@ public sealed class DesktopBootTests : IDisposable
             0.8 press GDPRCard/confirmButton
             3.0 pause on
             3.2 pause off
-            40 quit
+            600 quit
             """);
         try
         {
@@ -53,7 +53,8 @@ public sealed class DesktopBootTests : IDisposable
             var id = log.Split('\n').Single(l => l.StartsWith("Install id: ", StringComparison.Ordinal))[12..48];
             Assert.Contains(id, File.ReadAllText(Path.Combine(dataDir, "prefs.json")));
 
-            // Two cycles of 15 s have run: the backend has the start and the pause of this session.
+            // Cycles of 15 s have run long after the pause (a headless run outpaces the wall clock, so give the posts time):
+            // the backend has the start and the pause of this session.
             var figures = await backend.Http.GetStringAsync("/api/Dashboard/Figures");
             Assert.Contains("AppStart", figures);
             Assert.Contains("Session Paused", figures);
