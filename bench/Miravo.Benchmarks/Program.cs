@@ -3,7 +3,12 @@ using System.Numerics;
 using Miravo.App;
 using Miravo.Engine;
 
-// Prints the figures the engine and the save file are judged by; run with -c Release.
+// Prints the figures the engine and the save file are judged by; run with -c Release. "boot" prints the boot times instead.
+if (args is ["boot", ..])
+{
+    BootTime.Run(args.Length > 1 && int.TryParse(args[1], out var n) ? n : 5);
+    return;
+}
 Console.WriteLine("Engine step (1/60 s fixed step), active objects each with a frame step:");
 foreach (int count in new[] { 100, 1_000, 10_000 }) EngineStep(count);
 SaveWrites(1_000);

@@ -13,6 +13,10 @@ namespace Miravo.Desktop;
 public sealed class Options
 {
     public string? dataDir, assetsDir, lang, scriptFile, autoplay, reportFile;
+    public string? privacyUrl;
+    public bool offline;
+    /// <summary>The SDK configuration's secrets, from the environment (MIRAVO_ plus the field name in capitals) or the settings file.</summary>
+    public readonly Dictionary<string, string> secrets = new();
     public int? seed;
     public bool headless, checkContent, help, devKeys;
     public bool antiAliasing = true;
@@ -34,11 +38,13 @@ public sealed class Options
           --script FILE      timed input: "<game seconds> <action> [args]" per line
           --autoplay MODE    play by itself: random (random lanes) or greedy (the lane that keeps the person alive and richest)
           --report FILE      write the run's figures as JSON when it ends
+          --offline          never use the network: no location lookup, no consent card, no tracker posts
+          --privacy-url URL  the publisher's privacy page (default: the backend's /privacy.html)
           --check-content    check the content in the assets folder; exit 0 when sound, 1 otherwise
           --antialias on|off multisample the play area (default on)
           --stats            show frame time, draw counts, allocations and collections in the window's corner
           --ads MODE         the local ad network: on (always fills, the default), off (does not start), flaky (fills half the time, a fifth of shows fail)
-          --backend URL      the publisher backend for remote configuration (default http://127.0.0.1:5080)
+          --backend URL      the publisher backend: location, remote values, tracker, house ads (default http://127.0.0.1:5080)
           --remote KEY=N     use N for the remote value KEY in this run (repeatable)
           --dev-keys         the developer keys act (Space, Z, Q, 1-4, G, S)
           --help             this text
@@ -64,6 +70,10 @@ public sealed class Options
         if (Env("MIRAVO_BACKEND") is { } envBackend) o.backend = Backend(envBackend, "MIRAVO_BACKEND");
         else if (file.GetValueOrDefault("backend") is { } fileBackend) o.backend = Backend(fileBackend, settingsName + ": backend");
         if (file.GetValueOrDefault("remote") is { } fileRemote) RemoteObject(fileRemote, settingsName + ": remote", o.remote);
+        o.privacyUrl = Env("MIRAVO_PRIVACY_URL") ?? file.GetValueOrDefault("privacyUrl");
+        if ((Env("MIRAVO_OFFLINE") ?? file.GetValueOrDefault("offline")) is { } off) o.offline = off is "1" or "true";
+        foreach (var name in OrvoSdk.ConfigData.SecretFields)
+            if ((Env("MIRAVO_" + name.ToUpperInvariant()) ?? file.GetValueOrDefault(name)) is { Length: > 0 } secret) o.secrets[name] = secret;
         for (int i = 0; i < args.Length; i++)
         {
             string Value()
@@ -90,6 +100,8 @@ public sealed class Options
                     if (o.autoplay is not ("random" or "greedy")) throw new ArgumentException($"--autoplay needs random or greedy, found \"{o.autoplay}\"");
                     break;
                 case "--report": o.reportFile = Value(); break;
+                case "--offline": o.offline = true; break;
+                case "--privacy-url": o.privacyUrl = Value(); break;
                 case "--check-content": o.checkContent = true; break;
                 case "--stats": o.stats = true; break;
                 case "--antialias":

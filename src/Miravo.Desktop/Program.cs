@@ -41,6 +41,7 @@ public static class Program
         var dataProblem = DataFolderCheck.Problem(Application.persistentDataPath);
         int seed = options.seed ?? Random.Shared.Next();
         World.Reset(seed);
+        ApplySdkSettings(options);
         LogFile? log = null;
         if (dataProblem == null)
         {
@@ -98,6 +99,17 @@ public static class Program
         });
         GameServices.Compose(World.setup);
         Debug.Log($"Ads: {options.ads}; backend: {options.backend}" + (options.remote.Count > 0 ? "; remote values set: " + string.Join(", ", options.remote.Select(p => p.Key + "=" + p.Value)) : ""));
+    }
+
+    /// <summary>The SDK's backend, offline switch and secrets; links open in the desktop's browser.</summary>
+    static void ApplySdkSettings(Options options)
+    {
+        var sdk = World.setup.sdk;
+        sdk.backendUrl = options.backend.ToString().TrimEnd('/');
+        sdk.offline = options.offline;
+        sdk.privacyUrl = options.privacyUrl ?? "";
+        foreach (var (name, value) in options.secrets) sdk.secrets[name] = value;
+        Application.urlOpener = UrlOpener.Open;
     }
 
     /// <summary>--autoplay random|greedy: a computer player that survives scene loads.</summary>

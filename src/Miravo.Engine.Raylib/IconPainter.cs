@@ -13,7 +13,8 @@ sealed class IconPainter : IDisposable
 {
     readonly Dictionary<string, Texture2D?> files = new();
 
-    public void Draw(string name, UI.ScreenRect r, RlColor tint)
+    /// <param name="turn">the element's turn in the screen plane, in radians (only round icons such as the gear show it)</param>
+    public void Draw(string name, UI.ScreenRect r, RlColor tint, float turn = 0)
     {
         float s = Math.Min(r.width, r.height);
         var c = r.center;
@@ -98,11 +99,16 @@ sealed class IconPainter : IDisposable
                 DrawCircleV(c, s * 0.3f, tint);
                 for (int i = 0; i < 8; i++)
                 {
-                    float ang = i * MathF.PI / 4;
+                    float ang = i * MathF.PI / 4 + turn;
                     var d = new Vector2(MathF.Cos(ang), MathF.Sin(ang));
                     DrawLineEx(c + d * s * 0.2f, c + d * s * 0.44f, s * 0.14f, tint);
                 }
                 DrawCircleV(c, s * 0.13f, C("#2B2D42"));
+                break;
+            case "tick":
+                DrawLineEx(c + new Vector2(-s * 0.3f, 0), c + new Vector2(-s * 0.08f, s * 0.24f), s * 0.14f, tint);
+                DrawLineEx(c + new Vector2(-s * 0.13f, s * 0.24f), c + new Vector2(s * 0.34f, -s * 0.26f), s * 0.14f, tint);
+                DrawCircleV(c + new Vector2(-s * 0.1f, s * 0.22f), s * 0.07f, tint);
                 break;
             case "store":
                 DrawRectangleRounded(new Rectangle(c.X - s * 0.38f, c.Y - s * 0.1f, s * 0.76f, s * 0.5f), 0.15f, 6, tint);

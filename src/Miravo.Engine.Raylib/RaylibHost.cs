@@ -94,7 +94,12 @@ public sealed class RaylibHost
         {
             if (seconds is { } limit && Time.unscaledTimeAsDouble >= limit - 1e-9) break;
             if (IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-            Application.isFocused = IsWindowFocused();
+            // A scripted run sends focus and pause itself, so that it repeats whatever the desktop does.
+            if (script == null)
+            {
+                Application.SetFocus(IsWindowFocused());
+                Application.SetPause(IsWindowMinimized());
+            }
             var fit = Fit();
             input.Read(fit.offset, fit.scale, script != null);
             stats?.BeginFrame();
@@ -102,7 +107,7 @@ public sealed class RaylibHost
             for (int i = 0; i < steps && !Application.QuitRequested; i++)
             {
                 script?.BeforeStep(Time.unscaledTimeAsDouble);
-                Runtime.Step(StepClock.Step);
+                Runtime.Step(fixedStep ? ClockHold.NextStep(StepClock.Step) : StepClock.Step);
                 afterFrame?.Invoke();
             }
             if (FrameFaults.first != null) { code = 1; break; }

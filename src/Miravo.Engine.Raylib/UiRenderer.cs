@@ -62,7 +62,7 @@ sealed class UiRenderer
             var area = r;
             if (image.type == ImageType.Filled && image.fillAmount < 1f)
                 BeginScissorMode((int)(r.x + offset.X), (int)(r.y + offset.Y), (int)(r.width * Math.Clamp(image.fillAmount, 0, 1)), (int)r.height);
-            icons.Draw(image.sprite.name, area, color);
+            icons.Draw(image.sprite.name, area, color, ScreenTurn(image.transform.rotation));
             if (image.type == ImageType.Filled && image.fillAmount < 1f) EndScissorMode();
             return;
         }
@@ -84,6 +84,9 @@ sealed class UiRenderer
         if (roundness > 0) DrawRectangleRounded(rect, roundness, 12, color);
         else DrawRectangleRec(rect, color);
     }
+
+    /// <summary>The turn about the forward axis, as seen on the screen (y grows downwards there).</summary>
+    static float ScreenTurn(Quaternion q) => -MathF.Atan2(2 * (q.W * q.Z + q.X * q.Y), 1 - 2 * (q.Y * q.Y + q.Z * q.Z));
 
     void DrawRaw(RawImage raw, ScreenRect r, float alpha)
     {

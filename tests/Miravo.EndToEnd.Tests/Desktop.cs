@@ -29,6 +29,8 @@ public static class Desktop
         var exe = Path.Combine(AppContext.BaseDirectory, "Miravo.Desktop.dll");
         var start = new ProcessStartInfo("dotnet") { WorkingDirectory = workingDir, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(exe);
+        // These runs play straight into the game: without a backend of their own they stay offline, so no consent card waits.
+        if (!args.Contains("--backend")) start.ArgumentList.Add("--offline");
         foreach (var a in args) start.ArgumentList.Add(a);
         if (display != null) start.Environment["DISPLAY"] = display;
         // No sound card on test machines: give ALSA a null device.

@@ -17,7 +17,7 @@ public class LifeResumesAfterKillTests
         for (int round = 0; round < 5; round++)
         {
             var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Miravo.Desktop.dll"), "--headless", "--data-dir", data, "--assets", assets,
+            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Miravo.Desktop.dll"), "--offline", "--headless", "--data-dir", data, "--assets", assets,
                          "--autoplay", "greedy", "--seed", round.ToString(), "--seconds", "100000" })
                 start.ArgumentList.Add(a);
             using (var p = Process.Start(start)!)

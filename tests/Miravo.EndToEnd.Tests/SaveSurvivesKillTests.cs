@@ -16,7 +16,7 @@ public class SaveSurvivesKillTests
         for (int run = 0; run < 6; run++)
         {
             var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Miravo.Desktop.dll"), "--headless", "--data-dir", data,
+            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Miravo.Desktop.dll"), "--offline", "--headless", "--data-dir", data,
                          "--assets", Path.Combine(Desktop.RepoRoot, "content"), "--autoplay", "greedy", "--seed", run.ToString(), "--seconds", "100000" })
                 start.ArgumentList.Add(a);
             using var p = Process.Start(start)!;

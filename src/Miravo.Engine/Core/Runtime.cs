@@ -46,6 +46,8 @@ public static class Runtime
         InputSystem.Reset();
         SceneManager.Reset();
         Application.QuitRequested = false;
+        Application.ResetState();
+        Hosting.ClockHold.Reset();
         Physics.Reset();
         UI.EventSystem.Reset();
         Resources.ClearCache();
@@ -187,6 +189,18 @@ public static class Runtime
         }
         try { SceneManager.RunPendingLoad(); }
         catch (Exception e) { FrameFaults.Report(e, null, "scene load"); }
+    }
+
+    /// <summary>Calls every enabled component of the live objects; a throw is a frame fault of that object.</summary>
+    internal static void Broadcast(Action<Component> call, string what)
+    {
+        foreach (var root in roots.ToArray())
+            foreach (var c in root.GetComponentsInChildren<Component>())
+            {
+                if (!c.isEnabledNow) continue;
+                try { call(c); }
+                catch (Exception e) { FrameFaults.Report(e, c.gameObject, c.GetType().Name + "." + what); }
+            }
     }
 
     static void RunStarts()

@@ -15,7 +15,7 @@ public sealed class HeadlessHost
         {
             if (seconds is { } limit && Time.unscaledTimeAsDouble >= limit - 1e-9) break;
             script?.BeforeStep(Time.unscaledTimeAsDouble);
-            Runtime.Step(Step);
+            Runtime.Step(ClockHold.NextStep(Step));
             afterFrame?.Invoke();
             if (FrameFaults.first != null) return 1;
         }

@@ -4,13 +4,13 @@ namespace Miravo.Engine.Hosting;
 
 /// <summary>
 /// Timed input, one step a line: "&lt;game seconds&gt; &lt;action&gt; [args]". Actions: tap [x y], swipe left|right,
-/// hold &lt;seconds&gt;, key &lt;KeyName&gt;, press &lt;object path&gt;, type &lt;text&gt;, screenshot &lt;file.png&gt;, quit.
-/// Blank lines are skipped and # starts a comment (at the start of a line or after a space). Lines may end in
-/// LF, CRLF or CR. Positions are in pixels of a 540 x 960 play area.
+/// hold &lt;seconds&gt;, key &lt;KeyName&gt;, press &lt;object path&gt;, type &lt;text&gt;, screenshot &lt;file.png&gt;, focus lost|back,
+/// pause on|off, quit. Blank lines are skipped and # starts a comment (at the start of a line or after a space).
+/// Lines may end in LF, CRLF or CR. Positions are in pixels of a 540 x 960 play area.
 /// </summary>
 public static class InputScript
 {
-    static readonly HashSet<string> actions = new() { "tap", "swipe", "hold", "key", "press", "type", "screenshot", "quit" };
+    static readonly HashSet<string> actions = new() { "tap", "swipe", "hold", "key", "press", "type", "screenshot", "quit", "focus", "pause" };
 
     public static List<ScriptStep> Parse(string text, string fileName)
     {
@@ -56,6 +56,8 @@ public static class InputScript
             // By name only: a number would parse as any value of the enumeration, named or not.
             "key" => args.Length == 1 && keyNames.Contains(args[0]),
             "press" or "type" or "screenshot" => args.Length == 1,
+            "focus" => args.Length == 1 && args[0] is "lost" or "back",
+            "pause" => args.Length == 1 && args[0] is "on" or "off",
             _ => true,
         };
         if (!ok) throw new FormatException($"{where}: bad arguments for \"{action}\": \"{string.Join(' ', args)}\"");

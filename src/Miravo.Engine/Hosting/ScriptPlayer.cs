@@ -76,6 +76,12 @@ public sealed class ScriptPlayer
                 if (screenshot != null) screenshot(s.args[0]);
                 else Debug.Log($"Script line {s.line}: screenshot {s.args[0]} skipped (no window)");
                 break;
+            case "focus":
+                Application.SetFocus(s.args[0] == "back");
+                break;
+            case "pause":
+                Application.SetPause(s.args[0] == "on");
+                break;
             case "quit":
                 Application.Quit();
                 break;

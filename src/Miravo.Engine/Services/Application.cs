@@ -12,13 +12,33 @@ public static class Application
     public static string productName { get; set; } = "Miravo";
     public static string identifier { get; set; } = "com.miravo.game";
     public static SystemLanguage systemLanguage { get; set; } = SystemLanguage.English;
-    public static bool isFocused { get; set; } = true;
+    public static bool isFocused { get; private set; } = true;
+    /// <summary>Whether the app is paused (on the desktop: the window is minimised).</summary>
+    public static bool isPaused { get; private set; }
     public static string operatingSystem => System.Runtime.InteropServices.RuntimeInformation.OSDescription;
     public static string deviceUniqueIdentifier { get; set; } = "desktop";
 
     /// <summary>Opens an address in the user's browser; the host installs the opener.</summary>
     public static Action<string> urlOpener { get; set; } = url => Debug.Log("Open URL: " + url);
     public static void OpenURL(string url) => urlOpener(url);
+
+    /// <summary>The host reports focus; a change reaches every live component's <c>OnApplicationFocus</c>.</summary>
+    public static void SetFocus(bool focused)
+    {
+        if (focused == isFocused) return;
+        isFocused = focused;
+        Runtime.Broadcast(c => c.OnApplicationFocus(focused), "OnApplicationFocus");
+    }
+
+    /// <summary>The host reports a pause; a change reaches every live component's <c>OnApplicationPause</c>.</summary>
+    public static void SetPause(bool paused)
+    {
+        if (paused == isPaused) return;
+        isPaused = paused;
+        Runtime.Broadcast(c => c.OnApplicationPause(paused), "OnApplicationPause");
+    }
+
+    internal static void ResetState() { isFocused = true; isPaused = false; }
 
     /// <summary>Asks the host to end the run after the current frame.</summary>
     public static void Quit() => QuitRequested = true;

@@ -1,45 +1,74 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace Miravo.Engine;
 
-/// <summary>Persistent integer preferences, kept in one small JSON file in the data folder.</summary>
+/// <summary>Persistent preferences (integers and texts), kept in one small JSON object in the data folder.</summary>
 public static class PlayerPrefs
 {
-    static Dictionary<string, int>? values;
+    static Dictionary<string, int>? ints;
+    static Dictionary<string, string>? texts;
+    static bool saveFailing;
     static string FilePath => Path.Combine(Application.persistentDataPath, "prefs.json");
 
-    static Dictionary<string, int> Values
+    static void EnsureLoaded()
     {
-        get
+        if (ints != null && texts != null) return;
+        ints = new Dictionary<string, int>();
+        texts = new Dictionary<string, string>();
+        try
         {
-            if (values != null) return values;
-            values = new Dictionary<string, int>();
-            try
+            if (!File.Exists(FilePath)) return;
+            if (JsonNode.Parse(File.ReadAllText(FilePath)) is not JsonObject root) throw new JsonException("not a JSON object");
+            foreach (var (key, node) in root)
             {
-                if (File.Exists(FilePath))
-                    values = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(FilePath)) ?? values;
+                if (node is JsonValue v && v.TryGetValue<int>(out var i)) ints[key] = i;
+                else if (node is JsonValue t && t.TryGetValue<string>(out var s)) texts[key] = s;
+                else Debug.LogError($"Preferences file {FilePath}: \"{key}\" is neither an integer nor a text; it is dropped.");
             }
-            catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
-            {
-                Debug.LogError($"Preferences file {FilePath} could not be read ({e.Message}); {KeepAside()}starting with no preferences.");
-            }
-            return values;
+        }
+        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        {
+            ints.Clear();
+            texts.Clear();
+            Debug.LogError($"Preferences file {FilePath} could not be read ({e.Message}); {KeepAside()}starting with no preferences.");
         }
     }
 
-    public static int GetInt(string key, int defaultValue = 0) => Values.TryGetValue(key, out var v) ? v : defaultValue;
-    public static bool HasKey(string key) => Values.ContainsKey(key);
-    public static void SetInt(string key, int value) { Values[key] = value; Save(); }
-    public static void DeleteKey(string key) { if (Values.Remove(key)) Save(); }
+    static Dictionary<string, int> Ints { get { EnsureLoaded(); return ints!; } }
+    static Dictionary<string, string> Texts { get { EnsureLoaded(); return texts!; } }
 
-    static bool saveFailing;
+    public static int GetInt(string key, int defaultValue = 0)
+    {
+        if (Ints.TryGetValue(key, out var v)) return v;
+        if (Texts.ContainsKey(key)) WrongKind(key, "a text", "an integer");
+        return defaultValue;
+    }
+
+    public static string GetString(string key, string defaultValue = "")
+    {
+        if (Texts.TryGetValue(key, out var v)) return v;
+        if (Ints.ContainsKey(key)) WrongKind(key, "an integer", "a text");
+        return defaultValue;
+    }
+
+    static void WrongKind(string key, string found, string wanted)
+        => Debug.LogError($"Preferences file {FilePath}: \"{key}\" holds {found} where {wanted} is read; the default is used.");
+
+    public static bool HasKey(string key) => Ints.ContainsKey(key) || Texts.ContainsKey(key);
+    public static void SetInt(string key, int value) { Texts.Remove(key); Ints[key] = value; Save(); }
+    public static void SetString(string key, string value) { Ints.Remove(key); Texts[key] = value; Save(); }
+    public static void DeleteKey(string key) { if (Ints.Remove(key) | Texts.Remove(key)) Save(); }
 
     /// <summary>A full disk keeps the last good file; the values stay in memory for this run and the failure is logged once.</summary>
     public static void Save()
     {
+        var root = new JsonObject();
+        foreach (var (k, v) in Ints) root[k] = v;
+        foreach (var (k, v) in Texts) root[k] = v;
         try
         {
-            SafeFile.WriteAllText(FilePath, JsonSerializer.Serialize(Values));
+            SafeFile.WriteAllText(FilePath, root.ToJsonString());
             saveFailing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -50,13 +79,13 @@ public static class PlayerPrefs
     }
 
     /// <summary>Forgets the loaded values so the next read comes from disk (a new run).</summary>
-    public static void Reload() => values = null;
+    public static void Reload() { ints = null; texts = null; }
 
     /// <summary>Reads the file now: the boot calls it, so the preferences of the last run are in place and a damaged file is reported at once.</summary>
     public static int Load()
     {
-        values = null;
-        return Values.Count;
+        Reload();
+        return Ints.Count + Texts.Count;
     }
 
     /// <summary>A damaged file is kept under a new name, so the next save does not overwrite what it held.</summary>

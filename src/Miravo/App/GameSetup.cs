@@ -25,4 +25,7 @@ public sealed class GameSetup
     public IRoomStore? roomStore;
     public ICrossPromotion? crossPromotion;
     public ILoadingScreen? loadingScreen;
+
+    /// <summary>The SDK's backend address, offline switch and secrets; no address means offline.</summary>
+    public SdkSettings sdk = new();
 }

@@ -37,6 +37,8 @@ public static class World
         Life.Track.MiravoLevel.levelQuestions.Clear();
         Life.Game.LifeStats.Reset();
         Analytics.isRemoteDataReady = false;
+        Analytics.remoteDataFailed = false;
+        OrvoCore.ResetStatics();
         Analytics.remoteValues.Clear();
         DataManager.newItemIndicators.Clear();
         Economy.Room.RoomDevelopmentLevel.current = null;

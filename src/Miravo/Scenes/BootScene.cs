@@ -1,24 +1,41 @@
-using System.Collections;
 using Miravo.Engine;
+using Miravo.Scenes.Sdk;
+using OrvoSdk;
 
 namespace Miravo.Scenes;
 
-/// <summary>The boot scene: until the publisher's bootstrap exists, it loads the game scene at once.</summary>
+/// <summary>
+/// The boot scene: the SDK's root object with its screen layer (loading screen, ad overlay, tracking prompt), and
+/// the templates the SDK instantiates by resource path. The root boots the program and loads the game scene.
+/// </summary>
 public static class BootScene
 {
     public const int BuildIndex = 0;
 
-    public static void Build() => new GameObject("Boot").AddComponent<BootLoader>();
+    /// <summary>Over every canvas of the game.</summary>
+    public const int LayerOrder = 100;
 
-    sealed class BootLoader : Component
+    public static void Build()
     {
-        protected override void Start() => StartCoroutine(LoadGame());
+        var texts = SdkTexts.Load();
+        Resources.Register(GDPRPanel.ResourcePath, () => GdprCardBuilder.Template(texts));
+        Resources.Register(ConsentToggleBuilder.ResourcePath, ConsentToggleBuilder.Template);
 
-        IEnumerator LoadGame()
-        {
-            yield return null;
-            SceneManager.LoadScene(GameScene.BuildIndex);
-        }
+        // Built as a template, so the root's creation step sees its fields set.
+        new Template("OrvoCore", go => BuildCore(go, texts)).Build();
+    }
+
+    static void BuildCore(GameObject go, SdkTexts texts)
+    {
+        var layer = Ui.Canvas("SdkLayer", LayerOrder);
+        layer.transform.SetParent(go.transform);
+        var loading = LoadingScreenBuilder.Build(layer.transform);
+        AdOverlayBuilder.Build(go, layer.transform, texts);
+        var prompt = TrackingPromptBuilder.Build(layer.transform);
+        var core = go.AddComponent<OrvoCore>();
+        core.screenLayer = layer.transform;
+        core.loading = loading;
+        core.trackingPrompt = prompt;
     }
 }
 

@@ -11,6 +11,9 @@ public static partial class Analytics
     /// <summary>Set once remote values are fetched and in use; there is no way back.</summary>
     public static bool isRemoteDataReady;
 
+    /// <summary>Set when the fetch failed or could not start: the boot stops waiting for remote values, the defaults stay.</summary>
+    public static bool remoteDataFailed;
+
     /// <summary>The remote values in use, copied from the remote configuration when it is activated.</summary>
     public static readonly Dictionary<string, string> remoteValues = new();
 
@@ -29,6 +32,7 @@ public static partial class Analytics
         if (status != "available")
         {
             Debug.LogError(string.Format(CultureInfo.InvariantCulture, "Could not resolve all Firebase dependencies: {0}", status));
+            remoteDataFailed = true;
             yield break;
         }
 
@@ -50,10 +54,12 @@ public static partial class Analytics
                     foreach (var (key, value) in remote.activeValues) remoteValues[key] = value;
                     isRemoteDataReady = true;
                 }
+                else remoteDataFailed = true;
                 break;
             case RemoteFetchStatus.Failure:
                 if (remote.lastProblem is { } problem) Debug.LogWarning(problem);
                 Debug.Log("Remote Data failed.");
+                remoteDataFailed = true;
                 break;
             default:
                 Debug.Log("Remote Data Latest fetch still pending");

@@ -36,6 +36,8 @@ public sealed class InputScriptTests
     [InlineData("1.0 hold -2", 2)]
     [InlineData("1.0 hold Infinity", 2)]
     [InlineData("1.0 tap NaN 20", 2)]
+    [InlineData("1.0 focus away", 2)]
+    [InlineData("1.0 pause", 2)]
     public void A_bad_line_is_an_error_naming_the_file_and_the_line(string badLine, int lineNumber)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse("0.5 key W\n" + badLine + "\n2 quit", "scripts/play.script"));

@@ -28,6 +28,8 @@ public sealed class DesktopProgramTests : IDisposable
         };
         start.ArgumentList.Add("exec");
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Miravo.Desktop.dll"));
+        // Without a backend of their own these runs stay offline, so no consent card waits for a press.
+        if (!args.Contains("--backend")) start.ArgumentList.Add("--offline");
         foreach (var a in args) start.ArgumentList.Add(a);
         foreach (var name in new[] { "MIRAVO_DATA_DIR", "MIRAVO_ASSETS", "MIRAVO_LANG", "MIRAVO_SEED" }) start.Environment.Remove(name);
         foreach (var (name, value) in env) start.Environment[name] = value;

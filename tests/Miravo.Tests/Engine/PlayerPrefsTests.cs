@@ -24,6 +24,22 @@ public sealed class PlayerPrefsTests : IDisposable
         Assert.Equal(-1, PlayerPrefs.GetInt("kelvo_consent", -1));
     }
 
+    [Fact]
+    public void Texts_and_integers_share_the_file_and_a_key_changes_kind_only_when_set_again()
+    {
+        PlayerPrefs.SetInt("kelvo_consent", 1);
+        PlayerPrefs.SetString("orvo_install_id", "0f8fad5b-d9cb-469f-a165-70867728950e");
+        PlayerPrefs.Reload();
+        Assert.Equal(1, PlayerPrefs.GetInt("kelvo_consent"));
+        Assert.Equal("0f8fad5b-d9cb-469f-a165-70867728950e", PlayerPrefs.GetString("orvo_install_id"));
+
+        PlayerPrefs.SetString("kelvo_consent", "yes");
+        PlayerPrefs.Reload();
+        Assert.Equal(0, PlayerPrefs.GetInt("kelvo_consent"));
+        Assert.Equal("yes", PlayerPrefs.GetString("kelvo_consent"));
+        Assert.Equal("", PlayerPrefs.GetString("missing"));
+    }
+
     [Theory]
     [InlineData("{broken")]
     [InlineData("""{"native_answered":"yes"}""")]

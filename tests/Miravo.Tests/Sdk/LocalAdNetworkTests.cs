@@ -18,7 +18,7 @@ public sealed class LocalAdNetworkTests : IDisposable
     {
         SdkSetup.Install(World.setup, new SdkOptions { ads = mode, personWatches = personWatches, backend = new Uri("http://127.0.0.1:9") });
         GameServices.Compose(World.setup);
-        SceneManager.LoadSceneNow(BootScene.BuildIndex);
+        SceneManager.LoadSceneNow(GameScene.BuildIndex);
         SdkStartup.StartUnlessBooted();
         game.Run(3);
         return SdkSetup.Network(GameServices.Current)!;

@@ -80,6 +80,7 @@ sealed class RecordingServices(Journal journal) : IAnalyticsService
 
 sealed class RecordingTracker(Journal journal) : IEventTracker
 {
+    public void Initialize() => journal.Add("tracker initialize");
     public void LogEvent(string key, string value) => journal.Add($"tracker {key}");
     public void LogRevenueEvent(string networkName, string placement, string revenue) => journal.Add($"tracker revenue {networkName} {placement} {revenue}");
 }

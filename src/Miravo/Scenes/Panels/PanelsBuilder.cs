@@ -36,6 +36,7 @@ public static class PanelsBuilder
         menu.panels.Add(end);
         menu.panels.Add(money);
         menu.panels.Add(subGamePanel);
+        menu.panels.Add(Ui.Panel<Orvo.UI.AdLoaderPanel>("AdLoaderPanel", canvas));
         return subGamePanel;
     }
 

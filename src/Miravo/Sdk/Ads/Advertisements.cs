@@ -22,7 +22,13 @@ public static class Advertisements
 
     public static void InitServices(ISdkRoot? config) => Ads.InitServices(config);
     public static bool IsInitialized() => Ads.IsInitialized();
-    public static void SetUserConsent(bool state) => Ads.SetUserConsent(state);
+    /// <summary>Tells the ad service and keeps the answer in the preferences, whichever ad service is installed.</summary>
+    public static void SetUserConsent(bool state)
+    {
+        Ads.SetUserConsent(state);
+        Miravo.Engine.PlayerPrefs.SetInt(GDPR_CONSENT, state ? 1 : 0);
+        Miravo.Engine.PlayerPrefs.Save();
+    }
     public static void InitializeAds() => Ads.InitializeAds();
     public static bool IsRewardedAdReady() => Ads.IsRewardedAdReady();
     public static void Reward(Action onOpenCallback, Action onFinishCallback) => Ads.Reward(onOpenCallback, onFinishCallback);

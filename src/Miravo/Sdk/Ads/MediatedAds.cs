@@ -60,6 +60,7 @@ public sealed class MediatedAds : IAdService
         Services.AdjustStart(config?.adjustSdkKey ?? "");
         Services.GameAnalyticsInitialize();
         Analytics.InitializeFirebase();
+        if (config?.useOrvoTracker == true) EventTracker.Initialize();
     }
 
     public bool IsInitialized() => mediation.isInitialized;

@@ -1,0 +1,224 @@
+using System.Collections;
+using Miravo.App;
+using Miravo.Engine;
+using Miravo.Engine.Hosting;
+using Miravo.Engine.UI;
+
+namespace OrvoSdk;
+
+/// <summary>
+/// The SDK's root object: it boots the program behind the loading screen (location, ad services, consent,
+/// Facebook, remote data, house ads, the tester check), loads the game scene, and stays for the whole run as the
+/// holder of the configuration, the country and the ad overlay.
+/// </summary>
+public sealed class OrvoCore : Component, ILoadingScreen
+{
+    public static OrvoCore? instance;
+
+    public Text? loading;
+    public ConfigData config_data = new();
+    public OnAdPanel? on_ad_panel;
+    public LocationDetails? locationDetails;
+    public bool gdpr_consent;
+    Routine? loadingAnimation;
+    bool loadingStarted;
+    public List<string> testersList = new();
+
+    /// <summary>The SDK's own screen layer: the first child, drawn over the game.</summary>
+    public Transform? screenLayer;
+    public FakeNative? trackingPrompt;
+    public SdkSettings settings = new();
+    public SdkTexts texts = new();
+    public OrvoEventTracker? tracker;
+    /// <summary>The publisher's own ads, when the configuration uses them (they fill in when the ad network has none).</summary>
+    public IHouseAds? houseAds;
+    /// <summary>This install's advertising id (the desktop has none of its own).</summary>
+    public string advertisingId = "";
+    public BootState state { get; private set; } = BootState.Locating;
+
+    /// <summary>The wait for remote data never takes longer than this.</summary>
+    public const float RemoteDataWaitSeconds = 3f;
+    public const string DebuggerPath = "Orvo/OrvoDebugger";
+
+    protected override void Awake()
+    {
+        if (instance != null && instance != this)
+        {
+            Destroy(gameObject);
+            return;
+        }
+        instance = this;
+        DontDestroyOnLoad(gameObject);
+        // The facade and analytics reach the configuration and the overlay through the root from now on.
+        SdkRoot.current = new OrvoCoreRoot(this);
+
+        testersList = TesterList.Load();
+        settings = World.setup.sdk;
+        config_data = ConfigData.Load(settings);
+        texts = SdkTexts.Load();
+        on_ad_panel = GetComponent<OnAdPanel>();
+
+        advertisingId = InstallId.Get();
+        Application.deviceUniqueIdentifier = advertisingId;
+        Debug.Log($"Install id: {advertisingId} (a tester list entry with this id opens the debug overlay)");
+
+        InstallServices();
+    }
+
+    /// <summary>Puts the tracker and the loading screen into the composition root, unless the program brought its own.</summary>
+    void InstallServices()
+    {
+        var setup = World.setup;
+        if (setup.tracker == null)
+        {
+            tracker = gameObject.AddComponent<OrvoEventTracker>();
+            tracker.settings = settings;
+            tracker.isReachable = IsInternetReachable;
+            tracker.countryCode = GetCountryCode;
+            setup.tracker = tracker;
+        }
+        setup.loadingScreen ??= this;
+        GameServices.Compose(setup);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void Start()
+    {
+        loadingAnimation = StartCoroutine(AnimateLoading());
+        loadingStarted = true;
+        StartCoroutine(Boot());
+    }
+
+    /// <summary>The backend address is set, the machine has a route to it, and --offline is not given.</summary>
+    public bool IsInternetReachable() => !settings.offline && NetworkRoute.Exists(settings.backendUrl);
+
+    IEnumerator AnimateLoading()
+    {
+        string[] frames = ["Loading", "Loading.", "Loading..", "Loading..."];
+        for (int i = 0; ; i = (i + 1) % frames.Length)
+        {
+            if (loading != null) loading.text = frames[i];
+            yield return new WaitForSeconds(0.5f);
+        }
+    }
+
+    IEnumerator Boot()
+    {
+        bool online = IsInternetReachable();
+        Debug.Log(settings.offline ? "Internet: offline (asked for)"
+            : online ? $"Internet: reachable (backend {settings.backendUrl})"
+            : settings.backendUrl.Length == 0 ? "Internet: offline (no backend address)" : $"Internet: offline (no network route to {settings.backendUrl})");
+
+        state = BootState.Locating;
+        var lookup = new LocationLookup();
+        yield return lookup.Run(settings, online);
+        locationDetails = lookup.result;
+
+        state = BootState.WaitingForAdServices;
+        Advertisements.InitServices(SdkRoot.current);
+        yield return new WaitUntil(() => Advertisements.IsInitialized() || Advertisements.initializationFailed);
+
+        if (IsInternetReachable())
+        {
+            state = BootState.DecidingConsent;
+            DecideConsent();
+            state = BootState.WaitingForConsent;
+            yield return new WaitUntil(() => gdpr_consent);
+        }
+
+        state = BootState.StartingFacebook;
+        Analytics.FacebookInit();
+
+        if (IsInternetReachable())
+        {
+            state = BootState.WaitingForRemoteData;
+            yield return new WaitForOutside(
+                () => Analytics.isRemoteDataReady || Analytics.remoteDataFailed || Advertisements.initializationFailed,
+                RemoteDataWaitSeconds);
+        }
+
+        state = BootState.StartingHouseAds;
+        if (config_data.useOrvoAds) Debug.Log("[OrvoAds] house ads are not part of this build; the mediation alone serves ads.");
+
+        InstantiateDebugger(advertisingId);
+
+        if (!config_data.manualDisableLoading) CloseLoadingScreen();
+        state = BootState.LoadingGame;
+        SceneManager.LoadScene(1);
+        yield return null;
+        state = BootState.Done;
+
+        // The tracking question comes once the game shows, never over the loading screen or the consent card.
+        yield return new WaitUntil(() => loading == null || !loading.transform.parent!.gameObject.activeSelf);
+        if (IsInternetReachable())
+            trackingPrompt?.ShowPanel(Application.productName, texts.trackingBody, texts.trackingAllow, texts.trackingDeny);
+    }
+
+    /// <summary>
+    /// Consent is recorded without asking outside the listed countries or when it was given before; a listed
+    /// country, or no country at all (the lookup failed or named none), gets the card.
+    /// </summary>
+    void DecideConsent()
+    {
+        bool listed = locationDetails is not { countryName.Length: > 0 } || GDPRList.GetCountryList().Contains(locationDetails.countryName);
+        if (!listed || PlayerPrefs.GetInt(Advertisements.GDPR_CONSENT) != 0) HasConsent();
+        else ShowGDPR();
+        gdpr_consent = PlayerPrefs.GetInt(Advertisements.GDPR_CONSENT) == 1;
+    }
+
+    public void CloseLoadingScreen()
+    {
+        if (!loadingStarted) return;
+        StopCoroutine(loadingAnimation);
+        loadingAnimation = null;
+        loading?.transform.parent?.gameObject.SetActive(false);
+    }
+
+    public string GetCountryCode()
+        => string.IsNullOrEmpty(locationDetails?.countryCode) ? "ZZ" : locationDetails.countryCode;
+
+    public void HasConsent()
+    {
+        gdpr_consent = true;
+        Advertisements.SetUserConsent(true);
+        Advertisements.InitializeAds();
+    }
+
+    public void ShowGDPR()
+    {
+        var card = Resources.Load<Template>(GDPRPanel.ResourcePath);
+        if (card == null || screenLayer == null)
+        {
+            Debug.LogError($"The consent card \"{GDPRPanel.ResourcePath}\" is missing from the build; consent cannot be asked.");
+            return;
+        }
+        card.Build(screenLayer).transform.SetAsLastSibling();
+    }
+
+    public void InstantiateDebugger(string identifier)
+    {
+        if (!testersList.Contains(identifier)) return;
+        var overlay = Resources.Load<Template>(DebuggerPath);
+        if (overlay == null || screenLayer == null)
+        {
+            Debug.Log($"Tester device {identifier}: the debug overlay is not part of this build.");
+            return;
+        }
+        overlay.Instantiate(screenLayer).transform.SetAsFirstSibling();
+    }
+
+    public OnAdPanel? GetAdPanel() => on_ad_panel;
+    public ConfigData GetConfigData() => config_data;
+
+    /// <summary>Forgets the SDK's process-wide state (a new run, or between tests).</summary>
+    public static void ResetStatics()
+    {
+        instance = null;
+        OrvoEventTracker.instance = null;
+        TrackerClock.utcNow = () => DateTime.UtcNow;
+    }
+}

@@ -1,0 +1,58 @@
+using Miravo.Engine;
+using Miravo.Engine.UI;
+
+namespace OrvoSdk;
+
+/// <summary>An in-game copy of the system's tracking permission prompt; answered once per install.</summary>
+public sealed class FakeNative : Component
+{
+    public const string NATIVE_ANSWERED = "native_answered";
+
+    public GameObject? panel;
+    public Text? header, body, consentButton, notConsentButton;
+    public FakeNativeState state;
+
+    protected override void Awake()
+    {
+        state = FakeNativeState.Wait;
+        panel?.SetActive(false);
+        CheckAnswer();
+    }
+
+    public void CheckAnswer()
+    {
+        if (PlayerPrefs.GetInt(NATIVE_ANSWERED) == 1) state = FakeNativeState.Skip;
+    }
+
+    public void ShowPanel(string _header, string _body, string consent, string notConsent)
+    {
+        if (state != FakeNativeState.Wait) return;
+        if (header != null) header.text = "\"" + _header + "\" would like premission to track you across apps and websites owned by other companies.";
+        if (body != null) body.text = _body;
+        if (consentButton != null) consentButton.text = consent;
+        if (notConsentButton != null) notConsentButton.text = notConsent;
+        panel?.SetActive(true);
+    }
+
+    public void HidePanel() => panel?.SetActive(false);
+
+    public void AllowTracking()
+    {
+        NativeAnswered();
+        state = FakeNativeState.Allow;
+        HidePanel();
+    }
+
+    public void DenyTracking()
+    {
+        NativeAnswered();
+        state = FakeNativeState.Deny;
+        HidePanel();
+    }
+
+    public void NativeAnswered()
+    {
+        PlayerPrefs.SetInt(NATIVE_ANSWERED, 1);
+        PlayerPrefs.Save();
+    }
+}

@@ -1,0 +1,78 @@
+using System.Text.Json;
+using Miravo.Engine;
+
+namespace OrvoSdk;
+
+/// <summary>
+/// One bundle file of the tracker: read whole, written whole and atomically, never longer than <see cref="Cap"/>
+/// records (the oldest go first). A file that cannot be parsed is kept aside under a new name and replaced by an
+/// empty bundle, so garbage is never sent and never stops the tracker.
+/// </summary>
+public sealed class BundleFile<TBundle, TRecord> where TBundle : class, new()
+{
+    public const int Cap = 5000;
+
+    public readonly string path;
+    readonly Func<TBundle, List<TRecord>> records;
+
+    public BundleFile(string path, Func<TBundle, List<TRecord>> records)
+    {
+        this.path = path;
+        this.records = records;
+    }
+
+    public string name => Path.GetFileName(path);
+    public bool exists => File.Exists(path);
+
+    public List<TRecord> List(TBundle bundle) => records(bundle);
+
+    /// <summary>The bundle in the file; an empty one when the file is missing; null when it cannot be read now.</summary>
+    public TBundle? Read()
+    {
+        string text;
+        try
+        {
+            if (!File.Exists(path)) return new TBundle();
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"Tracker: {path} cannot be read ({e.Message}); it is kept and tried again on the next cycle.");
+            return null;
+        }
+        try { return JsonUtility.FromJson<TBundle>(text); }
+        catch (JsonException e)
+        {
+            var aside = $"{path}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}";
+            try
+            {
+                File.Move(path, aside);
+                Debug.LogError($"Tracker: {path} is not a bundle ({e.Message}); kept as {Path.GetFileName(aside)} and started again empty.");
+                return Write(new TBundle(), out _) ? new TBundle() : null;
+            }
+            catch (Exception io) when (io is IOException or UnauthorizedAccessException)
+            {
+                Debug.LogError($"Tracker: {path} is not a bundle and cannot be moved aside ({io.Message}); it is not sent.");
+                return null;
+            }
+        }
+    }
+
+    /// <summary>Writes the bundle, first dropping the oldest records past the cap; false when the file cannot be written.</summary>
+    public bool Write(TBundle bundle, out int dropped)
+    {
+        var list = records(bundle);
+        dropped = Math.Max(0, list.Count - Cap);
+        if (dropped > 0) list.RemoveRange(0, dropped);
+        try
+        {
+            SafeFile.WriteAllText(path, JsonUtility.ToJson(bundle));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"Tracker: {path} cannot be written ({e.Message}).");
+            return false;
+        }
+    }
+}

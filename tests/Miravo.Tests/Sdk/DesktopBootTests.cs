@@ -1,0 +1,64 @@
+using System.Diagnostics;
+using Miravo.Backend.Tests;
+using Miravo.Tests.Support;
+
+namespace Miravo.Tests.Sdk;
+
+/// <summary>The built program against the real backend, driven by a script as a tester would drive it.</summary>
+public sealed class DesktopBootTests : IDisposable
+{
+    readonly string dataDir = Path.Combine(Path.GetTempPath(), "miravo-desktop-sdk-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
+    }
+
+    static string Run(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Miravo.Desktop.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(60_000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new Xunit.Sdk.XunitException("the program did not end within a minute:\n" + stdout.Result);
+        }
+        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}:\n{stdout.Result}\n{stderr.Result}");
+        return stdout.Result;
+    }
+
+    [Fact]
+    public async Task A_scripted_first_run_in_Germany_answers_the_card_and_its_events_reach_the_backend()
+    {
+        using var backend = new BackendProcess("--country", "Germany", "--country-code", "DE");
+        var script = Path.Combine(Path.GetTempPath(), $"miravo-card-{Guid.NewGuid():N}.script");
+        File.WriteAllText(script, """
+            3.0 press GDPRCard/consentButton
+            3.3 press GDPRCard/confirmButton
+            6.0 pause on
+            6.2 pause off
+            600 quit
+            """);
+        try
+        {
+            var log = Run("--headless", "--data-dir", dataDir, "--assets", GameHarness.ContentDir, "--backend", backend.BaseUrl.ToString(), "--script", script);
+            Assert.Contains("Internet: reachable (backend " + backend.BaseUrl.ToString().TrimEnd('/'), log);
+            Assert.Contains("[Location] Germany : DE", log);
+            Assert.Contains("<color=white>[MenuManager]</color> ---> Status : ready", log);
+            Assert.Contains("\"kelvo_consent\":1", File.ReadAllText(Path.Combine(dataDir, "prefs.json")));
+            var id = log.Split('\n').Single(l => l.StartsWith("Install id: ", StringComparison.Ordinal))[12..48];
+            Assert.Contains(id, File.ReadAllText(Path.Combine(dataDir, "prefs.json")));
+
+            // Cycles of 15 s have run long after the pause (a headless run outpaces the wall clock, so give the posts time):
+            // the backend has the start and the pause of this session.
+            var figures = await backend.Http.GetStringAsync("/api/Dashboard/Figures");
+            Assert.Contains("AppStart", figures);
+            Assert.Contains("Session Paused", figures);
+        }
+        finally { File.Delete(script); }
+    }
+}
