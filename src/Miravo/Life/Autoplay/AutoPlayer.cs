@@ -31,13 +31,15 @@ public sealed class AutoPlayer : Component
     Vector3 lastRunnerPosition;
     int lastScreenState;
     float waitUntil;
+    int lastPressFrame = -10;
 
     protected override void Update()
     {
         WatchForStall();
+        // A PLAY button left on screen once the run has started is not pressed: that would stall the steering.
         if (Time.unscaledTime < waitUntil) return;
         if (PressIfShown("EndGamePanel/nextButton") || PressIfShown("EndGamePanel/retryButton")
-            || PressIfShown("MainMenuPanel/startButton") || PressIfShown("InGamePanel/playButton"))
+            || PressIfShown("MainMenuPanel/startButton") || (Player.current is not { animationInit: false } && PressIfShown("InGamePanel/playButton")))
         {
             waitUntil = Time.unscaledTime + 0.4f;
             return;
@@ -80,8 +82,10 @@ public sealed class AutoPlayer : Component
         // Looking for obstacles walks the part, so only a few times a second.
         if (mode == AutoplayMode.Greedy && Time.frameCount % 10 == 0 && ObstacleAhead(game, player, targetLane) && FreeNeighbour(game, player) is { } dodge)
             targetLane = dodge;
-        if (targetLane < player.lineNumber) InputSystem.Feed.PressKey(KeyCode.LeftArrow);
-        else if (targetLane > player.lineNumber) InputSystem.Feed.PressKey(KeyCode.RightArrow);
+        // A key pulsed on two frames in a row is one held key, one lane: let it come up between presses.
+        if (Time.frameCount <= lastPressFrame + 1 || targetLane == player.lineNumber) return;
+        InputSystem.Feed.PressKey(targetLane < player.lineNumber ? KeyCode.LeftArrow : KeyCode.RightArrow);
+        lastPressFrame = Time.frameCount;
     }
 
     static int? RandomOpenLane(Player player, Func<int, bool> allowed)
