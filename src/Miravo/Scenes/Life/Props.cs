@@ -40,11 +40,16 @@ public static class Props
         Part(t, Primitives.Cylinder, Gold, new Vector3(0.22f, 0.12f, 0.22f), new Vector3(0.04f, 0.2f, 0.04f));
     }
 
+    /// <summary>A big round bomb with a red band and a lit fuse: dark against the lanes, with a spark that catches the eye.</summary>
     public static void Bomb(Transform t)
     {
-        Part(t, Primitives.Sphere, Ink, new Vector3(0, 0.05f, 0), new Vector3(0.8f));
-        Part(t, Primitives.Cylinder, Steel, new Vector3(0, 0.48f, 0), new Vector3(0.22f, 0.14f, 0.22f));
-        Part(t, Primitives.Sphere, Color.Hex("#FF8C42"), new Vector3(0, 0.62f, 0), new Vector3(0.14f));
+        Part(t, Primitives.Sphere, Ink, new Vector3(0, 0.1f, 0), new Vector3(1.05f));
+        Part(t, Primitives.Cylinder, HeartRed, new Vector3(0, 0.1f, 0), new Vector3(1.08f, 0.2f, 1.08f));
+        Part(t, Primitives.Sphere, Color.Hex("#6C7A96"), new Vector3(-0.2f, 0.36f, -0.34f), new Vector3(0.18f));
+        Part(t, Primitives.Cylinder, Steel, new Vector3(0, 0.66f, 0), new Vector3(0.3f, 0.16f, 0.3f));
+        Part(t, Primitives.Cylinder, Color.Hex("#C9A66B"), new Vector3(0.06f, 0.82f, 0), new Vector3(0.06f, 0.22f, 0.06f), Deg(Vector3.UnitZ, -20));
+        var spark = Part(t, Primitives.Sphere, Color.Hex("#FFD23F"), new Vector3(0.12f, 0.97f, 0), new Vector3(0.22f));
+        spark.AddComponent<Miravo.Life.Track.Flicker>();
     }
 
     public static void Key(Transform t)
