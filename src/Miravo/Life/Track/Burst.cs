@@ -72,3 +72,16 @@ public sealed class Flash : Component
         transform.localScale = new Vector3(Math.Max(s, 0.001f) * size);
     }
 }
+
+/// <summary>Removes its object after a while: an effect made of several parts that each end on their own.</summary>
+public sealed class RemoveAfter : Component
+{
+    public float seconds = 1f;
+    float age;
+
+    protected override void Update()
+    {
+        age += Time.deltaTime;
+        if (age >= seconds) Destroy(gameObject);
+    }
+}

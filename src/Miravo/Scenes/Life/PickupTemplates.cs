@@ -51,6 +51,7 @@ public static class PickupTemplates
         puffs.duration = 0.9f;
         puffs.spread = 1.1f;
         puffs.gravity = -3f;
+        root.AddComponent<RemoveAfter>().seconds = 1f;
     });
 
     /// <param name="vanishes">Gone at once when hit (the explosion takes its place) instead of rising away.</param>
