@@ -45,10 +45,19 @@ public static class PlayAreaSight
         return bottom;
     }
 
-    /// <summary>Whether a world point is seen now: in front of the main camera, on screen and not under the plates.</summary>
+    /// <summary>Whether a pixel is under one of the badges that show an answer's effects (they rise over the lane taken).</summary>
+    public static bool UnderBadge(MiravoPanel? panel, Vector2 p)
+    {
+        if (panel == null || !panel.gameObject.activeInHierarchy) return false;
+        foreach (var badge in new[] { panel.answerCoin, panel.answerHeart, panel.answerEducation })
+            if (badge != null && badge.activeInHierarchy && badge.GetComponent<RectTransform>() is { } rt && rt.GetScreenRect().Contains(p)) return true;
+        return false;
+    }
+
+    /// <summary>Whether a world point is seen now: in front of the main camera, on screen, not under the plates nor a badge.</summary>
     public static bool InSight(Vector3 world, MiravoPanel? panel)
     {
         if (Camera.main is not { } cam || Project(cam, world) is not { } p) return false;
-        return p.X >= 0 && p.X <= Screen.width && p.Y <= Screen.height && p.Y >= CoveredDownTo(panel);
+        return p.X >= 0 && p.X <= Screen.width && p.Y <= Screen.height && p.Y >= CoveredDownTo(panel) && !UnderBadge(panel, p);
     }
 }

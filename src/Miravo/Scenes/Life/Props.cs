@@ -88,13 +88,16 @@ public static class Props
     }
 
     /// <summary>Pieces that fly apart from the centre: an explosion, a pop, confetti.</summary>
-    public static void Pieces(Transform t, int count, float size, params Color[] colors)
+    public static void Pieces(Transform t, int count, float size, params Color[] colors) => Pieces(t, count, size, false, colors);
+
+    /// <param name="round">Only balls (fire, smoke): cubes read as debris.</param>
+    public static void Pieces(Transform t, int count, float size, bool round, params Color[] colors)
     {
         for (int i = 0; i < count; i++)
         {
             float a = i * MathF.PI * 2 / count, up = (i % 3) * 0.4f + 0.3f;
             var dir = new Vector3(MathF.Cos(a), up, MathF.Sin(a));
-            Part(t, i % 2 == 0 ? Primitives.Cube : Primitives.Sphere, colors[i % colors.Length], dir * 0.1f, new Vector3(size));
+            Part(t, round || i % 2 != 0 ? Primitives.Sphere : Primitives.Cube, colors[i % colors.Length], dir * 0.1f, new Vector3(size));
         }
     }
 }
