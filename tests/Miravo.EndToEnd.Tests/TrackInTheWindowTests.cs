@@ -21,4 +21,20 @@ public class TrackInTheWindowTests
         foreach (var name in new[] { "lanes-framed", "sign-under", "next-part-growing", "next-part-growing-2", "bomb-appears", "bomb-ahead", "blast-1", "blast-2", "blast-3", "blast-4", "after-the-blast" })
             Assert.True(new FileInfo(Path.Combine(shots, "track-" + name + ".png")) is { Exists: true, Length: > 20_000 }, $"track-{name}.png missing or empty:\n{run.output}");
     }
+
+    [Fact]
+    public void Every_stage_runs_with_all_three_lanes_in_the_picture_in_the_window()
+    {
+        using var x = new Xvfb();
+        var work = Directory.CreateTempSubdirectory("miravo-stages-").FullName;
+        var shots = Desktop.ArtifactsDir("playtest");
+        var script = Path.Combine(work, "track-stages.script");
+        File.WriteAllText(script, File.ReadAllText(Path.Combine(Desktop.RepoRoot, "scripts", "track-stages.script")).Replace("artifacts/playtest/", shots + "/"));
+
+        var run = Desktop.Run(work, x.Display, TimeSpan.FromMinutes(2), "--data-dir", Path.Combine(work, "data"), "--assets", Path.Combine(Desktop.RepoRoot, "content"), "--script", script, "--seed", "5");
+
+        Assert.True(run.exitCode == 0, run.output);
+        foreach (var name in new[] { "kid", "teen-right-lane", "adult", "old-left-lane" })
+            Assert.True(new FileInfo(Path.Combine(shots, "track-stage-" + name + ".png")) is { Exists: true, Length: > 20_000 }, $"track-stage-{name}.png missing or empty:\n{run.output}");
+    }
 }
