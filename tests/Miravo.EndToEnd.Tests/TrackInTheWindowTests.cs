@@ -37,4 +37,24 @@ public class TrackInTheWindowTests
         foreach (var name in new[] { "kid", "teen-right-lane", "adult", "old-left-lane" })
             Assert.True(new FileInfo(Path.Combine(shots, "track-stage-" + name + ".png")) is { Exists: true, Length: > 20_000 }, $"track-stage-{name}.png missing or empty:\n{run.output}");
     }
+
+    [Fact]
+    public void A_name_typed_with_g_and_s_keeps_the_baby_in_the_window()
+    {
+        using var x = new Xvfb();
+        var work = Directory.CreateTempSubdirectory("miravo-naming-").FullName;
+        var data = Path.Combine(work, "data");
+        var shots = Desktop.ArtifactsDir("playtest");
+        var script = Path.Combine(work, "naming-keys.script");
+        File.WriteAllText(script, File.ReadAllText(Path.Combine(Desktop.RepoRoot, "scripts", "naming-keys.script")).Replace("artifacts/playtest/", shots + "/"));
+
+        var run = Desktop.Run(work, x.Display, TimeSpan.FromMinutes(2), "--data-dir", data, "--assets", Path.Combine(Desktop.RepoRoot, "content"), "--script", script, "--seed", "5");
+
+        Assert.True(run.exitCode == 0, run.output);
+        foreach (var name in new[] { "naming-typed", "naming-run-as-baby" })
+            Assert.True(new FileInfo(Path.Combine(shots, name + ".png")) is { Exists: true, Length: > 20_000 }, $"{name}.png missing or empty:\n{run.output}");
+        // The saved life is the baby's under the typed name (the typed G and S used to grow it to a teen).
+        using var save = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "playerData.json")));
+        Assert.StartsWith("0_Gsg_Baby_", save.RootElement.GetProperty("currentPlayer").GetString());
+    }
 }
