@@ -57,4 +57,22 @@ public class TrackInTheWindowTests
         using var save = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "playerData.json")));
         Assert.StartsWith("0_Gsg_Baby_", save.RootElement.GetProperty("currentPlayer").GetString());
     }
+
+    [Fact]
+    public void Clicks_on_the_person_menu_leave_the_runner_waiting_in_the_window()
+    {
+        using var x = new Xvfb();
+        var work = Directory.CreateTempSubdirectory("miravo-menu-clicks-").FullName;
+        var shots = Desktop.ArtifactsDir("playtest");
+        var script = Path.Combine(work, "menu-clicks.script");
+        File.WriteAllText(script, File.ReadAllText(Path.Combine(Desktop.RepoRoot, "scripts", "menu-clicks.script")).Replace("artifacts/playtest/", shots + "/"));
+
+        var run = Desktop.Run(work, x.Display, TimeSpan.FromMinutes(2), "--data-dir", Path.Combine(work, "data"), "--assets", Path.Combine(Desktop.RepoRoot, "content"), "--script", script, "--seed", "1");
+
+        Assert.True(run.exitCode == 0, run.output);
+        // A run started behind the menu picks things up under it, each with the light haptic of a pickup.
+        Assert.DoesNotContain("Haptic : LightImpact", run.output);
+        foreach (var name in new[] { "menu-clicks-1", "menu-clicks-2" })
+            Assert.True(new FileInfo(Path.Combine(shots, name + ".png")) is { Exists: true, Length: > 20_000 }, $"{name}.png missing or empty:\n{run.output}");
+    }
 }
