@@ -55,33 +55,3 @@ public sealed class Burst : Component
 
 /// <summary>Marks a burst that plays again whenever it is shown instead of removing itself (the win confetti).</summary>
 public sealed class KeepBurst : Component { }
-
-/// <summary>The flash at the heart of an explosion: swells fast, then collapses.</summary>
-public sealed class Flash : Component
-{
-    public float duration = 0.35f, size = 1.8f;
-    float age;
-
-    protected override void OnEnable() { age = 0; transform.localScale = Vector3.Zero; }
-
-    protected override void Update()
-    {
-        age += Time.deltaTime;
-        float t = Math.Clamp(age / duration, 0, 1);
-        float s = t < 0.3f ? t / 0.3f : 1 - (t - 0.3f) / 0.7f;
-        transform.localScale = new Vector3(Math.Max(s, 0.001f) * size);
-    }
-}
-
-/// <summary>Removes its object after a while: an effect made of several parts that each end on their own.</summary>
-public sealed class RemoveAfter : Component
-{
-    public float seconds = 1f;
-    float age;
-
-    protected override void Update()
-    {
-        age += Time.deltaTime;
-        if (age >= seconds) Destroy(gameObject);
-    }
-}
