@@ -36,7 +36,8 @@ public sealed class Options
           --headless         no window; fixed 1/60 s steps as fast as possible
           --seconds S        run S seconds of game time, then exit with code 0
           --script FILE      timed input: "<game seconds> <action> [args]" per line
-          --autoplay MODE    play by itself: random (random lanes) or greedy (the lane that keeps the person alive and richest)
+          --autoplay MODE    play by itself: random (random lanes), greedy (the lane that keeps the person alive and richest)
+                             or human (random open lanes, dodging an obstacle 0.5 s after it comes into sight)
           --report FILE      write the run's figures as JSON when it ends
           --offline          never use the network: no location lookup, no consent card, no tracker posts
           --privacy-url URL  the publisher's privacy page (default: the backend's /privacy.html)
@@ -97,7 +98,7 @@ public sealed class Options
                 case "--script": o.scriptFile = Value(); break;
                 case "--autoplay":
                     o.autoplay = Value();
-                    if (o.autoplay is not ("random" or "greedy")) throw new ArgumentException($"--autoplay needs random or greedy, found \"{o.autoplay}\"");
+                    if (o.autoplay is not ("random" or "greedy" or "human")) throw new ArgumentException($"--autoplay needs random, greedy or human, found \"{o.autoplay}\"");
                     break;
                 case "--report": o.reportFile = Value(); break;
                 case "--offline": o.offline = true; break;

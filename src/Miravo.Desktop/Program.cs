@@ -112,14 +112,14 @@ public static class Program
         Application.urlOpener = UrlOpener.Open;
     }
 
-    /// <summary>--autoplay random|greedy: a computer player that survives scene loads.</summary>
+    /// <summary>--autoplay random|greedy|human: a computer player that survives scene loads.</summary>
     static AutoPlayer? StartAutoplay(string? mode)
     {
         if (mode == null) return null;
         var go = new GameObject("AutoPlayer");
         Component.DontDestroyOnLoad(go);
         var player = go.AddComponent<AutoPlayer>();
-        player.mode = mode == "random" ? AutoplayMode.Random : AutoplayMode.Greedy;
+        player.mode = mode switch { "random" => AutoplayMode.Random, "human" => AutoplayMode.Human, _ => AutoplayMode.Greedy };
         return player;
     }
 }

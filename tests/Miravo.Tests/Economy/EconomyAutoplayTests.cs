@@ -19,6 +19,8 @@ public sealed class EconomyAutoplayTests(Xunit.Abstractions.ITestOutputHelper ou
         TestServices.Use(ads: new ScriptedAds(), roomStore: new OfferingRoomStore(27));
         game.Boot();
         var player = new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
+        // Random lanes take deadly answers now and then, so second chances come up as well as wins.
+        player.mode = AutoplayMode.Random;
         Component.DontDestroyOnLoad(player.gameObject);
 
         game.Run(1500);

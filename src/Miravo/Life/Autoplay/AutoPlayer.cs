@@ -8,18 +8,22 @@ using Miravo.Life.Questions;
 
 namespace Miravo.Life.Autoplay;
 
-public enum AutoplayMode { Random, Greedy }
+public enum AutoplayMode { Random, Greedy, Human }
 
 /// <summary>
 /// Plays by itself through the same input and buttons a player uses: starts lives, taps to run, swipes to a lane
 /// for each question (at random, or the lane whose answer keeps the person alive and richest) and goes on from
-/// the end panel. It also notices a run that makes no progress for a minute of game time.
+/// the end panel. The human mode plays like a person: a random open lane, and a dodge only once an obstacle has
+/// been in sight for a reaction time. It also notices a run that makes no progress for a minute of game time.
 /// </summary>
 public sealed class AutoPlayer : Component
 {
     public AutoplayMode mode = AutoplayMode.Greedy;
     public int stalls;
     public int presses;
+    /// <summary>A person notices an obstacle this long after it comes into sight.</summary>
+    public double reactionSeconds = 0.5;
+    public readonly ObstacleWatch watch = new();
 
     Question? decidedFor;
     int targetLane = 1;
@@ -28,10 +32,12 @@ public sealed class AutoPlayer : Component
     int lastScreenState;
     float waitUntil;
     public readonly EconomyAutoplay economy = new();
+    int lastPressFrame = -10;
 
     protected override void Update()
     {
         WatchForStall();
+        // A PLAY button left on screen once the run has started is not pressed: that would stall the steering.
         if (Time.unscaledTime < waitUntil) return;
         // The chest and offer screens open over the end panel and the track: they come first.
         if (economy.Act())
@@ -41,7 +47,7 @@ public sealed class AutoPlayer : Component
             return;
         }
         if (PressIfShown("EndGamePanel/nextButton") || PressIfShown("EndGamePanel/retryButton")
-            || PressIfShown("MainMenuPanel/startButton") || PressIfShown("InGamePanel/playButton"))
+            || PressIfShown("MainMenuPanel/startButton") || (Player.current is not { animationInit: false } && PressIfShown("InGamePanel/playButton")))
         {
             waitUntil = Time.unscaledTime + 0.4f;
             return;
@@ -60,20 +66,41 @@ public sealed class AutoPlayer : Component
 
     void Steer(MiravoGame game, Player player)
     {
+        if (mode == AutoplayMode.Human) watch.Look(game, player, Time.timeAsDouble);
         var question = game.currentQuestion;
         if (question == null || !player.canChangeLine) return;
         if (question != decidedFor)
         {
             decidedFor = question;
-            targetLane = mode == AutoplayMode.Random
-                ? GameRandom.Range(0, 3)
-                : LaneChooser.Best(question, player.playerFeatures, player.CheckTrackInvisible, player.lineNumber);
+            targetLane = mode switch
+            {
+                AutoplayMode.Random => GameRandom.Range(0, 3),
+                AutoplayMode.Human => RandomOpenLane(player, _ => true) ?? player.lineNumber,
+                _ => LaneChooser.Best(question, player.playerFeatures, player.CheckTrackInvisible, player.lineNumber),
+            };
+        }
+        if (mode == AutoplayMode.Human && game.CurrentPart is { } part)
+        {
+            var runner = player.transform.position;
+            double now = Time.timeAsDouble;
+            if (watch.Threat(part, targetLane, runner, now, reactionSeconds)
+                && RandomOpenLane(player, lane => lane != targetLane && !watch.Threat(part, lane, runner, now, reactionSeconds)) is { } away)
+                targetLane = away;
         }
         // Looking for obstacles walks the part, so only a few times a second.
         if (mode == AutoplayMode.Greedy && Time.frameCount % 10 == 0 && ObstacleAhead(game, player, targetLane) && FreeNeighbour(game, player) is { } dodge)
             targetLane = dodge;
-        if (targetLane < player.lineNumber) InputSystem.Feed.PressKey(KeyCode.LeftArrow);
-        else if (targetLane > player.lineNumber) InputSystem.Feed.PressKey(KeyCode.RightArrow);
+        // A key pulsed on two frames in a row is one held key, one lane: let it come up between presses.
+        if (Time.frameCount <= lastPressFrame + 1 || targetLane == player.lineNumber) return;
+        InputSystem.Feed.PressKey(targetLane < player.lineNumber ? KeyCode.LeftArrow : KeyCode.RightArrow);
+        lastPressFrame = Time.frameCount;
+    }
+
+    static int? RandomOpenLane(Player player, Func<int, bool> allowed)
+    {
+        var open = new List<int>(3);
+        for (int lane = 0; lane < 3; lane++) if (!player.CheckTrackInvisible(lane) && allowed(lane)) open.Add(lane);
+        return open.Count == 0 ? null : open[GameRandom.Range(0, open.Count)];
     }
 
     static bool ObstacleAhead(MiravoGame game, Player player, int lane)

@@ -10,6 +10,8 @@ namespace Miravo.Life.Game;
 public sealed class MiravoCameraController : Component
 {
     public VirtualCamera? cameraMain, cameraTransition;
+    /// <summary>What the running and transition views follow instead of the runner itself.</summary>
+    public Transform? trackView;
     public VirtualCamera? cameraFinal_baby, cameraFinal_kid, cameraFinal_teen, cameraFinal_adult, cameraFinal_old;
 
     public void ResetCameras()
@@ -21,8 +23,8 @@ public sealed class MiravoCameraController : Component
             c?.gameObject.SetActive(false);
     }
 
-    public void SwitchTo_MainCamera() => Show(cameraMain);
-    public void SwitchTo_TransitionCamera() => Show(cameraTransition);
+    public void SwitchTo_MainCamera() => Show(cameraMain, trackView);
+    public void SwitchTo_TransitionCamera() => Show(cameraTransition, trackView);
 
     public void SwitchTo_FinalCamera()
     {
@@ -38,11 +40,11 @@ public sealed class MiravoCameraController : Component
         });
     }
 
-    void Show(VirtualCamera? cam)
+    void Show(VirtualCamera? cam, Transform? target = null)
     {
         ResetCameras();
         if (cam == null) return;
-        var runner = Player.current?.transform;
+        var runner = target ?? Player.current?.transform;
         cam.Follow = runner;
         cam.LookAt = runner;
         cam.gameObject.SetActive(true);

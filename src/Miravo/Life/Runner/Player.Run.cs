@@ -115,12 +115,16 @@ public partial class Player
         MiravoGame.currentGame?.CheckMyTrackPrecondition();
     }
 
+    bool fastHeld;
+
     protected override void Update()
     {
         if (!App.DevKeys.enabled) return;
-        if (InputSystem.GetKeyDown(KeyCode.G)) GrowCharater(true);
+        // Letters typed into a text field (a name with a g or an s) are not test keys.
+        bool typing = Engine.UI.EventSystem.focused != null;
+        if (!typing && InputSystem.GetKeyDown(KeyCode.G)) GrowCharater(true);
         if (splineFollower == null) return;
-        if (InputSystem.GetKeyDown(KeyCode.S)) splineFollower.speed *= 5;
-        if (InputSystem.GetKeyUp(KeyCode.S)) splineFollower.speed /= 5;
+        if (!typing && !fastHeld && InputSystem.GetKeyDown(KeyCode.S)) { splineFollower.speed *= 5; fastHeld = true; }
+        if (fastHeld && InputSystem.GetKeyUp(KeyCode.S)) { splineFollower.speed /= 5; fastHeld = false; }
     }
 }

@@ -29,6 +29,14 @@ public sealed class TouchController : Component
 
     protected override void Update()
     {
+        // The person menu lies over the waiting runner with see-through parts: a click there, or a key, is not the
+        // start of a run behind the menu.
+        if (MenuManager.Instance?.GetPanel<Screens.MainMenuPanel>() is { isOpen: true })
+        {
+            touchIgnored = InputSystem.pointerDown || touchIgnored;
+            keyHeld = false;
+            return;
+        }
         SwipeTouch();
         Keys();
     }

@@ -1,42 +1,55 @@
 using System.Numerics;
 using Miravo.Engine;
-using Miravo.Engine.Rendering;
 
 namespace Miravo.Life.Track;
 
-/// <summary>A short effect: its pieces fly outwards, grow and fade, then the effect removes itself.</summary>
+/// <summary>
+/// A short effect: its pieces fly outwards from the centre and shrink away, then the effect removes itself. The
+/// directions come from where the pieces were laid out, taken once, so a burst shown again flies the same way.
+/// Pieces stay opaque: see-through pieces over the lanes read as a pale box, not as an effect.
+/// </summary>
 public sealed class Burst : Component
 {
     public float duration = 0.8f;
     public float spread = 2.5f;
+    /// <summary>Pull on the pieces in units per second squared; negative lets them rise (smoke).</summary>
+    public float gravity = 4f;
     float age;
-    readonly List<(Transform t, Vector3 dir, Vector3 scale, MeshRenderer? r, float alpha)> pieces = new();
+    List<(Transform t, Vector3 dir, Vector3 scale)>? pieces;
 
     protected override void OnEnable()
     {
         age = 0;
-        pieces.Clear();
-        foreach (var child in transform.Children)
+        if (pieces == null)
         {
-            var d = child.localPosition.LengthSquared() > 1e-6f ? Vector3.Normalize(child.localPosition) : Vector3.UnitY;
-            var r = child.gameObject.GetComponent<MeshRenderer>();
-            pieces.Add((child, d, child.localScale, r, r?.color.a ?? 1f));
-            child.localPosition = Vector3.Zero;
+            pieces = new();
+            foreach (var child in transform.Children)
+            {
+                var d = child.localPosition.LengthSquared() > 1e-6f ? Vector3.Normalize(child.localPosition) : Vector3.UnitY;
+                pieces.Add((child, d, child.localScale));
+            }
         }
+        Place(0);
     }
 
     protected override void Update()
     {
         age += Time.deltaTime;
-        float t = Math.Clamp(age / duration, 0, 1);
-        float outward = 1 - (1 - t) * (1 - t);
-        foreach (var (piece, dir, scale, r, alpha) in pieces)
-        {
-            piece.localPosition = dir * spread * outward + new Vector3(0, -2f * t * t, 0);
-            piece.localScale = scale * (1 + t);
-            if (r != null) r.color = r.color.WithAlpha(alpha * (1 - t));
-        }
+        Place(Math.Clamp(age / duration, 0, 1));
         if (age >= duration && GetComponent<KeepBurst>() == null) Destroy(gameObject);
+    }
+
+    void Place(float t)
+    {
+        float outward = 1 - (1 - t) * (1 - t);
+        float time = t * duration;
+        // Full size for the first third, then shrinking to nothing.
+        float size = t < 0.35f ? 1 : 1 - (t - 0.35f) / 0.65f;
+        foreach (var (piece, dir, scale) in pieces!)
+        {
+            piece.localPosition = dir * spread * outward - new Vector3(0, 0.5f * gravity * time * time, 0);
+            piece.localScale = scale * Math.Max(size, 0.001f);
+        }
     }
 }
 

@@ -72,7 +72,7 @@ public sealed class Part : Component
 
     /// <summary>
     /// Places the pickups: the first three spots always get a heart, a coin or education; later spots may get an
-    /// obstacle (not on a part with two or more closed lanes) or the level's one key.
+    /// obstacle (not on a part with two or more closed lanes, nor on the first stretch of a life) or the level's one key.
     /// </summary>
     public void ResourceSpawner()
     {
@@ -86,7 +86,7 @@ public sealed class Part : Component
             Template? chosen;
             switch (draw)
             {
-                case 3 when remote is { remote_obstacle_on_off: 1 }:
+                case 3 when remote is { remote_obstacle_on_off: 1 } && !IsLifesOpening(level):
                     chosen = BombObj;
                     skullCounter++;
                     break;
@@ -105,6 +105,13 @@ public sealed class Part : Component
             chosen?.Instantiate(transform, resourceTransforms[i].position, Quaternion.Identity);
         }
     }
+
+    /// <summary>
+    /// The first stretch of a life's first level: a new player is still finding the lanes, so an obstacle drawn
+    /// here becomes a pickup, as with the obstacle switch off.
+    /// </summary>
+    bool IsLifesOpening(MiravoLevel? level) =>
+        level != null && level.splineStuff == gameObject && DataManager.Instance is { } data && data.GetSubGameLevel() == 1;
 
     Template? Resource(int draw) => draw switch { 0 => HeartObj, 1 => CoinObj, _ => EducationObj };
 

@@ -47,6 +47,7 @@ public sealed class Sign : Component
                     default: previousPartRightSwitch = jswitch; break;
                 }
                 newPart = game.part!.Instantiate(level.transform, junction.position, Quaternion.Identity);
+                newPart.AddComponent<GrowIn>();
                 SetConnectionProperty(jswitch, node, lane);
                 level.partList.Add(newPart);
             }

@@ -35,8 +35,13 @@ public static class LifeGameTemplate
             go.SetActive(false);
             return v;
         }
-        controller.cameraMain = View("CameraMain", new Vector3(0, 4.6f, -6.4f), new Vector3(0, 1.2f, 6f), 58);
-        controller.cameraTransition = View("CameraTransition", new Vector3(0, 6.2f, -8.2f), new Vector3(0, 0.6f, 7f), 60);
+        // High and wide enough that all three lanes are in the picture and the track shows clear of the
+        // question and answer plates well over two seconds of running ahead.
+        controller.cameraMain = View("CameraMain", new Vector3(0, 7f, -8f), new Vector3(0, 0, 20f), 72);
+        controller.cameraTransition = View("CameraTransition", new Vector3(0, 8f, -9.5f), new Vector3(0, 0, 21f), 72);
+        var anchor = new GameObject("TrackView", cams.transform);
+        anchor.AddComponent<TrackViewAnchor>();
+        controller.trackView = anchor.transform;
         controller.cameraFinal_baby = View("CameraFinalBaby", new Vector3(0.9f, 1.1f, 3.2f), new Vector3(0, 0.4f, 0), 50);
         controller.cameraFinal_kid = View("CameraFinalKid", new Vector3(1.1f, 1.5f, 4f), new Vector3(0, 0.7f, 0), 50);
         controller.cameraFinal_teen = View("CameraFinalTeen", new Vector3(1.3f, 1.9f, 4.8f), new Vector3(0, 0.95f, 0), 50);

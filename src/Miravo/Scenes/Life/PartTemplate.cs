@@ -35,13 +35,13 @@ public static class PartTemplate
             float x = TrackGeometry.LaneX(lane);
             var signObj = new GameObject("Sign", laneObj.transform);
             signObj.tag = "Sign";
-            signObj.transform.localPosition = new Vector3(x, 1f, TrackGeometry.SignZ);
+            signObj.transform.localPosition = new Vector3(x, 1f, TrackGeometry.AnswerZ);
             var trigger = signObj.AddComponent<Collider>();
             trigger.size = new Vector3(TrackGeometry.LaneWidth, 2.5f, 0.4f);
             var sign = signObj.AddComponent<Sign>();
 
             var mark = new GameObject("QuestionMark", laneObj.transform);
-            mark.transform.localPosition = new Vector3(x, 2.6f, TrackGeometry.SignZ + 0.5f);
+            mark.transform.localPosition = new Vector3(x, 2.6f, TrackGeometry.SignZ);
             var visuals = new GameObject("Visuals", mark.transform);
             Props.QuestionBlock(visuals.transform);
             visuals.AddComponent<Spin>().degreesPerSecond = 0;
@@ -95,7 +95,7 @@ public static class PartTemplate
     static GameObject Icon(string name, Transform lane, float x, Action<Transform> model)
     {
         var icon = new GameObject(name, lane);
-        icon.transform.localPosition = new Vector3(x, 2.6f, TrackGeometry.SignZ + 0.5f);
+        icon.transform.localPosition = new Vector3(x, 2.6f, TrackGeometry.SignZ);
         model(icon.transform);
         icon.SetActive(false);
         return icon;

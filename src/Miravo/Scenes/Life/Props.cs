@@ -40,11 +40,16 @@ public static class Props
         Part(t, Primitives.Cylinder, Gold, new Vector3(0.22f, 0.12f, 0.22f), new Vector3(0.04f, 0.2f, 0.04f));
     }
 
+    /// <summary>A big round bomb with a red band and a lit fuse: dark against the lanes, with a spark that catches the eye.</summary>
     public static void Bomb(Transform t)
     {
-        Part(t, Primitives.Sphere, Ink, new Vector3(0, 0.05f, 0), new Vector3(0.8f));
-        Part(t, Primitives.Cylinder, Steel, new Vector3(0, 0.48f, 0), new Vector3(0.22f, 0.14f, 0.22f));
-        Part(t, Primitives.Sphere, Color.Hex("#FF8C42"), new Vector3(0, 0.62f, 0), new Vector3(0.14f));
+        Part(t, Primitives.Sphere, Ink, new Vector3(0, 0.1f, 0), new Vector3(1.05f));
+        Part(t, Primitives.Cylinder, HeartRed, new Vector3(0, 0.1f, 0), new Vector3(1.08f, 0.2f, 1.08f));
+        Part(t, Primitives.Sphere, Color.Hex("#6C7A96"), new Vector3(-0.2f, 0.36f, -0.34f), new Vector3(0.18f));
+        Part(t, Primitives.Cylinder, Steel, new Vector3(0, 0.66f, 0), new Vector3(0.3f, 0.16f, 0.3f));
+        Part(t, Primitives.Cylinder, Color.Hex("#C9A66B"), new Vector3(0.06f, 0.82f, 0), new Vector3(0.06f, 0.22f, 0.06f), Deg(Vector3.UnitZ, -20));
+        var spark = Part(t, Primitives.Sphere, Color.Hex("#FFD23F"), new Vector3(0.12f, 0.97f, 0), new Vector3(0.22f));
+        spark.AddComponent<Miravo.Life.Track.Flicker>();
     }
 
     public static void Key(Transform t)
@@ -83,13 +88,16 @@ public static class Props
     }
 
     /// <summary>Pieces that fly apart from the centre: an explosion, a pop, confetti.</summary>
-    public static void Pieces(Transform t, int count, float size, params Color[] colors)
+    public static void Pieces(Transform t, int count, float size, params Color[] colors) => Pieces(t, count, size, false, colors);
+
+    /// <param name="round">Only balls (fire, smoke): cubes read as debris.</param>
+    public static void Pieces(Transform t, int count, float size, bool round, params Color[] colors)
     {
         for (int i = 0; i < count; i++)
         {
             float a = i * MathF.PI * 2 / count, up = (i % 3) * 0.4f + 0.3f;
             var dir = new Vector3(MathF.Cos(a), up, MathF.Sin(a));
-            Part(t, i % 2 == 0 ? Primitives.Cube : Primitives.Sphere, colors[i % colors.Length], dir * 0.1f, new Vector3(size));
+            Part(t, round || i % 2 != 0 ? Primitives.Sphere : Primitives.Cube, colors[i % colors.Length], dir * 0.1f, new Vector3(size));
         }
     }
 }

@@ -13,7 +13,11 @@ public static class TrackGeometry
 {
     public const float LaneGap = 2.7f, LaneWidth = 2.1f, Thickness = 0.35f;
     public const float Length = 27f, SignZ = 22.5f;
-    public static readonly float[] PickupZ = { 11f, 16.5f };
+    /// <summary>The answer trigger lies behind the sign's icon, so a lane answers once the runner has gone under it.</summary>
+    public const float AnswerZ = SignZ + 1.2f;
+    // The second row, where obstacles may be, lies far enough on that it is in sight over two seconds of running
+    // ahead, also when the badges of the last answer still cover the lane taken.
+    public static readonly float[] PickupZ = { 11.5f, 18f };
 
     static readonly Mesh?[] laneMeshes = new Mesh?[3];
 

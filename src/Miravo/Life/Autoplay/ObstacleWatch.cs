@@ -1,0 +1,73 @@
+using System.Numerics;
+using Miravo.Engine;
+using Miravo.Life.Game;
+using Miravo.Life.Runner;
+using Miravo.Life.Track;
+
+namespace Miravo.Life.Autoplay;
+
+/// <summary>
+/// The obstacles as a person at the screen knows them: each one from the moment it first came into sight, and
+/// how far ahead (in seconds of running at normal speed) it was then.
+/// </summary>
+public sealed class ObstacleWatch
+{
+    public const double WarningSeconds = 2.0;
+
+    /// <summary>Obstacles the runner went past or hit, and how many of them were first seen less than two seconds ahead.</summary>
+    public int obstaclesMet, seenTooLate;
+    public double shortestLead = double.PositiveInfinity;
+
+    readonly Dictionary<Coin, double> seenAt = new();
+    readonly List<Coin> bombs = new();
+    readonly List<Coin> gone = new();
+    readonly HashSet<Coin> counted = new();
+
+    /// <summary>Looks at the screen once: notes the obstacles that have just come into sight and the ones left behind.</summary>
+    public void Look(MiravoGame game, Player player, double now)
+    {
+        if (game.currentLevel is not { } level) return;
+        bombs.Clear();
+        foreach (var coin in level.gameObject.GetComponentsInChildren<Coin>())
+            if (coin.tag == "Skull") bombs.Add(coin);
+        var runner = player.transform.position;
+        var panel = game.miravoPanel;
+        foreach (var bomb in bombs)
+        {
+            if (counted.Contains(bomb)) continue;
+            var at = bomb.transform.position;
+            if (PlayAreaSight.InSight(at + new Vector3(0, 0.8f, 0), panel))
+            {
+                seenAt[bomb] = now;
+                Lead(bomb, (at.Z - runner.Z) / player.speed);
+            }
+            // Left behind (or hit) without ever being seen.
+            else if (at.Z < runner.Z) Lead(bomb, 0);
+        }
+        gone.Clear();
+        foreach (var bomb in counted) if (bomb.gameObject.isDestroyed) gone.Add(bomb);
+        foreach (var bomb in gone) { counted.Remove(bomb); seenAt.Remove(bomb); }
+    }
+
+    void Lead(Coin bomb, double seconds)
+    {
+        counted.Add(bomb);
+        obstaclesMet++;
+        shortestLead = Math.Min(shortestLead, seconds);
+        if (seconds < WarningSeconds) seenTooLate++;
+    }
+
+    /// <summary>Whether an obstacle known for at least <paramref name="reaction"/> seconds lies ahead on a lane of the current part.</summary>
+    public bool Threat(Part part, int lane, Vector3 runner, double now, double reaction)
+    {
+        float laneX = part.tracks[lane].Evaluate(part.tracks[lane].length).position.X;
+        foreach (var (bomb, when) in seenAt)
+        {
+            if (now - when < reaction || bomb.gameObject.isDestroyed) continue;
+            if (bomb.GetComponent<Engine.Collider>() is { enabled: false }) continue;
+            var at = bomb.transform.position;
+            if (at.Z > runner.Z - 0.3f && MathF.Abs(at.X - laneX) < 1f) return true;
+        }
+        return false;
+    }
+}

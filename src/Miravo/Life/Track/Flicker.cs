@@ -1,0 +1,19 @@
+using System.Numerics;
+using Miravo.Engine;
+
+namespace Miravo.Life.Track;
+
+/// <summary>A fuse spark: pulses quickly in size.</summary>
+public sealed class Flicker : Component
+{
+    Vector3 rest;
+    float phase;
+
+    protected override void Start() => rest = transform.localScale;
+
+    protected override void Update()
+    {
+        phase += Time.deltaTime * 18f;
+        transform.localScale = rest * (0.8f + 0.35f * MathF.Abs(MathF.Sin(phase)));
+    }
+}
