@@ -58,9 +58,13 @@ public sealed class MainMenuPanel : UIPanel, ICaptioned
         }
     }
 
+    /// <summary>The life is being started: the menu stays up a moment, and further presses must not start it again.</summary>
+    bool starting;
+
     public override void Open()
     {
         base.Open();
+        starting = false;
         MenuManager.Instance?.ClosePanel<MoneyHolderPanel>();
         if (LanguageManager.Instance?.myTexts is { } texts) SetCaptions(texts);
         GetRandomName();
@@ -141,6 +145,8 @@ public sealed class MainMenuPanel : UIPanel, ICaptioned
 
     public void OnStartButtonPressed()
     {
+        if (starting) return;
+        starting = true;
         // A name of nothing but spaces would show as no name at all, so it counts as empty.
         var typed = CurrentPlayerWriter.SafeName(nameField.text).Trim();
         playerName = typed.Length == 0 ? placeHolder.text : typed;
