@@ -17,6 +17,8 @@ public sealed class RaylibHost
     MultisampleTarget? multisample;
     /// <summary>Draw the play area multisampled (4x) and resolve it; off, it is drawn straight into its texture.</summary>
     public bool antiAliasing { get; init; } = true;
+    /// <summary>Draw as fast as the machine can, without the frame-rate cap or vertical sync (for measurements).</summary>
+    public bool uncapped { get; init; }
     SceneRenderer? scene;
     RenderTargets? targets;
     UiRenderer? ui;
@@ -32,14 +34,14 @@ public sealed class RaylibHost
     public int Run(string title, double? seconds, ScriptPlayer? script, Action? afterFrame = null)
     {
         // No multisampling is asked of the window: the play area is drawn off screen, where it is multisampled.
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        SetConfigFlags(uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         SetTraceLogLevel(TraceLogLevel.Warning);
         InitWindow(PlayWidth, PlayHeight, title);
         RaylibSoundOutput? sound = null;
         try
         {
             SetExitKey(KeyboardKey.Null);
-            SetTargetFPS(Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);
+            SetTargetFPS(uncapped ? 0 : Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);
             playArea = LoadRenderTexture(PlayWidth, PlayHeight);
             SetTextureFilter(playArea.Texture, TextureFilter.Bilinear);
             if (antiAliasing) multisample = MultisampleTarget.TryCreate(PlayWidth, PlayHeight);
