@@ -67,7 +67,10 @@ public static class MainMenuBuilder
             marker.gameObject.SetActive(false);
             var frame = Widgets.Card("frame", slot.transform, PanelStyle.Paper, 44, Ui.At(0.5f, 0, 0, FrameH / 2 + 8, FrameW, FrameH));
             var picture = Ui.Node("personRawImage", frame.transform, r => r.Stretch(12, 12, 12, 12));
-            picture.AddComponent<RawImage>().raycastTarget = false;
+            var raw = picture.AddComponent<RawImage>();
+            raw.raycastTarget = false;
+            // The frame's rounding less the inset, so the picture's corners follow the card's.
+            raw.cornerRadius = 44 - 12;
             panel.personRawImage[i] = Widgets.Hidden(picture);
             var closed = Ui.Label("closedText", frame.transform, "?", 120, PanelStyle.Locked, r => r.Stretch());
             panel.closedText[i] = closed;

@@ -35,7 +35,7 @@ public static class PanelsBuilder
     {
         var panel = Ui.Panel<SubGamePanel>("SubGamePanel", canvas);
         // At the foot of the screen, clear of the counters and the question at the top.
-        var level = Ui.Label("levelDisplay", panel.transform, "", 52, Style.Ink, Ui.At(0.5f, 1, 0, -70, 900, 80));
+        var level = Ui.Label("levelDisplay", panel.transform, "", 44, Style.Ink, Ui.At(0.5f, 1, 0, -70, 900, 80));
         var info = Ui.Label("subGameInfo", panel.transform, "", 40, Style.Ink.WithAlpha(0.8f), Ui.At(0.5f, 1, 0, -130, 900, 60));
         panel.subGameInfoDisplay = info.gameObject.AddComponent<DisplayUI>();
         panel.subGameInfoDisplay.text = info;
