@@ -83,8 +83,9 @@ public sealed class RaylibHost
         while (!WindowShouldClose() && !Application.QuitRequested)
         {
             if (seconds is { } limit && Time.unscaledTimeAsDouble >= limit - 1e-9) break;
-            if (IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-            Application.isFocused = IsWindowFocused();
+            FollowFullScreen();
+            // A scripted or self-playing run is a recording: a focus change of the window must not pause it.
+            Application.isFocused = fixedStep || IsWindowFocused() && !IsWindowMinimized();
             var fit = Fit();
             input.Read(fit.offset, fit.scale, script != null);
             int steps = fixedStep ? 1 : clock.StepsFor(GetFrameTime());
@@ -116,6 +117,20 @@ public sealed class RaylibHost
             Debug.LogError($"Text renderer could not start with the fonts in {fonts}: {e.Message}; using the basic font.");
         }
         return new BasicTextDrawer();
+    }
+
+    bool fullScreen;
+
+    /// <summary>
+    /// Fullscreen as a borderless window over the whole monitor: the window then has the monitor's size, so the
+    /// picture is fitted to the screen (a video-mode switch would keep the window's size in the corner).
+    /// </summary>
+    void FollowFullScreen()
+    {
+        if (Screen.fullScreen == fullScreen) return;
+        fullScreen = Screen.fullScreen;
+        ToggleBorderlessWindowed();
+        Debug.Log(fullScreen ? $"Fullscreen: {GetScreenWidth()} x {GetScreenHeight()}" : $"Windowed: {GetScreenWidth()} x {GetScreenHeight()}");
     }
 
     (Vector2 offset, float scale) Fit()
@@ -163,11 +178,16 @@ public sealed class RaylibHost
         DrawRectangleLinesEx(new Rectangle(0, 0, PlayWidth, PlayHeight), thick, new Raylib_cs.Color((byte)255, (byte)255, (byte)255, a));
     }
 
-    /// <summary>Saves the play area as the player sees it, at its own resolution.</summary>
+    /// <summary>Saves the play area as the player sees it, at its own resolution; in fullscreen the whole screen, fit and bars.</summary>
     void SaveScreenshot(string path, (Vector2 offset, float scale) fit)
     {
-        var image = LoadImageFromTexture(playArea.Texture);
-        ImageFlipVertical(ref image);
+        Raylib_cs.Image image;
+        if (fullScreen) image = LoadImageFromScreen();
+        else
+        {
+            image = LoadImageFromTexture(playArea.Texture);
+            ImageFlipVertical(ref image);
+        }
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         bool ok = ExportImage(image, full);

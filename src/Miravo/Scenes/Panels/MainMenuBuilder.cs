@@ -94,6 +94,11 @@ public static class MainMenuBuilder
         input.textComponent = typed;
         panel.nameField = input;
         panel.placeHolder = placeholder;
+        // Between the field and the start button, where the eye is while typing.
+        var hint = Ui.Label("nameHint", holder.transform, "", 38, PanelStyle.Danger, Ui.At(0.5f, 0, 0, 172, 880, 56));
+        hint.outlineColor = PanelStyle.Paper.WithAlpha(0.8f);
+        panel.nameHint = hint;
+        hint.gameObject.SetActive(false);
         // The start button sits on the panel itself, so scripts reach it as "MainMenuPanel/startButton".
         var start = Widgets.IconButton<CustomActionButton>("startButton", root, "play", PanelStyle.Go, Ui.At(0.5f, 1, 0, -250, 520, 170), 0.6f);
         start.action = panel.OnStartButtonPressed;

@@ -22,6 +22,9 @@ public static class PanelsBuilder
         var end = EndPanelBuilder.Build(canvas, fxLayer.transform);
         var money = MoneyHolderBuilder.Build(canvas);
         fxLayer.transform.SetAsLastSibling();
+        // Over everything, the effects too; outside the panel list, so no panel switch closes a paused game's card.
+        PausePanelBuilder.Build(canvas);
+        canvas.gameObject.AddComponent<DesktopHabits>();
         menu.panels.Add(question);
         menu.panels.Add(inGame);
         menu.panels.Add(mainMenu);
