@@ -127,11 +127,19 @@ public sealed class RaylibHost
     /// </summary>
     void FollowFullScreen()
     {
+        if (sizeToReport)
+        {
+            // The new size arrives with the next frame's events.
+            sizeToReport = false;
+            Debug.Log(fullScreen ? $"Fullscreen: {GetScreenWidth()} x {GetScreenHeight()}" : $"Windowed: {GetScreenWidth()} x {GetScreenHeight()}");
+        }
         if (Screen.fullScreen == fullScreen) return;
         fullScreen = Screen.fullScreen;
         ToggleBorderlessWindowed();
-        Debug.Log(fullScreen ? $"Fullscreen: {GetScreenWidth()} x {GetScreenHeight()}" : $"Windowed: {GetScreenWidth()} x {GetScreenHeight()}");
+        sizeToReport = true;
     }
+
+    bool sizeToReport;
 
     (Vector2 offset, float scale) Fit()
     {

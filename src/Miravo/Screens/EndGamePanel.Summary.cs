@@ -21,6 +21,31 @@ public sealed partial class EndGamePanel
 
     static MyInGameTexts Texts => LanguageManager.Instance?.myTexts ?? new MyInGameTexts();
 
+    /// <summary>Game seconds the end of a life leaves the grave stone on its own before the panel fades in.</summary>
+    public const float LifeEndPause = 2.5f;
+    public const float LifeEndFadeIn = 0.5f;
+
+    /// <summary>The panel stays clear (and takes no press) while the final camera shows the grave stone, then fades in.</summary>
+    void HoldForTheGraveStone()
+    {
+        var group = canvasGroup ?? GetComponent<CanvasGroup>();
+        if (group == null) return;
+        Engine.Tweening.Tweens.Kill(group);
+        group.alpha = 0f;
+        group.interactable = false;
+        Engine.Tweening.Tweens.To(() => group.alpha, v => group.alpha = v, 1f, LifeEndFadeIn).SetDelay(LifeEndPause).SetId(group).SetTarget(gameObject)
+            .OnComplete(() => group.interactable = true);
+    }
+
+    /// <summary>A panel closed or reopened mid-fade is whole again.</summary>
+    void StopHolding()
+    {
+        var group = canvasGroup ?? GetComponent<CanvasGroup>();
+        if (group == null) return;
+        Engine.Tweening.Tweens.Kill(group);
+        group.interactable = true;
+    }
+
     void SetBonusLabels(MyInGameTexts texts)
     {
         if (heartLabel != null) heartLabel.text = texts.hearts;
@@ -35,15 +60,18 @@ public sealed partial class EndGamePanel
         var player = Player.current;
         int levelInLife = Math.Max(1, DataManager.Instance?.GetSubGameLevel() ?? 1);
         int levelsInLife = SubGame.current?.levels.all.Count ?? 0;
-        if (lifeComplete && texts.gotThroughALifetime.Length > 0) displayUI.Set(texts.gotThroughALifetime);
+        // A sub-game without lives (no natural death) ends its list like any level.
+        bool lifeEnd = lifeComplete && NaturalDeath;
+        if (lifeEnd) HoldForTheGraveStone();
+        if (lifeEnd && texts.gotThroughALifetime.Length > 0) displayUI.Set(texts.gotThroughALifetime);
         else displayUI.Set(string.Format(System.Globalization.CultureInfo.InvariantCulture, WinHeading, levelsInLife > 0 ? levelInLife : level + 1));
-        if (ribbon != null) ribbon.color = lifeComplete ? lifeRibbonColor : levelRibbonColor;
+        if (ribbon != null) ribbon.color = lifeEnd ? lifeRibbonColor : levelRibbonColor;
 
         if (summaryCard == null || summaryName == null || summaryLines == null) return;
         summaryCard.SetActive(player != null);
         if (player == null) return;
         summaryName.text = player.playerName;
-        summaryLines.text = lifeComplete
+        summaryLines.text = lifeEnd
             ? string.Join("\n", LifeSummary.LifeLines(texts, player.life))
             : $"{texts.stage}: {LifeSummary.StageName(texts, player.playerFeatures.age)}\n{LifeSummary.LevelOfLife(texts, levelInLife, levelsInLife)}";
     }

@@ -76,6 +76,7 @@ public sealed partial class EndGamePanel : UIPanel, ICaptioned
 
     public override void Open()
     {
+        StopHolding();
         base.Open();
         MenuManager.Instance?.ClosePanel<MoneyHolderPanel>();
         if (LanguageManager.Instance?.myTexts is { } texts) SetCaptions(texts);
@@ -100,6 +101,7 @@ public sealed partial class EndGamePanel : UIPanel, ICaptioned
 
     public override void Close()
     {
+        StopHolding();
         base.Close();
         // A bonus area due after the panel has closed would pop up on the next opening; the bonus itself was
         // granted at the win, so its icons still fly to the counters (their layer outlives this panel).

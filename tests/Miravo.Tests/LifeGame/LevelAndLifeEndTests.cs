@@ -54,6 +54,16 @@ public class LevelAndLifeEndTests
         f.age = AgeEnum.Old;
         WinTheLevel(life);
 
+        // First the grave stone on its own: the panel is clear and takes no press, then it fades in.
+        life.h.Run(0.3);
+        var group = End.GetComponent<Miravo.Engine.UI.CanvasGroup>()!;
+        Assert.Equal(0f, group.alpha);
+        Assert.False(End.nextButton.GetComponent<Miravo.Engine.UI.Button>()!.IsInteractable());
+        Assert.True(life.Game.finalObj!.GetComponent<Miravo.Life.Track.WinFX>()!.graveStone!.activeInHierarchy);
+        life.h.Run(EndGamePanel.LifeEndPause + EndGamePanel.LifeEndFadeIn - 0.2);
+        Assert.Equal(1f, group.alpha);
+        Assert.True(End.nextButton.GetComponent<Miravo.Engine.UI.Button>()!.IsInteractable());
+
         var heading = GameHarness.Text("EndGamePanel/card/heading");
         Assert.Equal("You got through a lifetime!", heading);
         Assert.Equal(End.lifeRibbonColor, End.ribbon!.color);

@@ -8,7 +8,7 @@ namespace Miravo.Scenes;
 /// <summary>The bonus area of the end panel: the three amounts, the x5 layout and the keep-resources layout, and the collect effects.</summary>
 public static class EndPanelBonusBuilder
 {
-    const float AreaY = 760;
+    const float AreaY = 805;
     static readonly float[] ItemX = [-290, 0, 290];
 
     public static void Build(EndGamePanel panel, Transform root, Transform fxLayer)
@@ -20,12 +20,12 @@ public static class EndPanelBonusBuilder
         (panel.coin_text, panel.coinLabel) = Amount(area.transform, "coin", ItemX[1], PanelStyle.CoinInk);
         (panel.education_text, panel.educationLabel) = Amount(area.transform, "education", ItemX[2], PanelStyle.EduInk);
 
-        var doubleHolder = Ui.Node("getDoubleHolder", area.transform, Ui.At(0.5f, 0, 0, 330, 900, 150));
+        var doubleHolder = Ui.Node("getDoubleHolder", area.transform, Ui.At(0.5f, 0, 0, 300, 900, 150));
         panel.getDoubleHolder = Widgets.Hidden(doubleHolder);
         panel.doubleButton = AdButton("doubleResourceButton", doubleHolder.transform, PanelStyle.Orange, Ui.At(0.5f, 0.5f, 0, 0, 560, 140), out panel.get5xTxt);
         panel.doubleResourceButton = Widgets.Hidden(panel.doubleButton.gameObject);
 
-        var keepHolder = Ui.Node("keepResourcesHolder", area.transform, Ui.At(0.5f, 0, 0, 330, 900, 150));
+        var keepHolder = Ui.Node("keepResourcesHolder", area.transform, Ui.At(0.5f, 0, 0, 300, 900, 150));
         panel.keepResourcesHolder = Widgets.Hidden(keepHolder);
         panel.keepButton = AdButton("keepResButton", keepHolder.transform, PanelStyle.Calm, Ui.At(0.5f, 0.5f, -170, 0, 500, 140), out panel.keepResourcesTxt);
         panel.keepResButton = Widgets.Hidden(panel.keepButton.gameObject);
