@@ -10,7 +10,8 @@ namespace Miravo.Screens;
 /// </summary>
 public sealed class DesktopHabits : Component
 {
-    bool wasFocused = true;
+    // Only a focus the window had counts as lost: a window that opens behind others gets its focus a few frames late.
+    bool wasFocused;
 
     protected override void Update()
     {

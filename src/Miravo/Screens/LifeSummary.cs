@@ -36,7 +36,7 @@ public static class LifeSummary
         return string.Join(" \u2192 ", Stages.Where(s => s <= through).Select(s => StageName(texts, s)));
     }
 
-    /// <summary>The lines under the name at a life's end: the stages lived, the profession, the partner, the children.</summary>
+    /// <summary>The lines under the name at a life's end: the stages lived; the profession; the partner and the children.</summary>
     public static string[] LifeLines(MyInGameTexts texts, LifeRecord life)
     {
         var f = life.playerFeatures;
@@ -47,8 +47,7 @@ public static class LifeSummary
         [
             $"{texts.lived}: {StagesLived(texts, f.age)}",
             $"{texts.became}: {ProfessionName(texts, f.profession)}",
-            $"{texts.partner}: {partner}",
-            $"{texts.children}: {life.childrenPerson.Count.ToString(CultureInfo.InvariantCulture)}",
+            $"{texts.partner}: {partner}  \u00b7  {texts.children}: {life.childrenPerson.Count.ToString(CultureInfo.InvariantCulture)}",
         ];
     }
 

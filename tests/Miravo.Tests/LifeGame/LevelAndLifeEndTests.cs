@@ -70,7 +70,7 @@ public class LevelAndLifeEndTests
         Assert.NotEqual(End.levelRibbonColor, End.lifeRibbonColor);
         Assert.Equal("Ada Lovelace", End.summaryName!.text);
         var lines = End.summaryLines!.text.Split('\n');
-        Assert.Equal(["Lived: Baby \u2192 Kid \u2192 Teen \u2192 Adult \u2192 Old", "Became: Doctor", "Partner: Single", "Children: 0"], lines);
+        Assert.Equal(["Lived: Baby \u2192 Kid \u2192 Teen \u2192 Adult \u2192 Old", "Became: Doctor", "Partner: Single  \u00b7  Children: 0"], lines);
 
         // A death afterwards reads as a death again, without the life's summary.
         End.GameOver();

@@ -48,10 +48,10 @@ public static class EndPanelBuilder
     {
         // Under the heading and above the bonus, where a level's and a life's end read first.
         var card = Widgets.Card("summary", root, PanelStyle.Paper, 40, Ui.At(0.5f, 0, 0, 555, 860, 250));
-        panel.summaryName = Ui.Label("name", card.transform, "", 50, PanelStyle.Ink, Ui.At(0.5f, 0, 0, 42, 800, 64));
+        panel.summaryName = Ui.Label("name", card.transform, "", 48, PanelStyle.Ink, Ui.At(0.5f, 0, 0, 38, 800, 60));
         panel.summaryName.minFontSize = 30;
         panel.summaryName.wrap = false;
-        panel.summaryLines = Ui.Label("lines", card.transform, "", 36, PanelStyle.Ink.WithAlpha(0.8f), r => r.Stretch(24, 76, 24, 6));
+        panel.summaryLines = Ui.Label("lines", card.transform, "", 36, PanelStyle.Ink.WithAlpha(0.8f), r => r.Stretch(20, 68, 20, 4));
         panel.summaryLines.minFontSize = 22;
         panel.summaryCard = Widgets.Hidden(card.gameObject);
     }
