@@ -3,10 +3,21 @@ using System.Numerics;
 using Miravo.App;
 using Miravo.Engine;
 
-// Prints the figures the engine and the save file are judged by; run with -c Release. "boot" prints the boot times instead.
+// Prints the figures the engine and the save file are judged by; run with -c Release.
+// "boot [runs]" prints the boot times instead; "antialias [content dir] [seconds per round] [rounds]" measures the
+// play area's anti-aliasing in a window.
 if (args is ["boot", ..])
 {
     BootTime.Run(args.Length > 1 && int.TryParse(args[1], out var n) ? n : 5);
+    return;
+}
+if (args.Length > 0 && args[0] == "antialias")
+{
+    var content = args.Length > 1 ? Path.GetFullPath(args[1]) : Path.Combine(AppContext.BaseDirectory, "content");
+    double seconds = args.Length > 2 ? double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 30;
+    int rounds = args.Length > 3 ? int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : 2;
+    Console.WriteLine($"Anti-aliasing cost, {rounds} rounds of {seconds} game s per setting, content {content}:");
+    AntiAliasingCost.Run(content, seconds, rounds);
     return;
 }
 Console.WriteLine("Engine step (1/60 s fixed step), active objects each with a frame step:");

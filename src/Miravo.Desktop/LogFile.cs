@@ -2,12 +2,16 @@ using Miravo.Engine;
 
 namespace Miravo.Desktop;
 
-/// <summary>The debug console: every line to standard output and to "miravo.log" in the data folder.</summary>
+/// <summary>
+/// The debug console: every line to standard output and to "miravo.log" in the data folder. A terminal shows the
+/// colour tags as colours; the file, and an output that is redirected, keep the lines as written.
+/// </summary>
 sealed class LogFile : IDisposable
 {
     public const string Name = "miravo.log", PreviousName = "miravo.previous.log";
     readonly StreamWriter writer;
     bool failing;
+    readonly bool terminal = !Console.IsOutputRedirected && Environment.GetEnvironmentVariable("NO_COLOR") == null;
 
     public LogFile(string dataDir)
     {
@@ -22,7 +26,7 @@ sealed class LogFile : IDisposable
     void Write(LogLevel level, string message)
     {
         var line = level switch { LogLevel.Warning => "Warning: " + message, LogLevel.Error => "Error: " + message, _ => message };
-        Console.Out.WriteLine(line);
+        Console.Out.WriteLine(terminal ? RichTextConsole.ToAnsi(line) : line);
         if (failing) return;
         try { writer.WriteLine(line); }
         catch (IOException e)

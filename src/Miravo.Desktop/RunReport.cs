@@ -81,6 +81,19 @@ sealed class RunReport
             ["bytesAllocatedPerFrame"] = frames > 0 ? Math.Round(bytes / (double)frames, 1) : 0,
         };
         foreach (var (name, value) in EconomyFigures()) figures[name] = value;
+        if (OrvoSdk.SdkSetup.Network(Miravo.App.GameServices.Current)?.stats is { } ads)
+            figures["ads"] = new Dictionary<string, object>
+            {
+                ["requested"] = ads.showsRequested,
+                ["shown"] = ads.shown,
+                ["rewarded"] = ads.rewarded,
+                ["closedEarly"] = ads.closedEarly,
+                ["failedToShow"] = ads.failedToShow,
+                ["loadsRequested"] = ads.loadsRequested,
+                ["loadsUnfilled"] = ads.loadsUnfilled,
+                ["impressions"] = ads.impressions,
+                ["revenueUsd"] = Math.Round(ads.revenue, 4),
+            };
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         File.WriteAllText(full, JsonSerializer.Serialize(figures, new JsonSerializerOptions { WriteIndented = true }));

@@ -20,6 +20,8 @@ public sealed class RaylibHost
     /// <summary>Shows the developers' frame view in the window's corner.</summary>
     public bool showStats { get; init; }
     StatsOverlay? stats;
+    /// <summary>Draw as fast as the machine can, without the frame-rate cap or vertical sync (for measurements).</summary>
+    public bool uncapped { get; init; }
     SceneRenderer? scene;
     RenderTargets? targets;
     VideoTextures? videos;
@@ -36,7 +38,7 @@ public sealed class RaylibHost
     public int Run(string title, double? seconds, ScriptPlayer? script, Action? afterFrame = null)
     {
         // No multisampling is asked of the window: the play area is drawn off screen, where it is multisampled.
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        SetConfigFlags(uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         SetTraceLogLevel(TraceLogLevel.Warning);
         InitWindow(PlayWidth, PlayHeight, title);
         RaylibSoundOutput? sound = null;
@@ -44,7 +46,7 @@ public sealed class RaylibHost
         try
         {
             SetExitKey(KeyboardKey.Null);
-            SetTargetFPS(Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);
+            SetTargetFPS(uncapped ? 0 : Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);
             playArea = LoadRenderTexture(PlayWidth, PlayHeight);
             SetTextureFilter(playArea.Texture, TextureFilter.Bilinear);
             if (antiAliasing) multisample = MultisampleTarget.TryCreate(PlayWidth, PlayHeight);
@@ -93,11 +95,12 @@ public sealed class RaylibHost
         while (!WindowShouldClose() && !Application.QuitRequested)
         {
             if (seconds is { } limit && Time.unscaledTimeAsDouble >= limit - 1e-9) break;
-            if (IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-            // A scripted run sends focus and pause itself, so that it repeats whatever the desktop does.
-            if (script == null)
+            FollowFullScreen();
+            // A scripted or self-playing run is a recording: it sends focus and pause itself (a script) or has
+            // none, so that it repeats whatever the desktop does.
+            if (script == null && !fixedStep)
             {
-                Application.SetFocus(IsWindowFocused());
+                Application.SetFocus(IsWindowFocused() && !IsWindowMinimized());
                 Application.SetPause(IsWindowMinimized());
             }
             var fit = Fit();
@@ -133,6 +136,28 @@ public sealed class RaylibHost
         }
         return new BasicTextDrawer();
     }
+
+    bool fullScreen;
+
+    /// <summary>
+    /// Fullscreen as a borderless window over the whole monitor: the window then has the monitor's size, so the
+    /// picture is fitted to the screen (a video-mode switch would keep the window's size in the corner).
+    /// </summary>
+    void FollowFullScreen()
+    {
+        if (sizeToReport)
+        {
+            // The new size arrives with the next frame's events.
+            sizeToReport = false;
+            Debug.Log(fullScreen ? $"Fullscreen: {GetScreenWidth()} x {GetScreenHeight()}" : $"Windowed: {GetScreenWidth()} x {GetScreenHeight()}");
+        }
+        if (Screen.fullScreen == fullScreen) return;
+        fullScreen = Screen.fullScreen;
+        ToggleBorderlessWindowed();
+        sizeToReport = true;
+    }
+
+    bool sizeToReport;
 
     (Vector2 offset, float scale) Fit()
     {
@@ -182,11 +207,16 @@ public sealed class RaylibHost
         DrawRectangleLinesEx(new Rectangle(0, 0, PlayWidth, PlayHeight), thick, new Raylib_cs.Color((byte)255, (byte)255, (byte)255, a));
     }
 
-    /// <summary>Saves the play area as the player sees it, at its own resolution.</summary>
+    /// <summary>Saves the play area as the player sees it, at its own resolution; in fullscreen the whole screen, fit and bars.</summary>
     void SaveScreenshot(string path, (Vector2 offset, float scale) fit)
     {
-        var image = LoadImageFromTexture(playArea.Texture);
-        ImageFlipVertical(ref image);
+        Raylib_cs.Image image;
+        if (fullScreen) image = LoadImageFromScreen();
+        else
+        {
+            image = LoadImageFromTexture(playArea.Texture);
+            ImageFlipVertical(ref image);
+        }
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         bool ok = ExportImage(image, full);

@@ -44,7 +44,7 @@ sealed class UiRenderer
                 if (label.text.Length > 0)
                     text.Draw(label, rect, label.fontSize * item.scaleFactor * label.transform.lossyScale.Y, label.color.WithAlpha(label.color.a * item.alpha));
                 break;
-            case RawImage raw: DrawRaw(raw, rect, item.alpha); break;
+            case RawImage raw: DrawRaw(raw, rect, item.alpha, item.scaleFactor); break;
         }
     }
 
@@ -88,11 +88,39 @@ sealed class UiRenderer
     /// <summary>The turn about the forward axis, as seen on the screen (y grows downwards there).</summary>
     static float ScreenTurn(Quaternion q) => -MathF.Atan2(2 * (q.W * q.Z + q.X * q.Y), 1 - 2 * (q.Y * q.Y + q.Z * q.Z));
 
-    void DrawRaw(RawImage raw, ScreenRect r, float alpha)
+    void DrawRaw(RawImage raw, ScreenRect r, float alpha, float scaleFactor)
     {
         if (raw.texture == null || rawTexture(raw.texture) is not { } tex) return;
-        // Render textures are stored bottom row first; a video's own texture holds its rows from the top.
-        float rows = raw.texture is Miravo.Engine.Video.VideoTexture ? tex.Height : -tex.Height;
-        DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, rows), new Rectangle(r.x, r.y, r.width, r.height), Vector2.Zero, 0, raw.color.ToRl(alpha));
+        var tint = raw.color.ToRl(alpha);
+        // A video's own texture holds its rows from the top; render textures are stored bottom row first.
+        if (raw.texture is Miravo.Engine.Video.VideoTexture)
+        {
+            DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(r.x, r.y, r.width, r.height), Vector2.Zero, 0, tint);
+            return;
+        }
+        float radius = Math.Min(raw.cornerRadius * scaleFactor, Math.Min(r.width, r.height) / 2);
+        if (radius < 1)
+        {
+            DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(r.x, r.y, r.width, r.height), Vector2.Zero, 0, tint);
+            return;
+        }
+        // Rounded corners without a mask: the corner bands are drawn as one-pixel rows, each cut to the arc.
+        float u = tex.Width / r.width, v = tex.Height / r.height;
+        void Band(float y, float height, float inset)
+        {
+            var dst = new Rectangle(r.x + inset, r.y + y, r.width - 2 * inset, height);
+            // The texture is stored upside down: its rows are read from the bottom.
+            var src = new Rectangle(inset * u, tex.Height - (y + height) * v, (r.width - 2 * inset) * u, -height * v);
+            DrawTexturePro(tex, src, dst, Vector2.Zero, 0, tint);
+        }
+        int rows = (int)Math.Ceiling(radius);
+        for (int i = 0; i < rows; i++)
+        {
+            float dy = radius - (i + 0.5f);
+            float inset = radius - MathF.Sqrt(Math.Max(0, radius * radius - dy * dy));
+            Band(i, 1, inset);
+            Band(r.height - i - 1, 1, inset);
+        }
+        Band(rows, r.height - 2 * rows, 0);
     }
 }

@@ -16,7 +16,7 @@ public class DataFolderMessageTests
         File.Delete(shot);
 
         var start = new ProcessStartInfo("dotnet") { WorkingDirectory = work, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Miravo.Desktop.dll"), "--data-dir", data, "--assets", Path.Combine(Desktop.RepoRoot, "content") })
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Miravo.Desktop.dll"), "--offline", "--data-dir", data, "--assets", Path.Combine(Desktop.RepoRoot, "content") })
             start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = x.Display;
         using var p = Process.Start(start)!;
@@ -64,7 +64,7 @@ public class DataFolderMessageTests
         File.WriteAllText(script, $"4 press MainMenuPanel/startButton\n4.8 press InGamePanel/playButton\n5.2 tap 270 760\n8 screenshot {shot}\n8.3 quit\n");
 
         var start = new ProcessStartInfo("dotnet") { WorkingDirectory = work, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Miravo.Desktop.dll"), "--data-dir", data, "--assets", Path.Combine(Desktop.RepoRoot, "content"), "--script", script })
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Miravo.Desktop.dll"), "--offline", "--data-dir", data, "--assets", Path.Combine(Desktop.RepoRoot, "content"), "--script", script })
             start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = x.Display;
         var home = Path.Combine(work, "home");

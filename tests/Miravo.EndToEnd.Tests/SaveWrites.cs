@@ -52,6 +52,8 @@ public static class SaveWrites
         foreach (var a in straceArgs) start.ArgumentList.Add(a);
         start.ArgumentList.Add("dotnet");
         start.ArgumentList.Add(Dll);
+        // No network: the consent card of a first run would wait for a press.
+        start.ArgumentList.Add("--offline");
         foreach (var a in args) start.ArgumentList.Add(a);
         Process p;
         try { p = Process.Start(start)!; }

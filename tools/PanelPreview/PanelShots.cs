@@ -46,6 +46,11 @@ static class PanelShots
             q.Open();
             Ask(q, teen[0]);
             Lock(q, 1);
+            // A heart among the costs of the red sign: the icon must stand out on the red plate.
+            var red = q.GetAnswer(2);
+            red.answerHeartPreconText.text = "3";
+            red.answerHeartPreconText.transform.parent!.gameObject.SetActive(true);
+            red.costHolder.SetActive(true);
             q.HighlightSign(1);
             q.SetResourceText(24, 5, 3);
         });

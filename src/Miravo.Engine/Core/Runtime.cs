@@ -61,6 +61,7 @@ public static class Runtime
         PlayerPrefs.Reload();
         Screen.width = 540;
         Screen.height = 960;
+        Screen.fullScreen = false;
         Application.targetFrameRate = -1;
     }
 

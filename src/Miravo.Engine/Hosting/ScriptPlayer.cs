@@ -12,6 +12,12 @@ public sealed class ScriptPlayer
     int next;
     readonly Queue<Action> frames = new();
     double holdUntil = -1;
+    // How far the script runs behind its written times: a press waits for its button (a boot or an animation
+    // may take longer on a slow machine), and the steps after it keep their spacing.
+    double shift;
+    double waitingSince = -1;
+    /// <summary>The longest a press waits for its button before the script goes on without it.</summary>
+    public const double PressWaitSeconds = 10;
 
     /// <summary>Takes a screenshot into the given file; absent when headless.</summary>
     public Action<string>? screenshot;
@@ -29,9 +35,21 @@ public sealed class ScriptPlayer
             holdUntil = -1;
         }
         if (frames.Count > 0) { frames.Dequeue()(); return; }
-        while (next < steps.Count && steps[next].at <= now + 1e-9)
+        while (next < steps.Count && steps[next].at + shift <= now + 1e-9)
         {
-            Run(steps[next++]);
+            var step = steps[next];
+            if (step.action == "press" && !Pressable(step.args[0]))
+            {
+                if (waitingSince < 0) waitingSince = now;
+                if (now - waitingSince < PressWaitSeconds)
+                {
+                    shift = now - step.at;
+                    return;
+                }
+            }
+            waitingSince = -1;
+            next++;
+            Run(step);
             if (frames.Count > 0) { frames.Dequeue()(); return; }
         }
     }
@@ -87,6 +105,9 @@ public sealed class ScriptPlayer
                 break;
         }
     }
+
+    static bool Pressable(string path)
+        => Runtime.FindByPath(path, includeInactive: false)?.GetComponent<Button>() is { } b && b.isActiveAndEnabled && b.IsInteractable();
 
     static void Press(string path, int line)
     {

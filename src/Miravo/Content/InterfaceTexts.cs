@@ -41,6 +41,28 @@ public abstract class InterfaceTexts
     [AddedColumn] public string adRewardIn = "";
     [AddedColumn] public string adRewardEarned = "";
     [AddedColumn] public string adEndsIn = "";
+    /// <summary>"{0}" the level within this life, "{1}" the levels a life has.</summary>
+    [AddedColumn] public string levelOfLife = "";
+    [AddedColumn] public string hearts = "";
+    [AddedColumn] public string coins = "";
+    [AddedColumn] public string educationWord = "";
+    [AddedColumn] public string stage = "";
+    /// <summary>The five life stages from baby to old, separated by ";".</summary>
+    [AddedColumn] public string stageNames = "";
+    [AddedColumn] public string lived = "";
+    [AddedColumn] public string became = "";
+    [AddedColumn] public string partner = "";
+    [AddedColumn] public string children = "";
+    /// <summary>Every profession in the order of the game's list, the first for none, separated by ";".</summary>
+    [AddedColumn] public string professionNames = "";
+    /// <summary>No partner, single, together, divorced, separated by ";".</summary>
+    [AddedColumn] public string relationNames = "";
+    [AddedColumn] public string paused = "";
+    [AddedColumn] public string resume = "";
+    [AddedColumn] public string quit = "";
+    /// <summary>"{0}" the longest name the field takes.</summary>
+    [AddedColumn] public string nameLimitReached = "";
+    [AddedColumn] public string noEmoji = "";
 
     /// <summary>Copies every text, field by field, into <paramref name="target"/>.</summary>
     public void CopyTo(InterfaceTexts target)

@@ -48,11 +48,16 @@ public sealed partial class EndGamePanel
         GameManager.Instance?.SetSubGame(data.GetSubGameLevel());
     }
 
+    /// <summary>
+    /// The saved level again from its start. Building the sub-game already switches to the panels that level needs
+    /// (the in-game frame with the question panel, or the person menu for a new life); switching once more would
+    /// close the question panel, leaving a level without its question, signs and counters.
+    /// </summary>
     public void OnHomeButtonPressed()
     {
         collactablePanel.SetActive(false);
         if (DataManager.Instance is not { } data || GameManager.Instance is not { } game) return;
         game.SetSubGame(data.GetSubGameLevel());
-        MenuManager.Instance?.SwitchPanel<InGamePanel>()?.Set(data.GetLevel());
+        if (MenuManager.Instance?.GetPanel<InGamePanel>() is { isOpen: true } inGame) inGame.Set(data.GetLevel());
     }
 }

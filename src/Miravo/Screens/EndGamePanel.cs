@@ -76,6 +76,7 @@ public sealed partial class EndGamePanel : UIPanel, ICaptioned
 
     public override void Open()
     {
+        StopHolding();
         base.Open();
         MenuManager.Instance?.ClosePanel<MoneyHolderPanel>();
         if (LanguageManager.Instance?.myTexts is { } texts) SetCaptions(texts);
@@ -95,10 +96,12 @@ public sealed partial class EndGamePanel : UIPanel, ICaptioned
         if (itemReadyTextObject?.GetComponent<Text>() is { } ready) ready.text = texts.itemReady;
         if (gotItemTextObject?.GetComponent<Text>() is { } got) got.text = texts.newRoomItem;
         if (boxCollectButton?.transform.Find("caption")?.gameObject.GetComponent<Text>() is { } collect) collect.text = texts.collect;
+        SetBonusLabels(texts);
     }
 
     public override void Close()
     {
+        StopHolding();
         base.Close();
         // A bonus area due after the panel has closed would pop up on the next opening; the bonus itself was
         // granted at the win, so its icons still fly to the counters (their layer outlives this panel).
@@ -116,6 +119,7 @@ public sealed partial class EndGamePanel : UIPanel, ICaptioned
         gotItemTextObject.SetActive(false);
         watchAndGetReward.SetActive(false);
         displayUI.Set(FailedHeading);
+        HideSummary();
         ShowSentence(true);
         var player = Player.current;
         endpanel_text.text = player != null && MiravoGame.currentGame is { } game
@@ -138,10 +142,10 @@ public sealed partial class EndGamePanel : UIPanel, ICaptioned
     {
         watchAndGetReward.SetActive(false);
         ShowSentence(false);
-        // The saved count starts at 0, so the level just completed is its count plus one for the player.
-        displayUI.Set(string.Format(CultureInfo.InvariantCulture, WinHeading, level + 1));
         collectableHolder?.SetActive(false);
         lifeComplete = SubGame.current is { } sub && DataManager.Instance?.GetSubGameLevel() == sub.levels.all.Count;
+        // Counted within this life: the levels of every life together would read as "Level 17" in the third life.
+        ShowWinSummary(level);
 
         if (!NaturalDeath || AdditionalOfferPanel != 0)
         {

@@ -61,6 +61,7 @@ public sealed class InGamePanel : UIPanel, Content.ICaptioned
     {
         playButton?.gameObject.SetActive(true);
         test_buttons_holder?.SetActive(false);
+        StartPrompts.ShowHintIfWanted();
     }
 
     public void OnStartButtonPressed()
@@ -68,6 +69,7 @@ public sealed class InGamePanel : UIPanel, Content.ICaptioned
         playButton.gameObject.SetActive(false);
         test_buttons_holder.SetActive(true);
         GameManager.Instance?.StartGame();
+        StartPrompts.ShowHintIfWanted();
     }
 
     public void OnStoreButtonPressed()

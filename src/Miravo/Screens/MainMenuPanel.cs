@@ -36,6 +36,8 @@ public sealed class MainMenuPanel : UIPanel, ICaptioned
     public Color chosenLanguageColor = Color.white, otherLanguageColor = Color.white;
     public Transform holder = null!;
     public GameObject settingsPanel = null!;
+    /// <summary>The line under the name field that says why a character was not taken.</summary>
+    public Text? nameHint;
     public string[] names = [];
 
     /// <summary>The proposed given name of a person who is neither male nor female.</summary>
@@ -49,7 +51,11 @@ public sealed class MainMenuPanel : UIPanel, ICaptioned
         if (nameField == null) return;
         nameField.characterLimit = NameLimit;
         // "_" separates the fields of the saved life, so a typed one becomes a space.
-        nameField.onValidateInput = ch => ch == '_' ? ' ' : ch;
+        nameField.onValidateInput = ch =>
+        {
+            if (NameEntryRules.IsEmoji(ch)) { refusedEmojiAt = Time.unscaledTime; return '\0'; }
+            return ch == '_' ? ' ' : ch;
+        };
         nameField.onEndEdit.AddListener(_ => OnFinishedNaming());
         foreach (var entry in languageButtons)
         {
@@ -58,9 +64,30 @@ public sealed class MainMenuPanel : UIPanel, ICaptioned
         }
     }
 
+    /// <summary>The life is being started: the menu stays up a moment, and further presses must not start it again.</summary>
+    bool starting;
+
+    /// <summary>Seconds the hint about a refused emoji stays.</summary>
+    public const float EmojiHintSeconds = 3f;
+    float refusedEmojiAt = float.NegativeInfinity;
+
+    /// <summary>The hint as the player types: an emoji just refused, or a name that has reached the limit.</summary>
+    protected override void Update()
+    {
+        if (nameHint == null || nameField == null) return;
+        var texts = LanguageManager.Instance?.myTexts;
+        string hint = "";
+        if (Time.unscaledTime - refusedEmojiAt < EmojiHintSeconds) hint = texts?.noEmoji ?? "";
+        else if (nameField.text.Length >= NameLimit && texts != null)
+            hint = string.Format(System.Globalization.CultureInfo.InvariantCulture, texts.nameLimitReached.Length > 0 ? texts.nameLimitReached : "{0}", NameLimit);
+        if (nameHint.text != hint) nameHint.text = hint;
+        nameHint.gameObject.SetActive(hint.Length > 0);
+    }
+
     public override void Open()
     {
         base.Open();
+        starting = false;
         MenuManager.Instance?.ClosePanel<MoneyHolderPanel>();
         if (LanguageManager.Instance?.myTexts is { } texts) SetCaptions(texts);
         GetRandomName();
@@ -141,6 +168,8 @@ public sealed class MainMenuPanel : UIPanel, ICaptioned
 
     public void OnStartButtonPressed()
     {
+        if (starting) return;
+        starting = true;
         // A name of nothing but spaces would show as no name at all, so it counts as empty.
         var typed = CurrentPlayerWriter.SafeName(nameField.text).Trim();
         playerName = typed.Length == 0 ? placeHolder.text : typed;

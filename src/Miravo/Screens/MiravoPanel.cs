@@ -61,7 +61,7 @@ public sealed partial class MiravoPanel : UIPanel, ICaptioned
         foreach (var skull in skulls) skull?.SetActive(false);
         // The panel outlives its level, so each opening starts from a fresh level's look.
         finalTextObj?.SetActive(false);
-        startTextObj?.SetActive(true);
+        StartPrompts.ShowHintIfWanted();
     }
 
     protected override void Start()

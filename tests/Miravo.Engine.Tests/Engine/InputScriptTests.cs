@@ -70,6 +70,33 @@ public sealed class InputScriptTests
         Assert.InRange(Time.frameCount, 18, 20);
     }
 
+    [Fact]
+    public void A_press_waits_for_its_button_and_the_steps_after_it_keep_their_spacing()
+    {
+        using var world = new EngineWorld();
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Miravo.Engine.UI.RectTransform>();
+        canvas.AddComponent<Miravo.Engine.UI.Canvas>();
+        var go = new GameObject("late", canvas.transform);
+        go.AddComponent<Miravo.Engine.UI.RectTransform>();
+        var button = go.AddComponent<Miravo.Engine.UI.Button>();
+        double pressedAt = -1, keyAt = -1;
+        button.onClick.AddListener(() => pressedAt = Time.unscaledTimeAsDouble);
+        go.SetActive(false);
+        var probe = new GameObject("probe").AddComponent<KeyProbe>();
+        var shows = new GameObject("shows").AddComponent<Host>();
+        shows.Invoke("show", () => go.SetActive(true), 2f);
+        var player = new ScriptPlayer(InputScript.Parse("0.5 press Canvas/late\n1.0 key W\n1.5 quit", "t.script"));
+        new HeadlessHost().Run(10, player, () => { if (keyAt < 0 && probe.downs.Count > 0) keyAt = Time.unscaledTimeAsDouble; });
+
+        Assert.InRange(pressedAt, 1.99, 2.1);
+        // The key came as long after the press as the script wrote it, half a second.
+        Assert.InRange(keyAt - pressedAt, 0.45, 0.55);
+        Assert.True(player.finished);
+    }
+
+    sealed class Host : Component { }
+
     sealed class KeyProbe : Component
     {
         public List<(int, KeyCode)> downs = new();

@@ -22,9 +22,8 @@ public sealed class GameFlowTests : IDisposable
 
         Assert.Equal(1, game.Save().subgameLevelIndex);
         Assert.Equal(1, DataManager.Instance!.GetSubGameLevel());
-        Assert.Equal("Life 1", GameHarness.Text("SubGamePanel/levelDisplay"));
-        Assert.Equal("Life 1", GameHarness.Text("SubGamePanel/levelDisplay"));
-        Assert.Equal("FightGame", GameHarness.Text("SubGamePanel/subGameInfo"));
+        Assert.Equal("Life 1  \u00b7  Level 1 of " + SubGame.current!.levels.all.Count, GameHarness.Text("SubGamePanel/levelDisplay"));
+        Assert.Equal("", GameHarness.Text("SubGamePanel/subGameInfo")); // the object name is no caption
         Assert.Contains("Analytics level start: 1", game.lines);
     }
 
@@ -66,7 +65,7 @@ public sealed class GameFlowTests : IDisposable
         Assert.True(first.gameObject.isDestroyed);
         Assert.Equal("FightGame", second.name);
         Assert.Equal("FightGame_FightLevel2", Level.current!.name);
-        Assert.Equal("Life 2", GameHarness.Text("SubGamePanel/levelDisplay"));
+        Assert.Equal("Life 1  \u00b7  Level 2 of " + SubGame.current!.levels.all.Count, GameHarness.Text("SubGamePanel/levelDisplay"));
         Assert.False(EndPanel.isOpen);
 
         game.Run(0.3).Press("InGamePanel/playButton").Key(KeyCode.L);
@@ -80,7 +79,7 @@ public sealed class GameFlowTests : IDisposable
 
         // Retry starts the life over from its first level.
         game.Run(0.3).Press("EndGamePanel/retryButton");
-        Assert.Equal("Life 1", GameHarness.Text("SubGamePanel/levelDisplay"));
+        Assert.Equal("Life 1  \u00b7  Level 1 of " + SubGame.current!.levels.all.Count, GameHarness.Text("SubGamePanel/levelDisplay"));
         Assert.Equal("FightGame_FightLevel1", Level.current!.name);
         Assert.Single(Runtime.RootObjects, r => r.GetComponent<SubGame>() != null);
         Assert.Empty(game.errors);
@@ -142,7 +141,7 @@ public sealed class GameFlowTests : IDisposable
         game.WriteSave(r => { r.firstOpen = true; r.subgameLevelIndex = 3; r.level = 7; });
         game.Boot();
         Assert.Equal("FightGame_FightLevel3", Level.current!.name);
-        Assert.Equal("Life 3", GameHarness.Text("SubGamePanel/levelDisplay"));
+        Assert.Equal("Life 1  \u00b7  Level 3 of " + SubGame.current!.levels.all.Count, GameHarness.Text("SubGamePanel/levelDisplay"));
         Assert.Equal(new Color(0xCD / 255f, 0xB4 / 255f, 0xDB / 255f), Miravo.Engine.Cameras.Camera.main!.backgroundColor);
     }
 

@@ -16,10 +16,7 @@ public class TranslationCheckTests
     [
         "sheets/German/InGame.csv: row 1, column 23 (play): the column \"play\" is missing; until it is added the game shows the English text",
         "sheets/German/InGame.csv: row 1, column 24 (languageName): the column \"languageName\" is missing; until it is added the language choice shows the folder name",
-        "sheets/German/InGame.csv: row 1, column 25 (adBadge): the column \"adBadge\" is missing; until it is added the game shows the English text",
-        "sheets/German/InGame.csv: row 1, column 26 (adRewardIn): the column \"adRewardIn\" is missing; until it is added the game shows the English text",
-        "sheets/German/InGame.csv: row 1, column 27 (adRewardEarned): the column \"adRewardEarned\" is missing; until it is added the game shows the English text",
-        "sheets/German/InGame.csv: row 1, column 28 (adEndsIn): the column \"adEndsIn\" is missing; until it is added the game shows the English text",
+        .. AddedAfterLanguageName("sheets/German/InGame.csv", 25),
         "sheets/German/InGame.csv: row 2, column 17 (noThanksTxt): is not translated: \"English noThanksTxt\" is the text of sheets/English/InGame.csv row 2",
         "sheets/German/Baby.csv: row 2, column 29 (answer03_deathsentence): has no \"{0}\" for the person's name, as sheets/English/Baby.csv row 6 has",
         "sheets/German/Baby.csv: row 6, column 10 (answer01): is not translated: \"Sing\" is the text of sheets/English/Baby.csv row 2",
@@ -28,6 +25,15 @@ public class TranslationCheckTests
         "sheets/German/Teen.csv: row 3, column 29 (answer03_deathsentence): is empty, sheets/English/Teen.csv row 3 has \"{0} forgot to live.\"",
         "sheets/German/Old.csv: row 2, column 10 (answer01): \"猫\" (U+732B) has no glyph in the fonts for this language (NotoSans-Regular.ttf, NotoSans-Bold.ttf)",
     ];
+
+    /// <summary>The captions added after the language's name, each reported missing from a sheet that stops before them.</summary>
+    static IEnumerable<string> AddedAfterLanguageName(string file, int firstColumn)
+    {
+        var fields = typeof(InterfaceTexts).GetFields().Select(f => f.Name).ToList();
+        int column = firstColumn;
+        foreach (var name in fields.Skip(fields.IndexOf(nameof(InterfaceTexts.languageName)) + 1))
+            yield return $"{file}: row 1, column {column++} ({name}): the column \"{name}\" is missing; until it is added the game shows the English text";
+    }
 
     [Fact]
     public void Every_seeded_translation_fault_is_reported_once_with_its_file_row_and_column()
@@ -92,7 +98,7 @@ public class TranslationCheckTests
             var faults = new List<ContentFault>();
 
             Assert.Null(SheetReader<InGameTextData>.Read(dir, "sheets/X/InGame.csv", faults));
-            Assert.StartsWith("sheets/X/InGame.csv: row 1: the header has 2 columns, expected 17 to 28", Assert.Single(faults).ToString());
+            Assert.StartsWith("sheets/X/InGame.csv: row 1: the header has 2 columns, expected 17 to 45", Assert.Single(faults).ToString());
         }
         finally
         {

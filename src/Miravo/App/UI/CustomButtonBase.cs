@@ -28,8 +28,9 @@ public abstract class CustomButtonBase : Component
     {
         var b = t.gameObject.GetComponent<Button>();
         if (b != null) b.interactable = false;
-        t.DOScale(defaultScale * 1.1f, 0.1f).SetEase(Ease.Linear).OnComplete(() =>
-            t.DOScale(defaultScale, 0.12f).SetEase(Ease.Linear).OnComplete(() =>
+        // In real time: the buttons of a paused game (time scale 0) must come back to life too.
+        t.DOScale(defaultScale * 1.1f, 0.1f).SetEase(Ease.Linear).SetUpdate(true).OnComplete(() =>
+            t.DOScale(defaultScale, 0.12f).SetEase(Ease.Linear).SetUpdate(true).OnComplete(() =>
             {
                 if (b != null) b.interactable = true;
             }));

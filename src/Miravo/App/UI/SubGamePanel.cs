@@ -1,15 +1,33 @@
+using System.Globalization;
+using Miravo.Content;
+
 namespace Miravo.App;
 
-/// <summary>The small panel naming the sub-game and the life number.</summary>
+/// <summary>The small panel at the foot of the screen: which life this is, and the level within it.</summary>
 public sealed class SubGamePanel : UIPanel
 {
     public DisplayUI? subGameInfoDisplay;
     public DisplayUI? levelDisplay;
 
+    public const string LifeText = "Life {0}";
+
+    /// <param name="level">The level within the life (the sub-game level), shown with the levels a life has.</param>
     public void Set(string subGameName, int level)
     {
-        subGameInfoDisplay?.Set(subGameName);
-        levelDisplay?.Set(string.Format("Life {0}", level));
+        // The sub-game's object name ("MiravoGame") means nothing to a player: its line stays empty.
+        subGameInfoDisplay?.Set("");
+        levelDisplay?.Set(Counter(level));
         Open();
+    }
+
+    /// <summary>"Life 3 · Level 2 of 5": lives counted from the save's completed lives, the level within this one.</summary>
+    public static string Counter(int level)
+    {
+        int life = (DataManager.Instance?.GetLifeCount() ?? 0) + 1;
+        int levels = global::Orvo.Runtime.SubGame.current?.levels.all.Count ?? 0;
+        var lifeText = string.Format(CultureInfo.InvariantCulture, LifeText, life);
+        if (levels <= 0) return lifeText;
+        var texts = LanguageManager.Instance?.myTexts ?? new MyInGameTexts();
+        return lifeText + "  \u00b7  " + Miravo.Screens.LifeSummary.LevelOfLife(texts, level, levels);
     }
 }

@@ -180,6 +180,9 @@ public partial class MiravoGame : SubGame, IAnswerEffectTarget
         {
             ChoosePerson(DataManager.Instance!.GetLastPlayerIndex());
             player.Init(false, AgeEnum.Empty);
+            // The life starts when the person is named: until then the save holds no life, so a relaunch with the
+            // menu open shows the menu again instead of running the person under the placeholder name.
+            DataManager.Instance.SetCurrentPlayer("");
             CameraManager.Instance?.SwitchToMenuCamera();
             miravoPanel?.Close();
             currentLevel?.BeforeNewLifeBegan();

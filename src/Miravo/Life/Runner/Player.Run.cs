@@ -46,7 +46,7 @@ public partial class Player
         if (!animationInit) return;
         MoveForward();
         animationInit = false;
-        MiravoGame.currentGame?.miravoPanel?.startTextObj?.SetActive(false);
+        Screens.StartPrompts.RunHasStarted();
     }
 
     public void Left()

@@ -44,12 +44,13 @@ public static class AnswerSignBuilder
     static void BuildCosts(AnswerUI answer, Transform plate)
     {
         var row = Widgets.Row("costHolder", plate, Ui.At(0.5f, 1, 0, -46, W - 24, 68), 6);
+        // A light pill, so the red heart and the other icons stand out on every plate colour, the red one too.
         var back = row.AddComponent<Image>();
-        back.color = PanelStyle.Ink.WithAlpha(0.28f);
+        back.color = PanelStyle.Paper.WithAlpha(0.92f);
         back.cornerRadius = 34;
         answer.costHolder = Widgets.Hidden(row);
 
-        answer.costTxt = Ui.Label("costTxt", row.transform, "", 30, Color.white, r => r.sizeDelta = new(86, 60));
+        answer.costTxt = Ui.Label("costTxt", row.transform, "", 30, PanelStyle.Ink, r => r.sizeDelta = new(86, 60));
         answer.answerCoinPreconText = Cost(row.transform, "coin");
         answer.answerHeartPreconText = Cost(row.transform, "heart");
         answer.answerEduPreconText = Cost(row.transform, "education");
@@ -59,8 +60,7 @@ public static class AnswerSignBuilder
     {
         var label = Ui.Node(sprite + "Cost", row, r => r.sizeDelta = new(98, 60));
         Ui.Icon("icon", label.transform, sprite, Color.white, r => r.Place(new(0, 0.5f), new(22, 0), new(44, 44), new(0.5f, 0.5f)));
-        var amount = Ui.Label("amount", label.transform, "", 34, Color.white, r => r.Stretch(44, 0, 0, 0), TextAnchor.MiddleLeft);
-        amount.outlineColor = PanelStyle.TextShadow;
+        var amount = Ui.Label("amount", label.transform, "", 34, PanelStyle.Ink, r => r.Stretch(44, 0, 0, 0), TextAnchor.MiddleLeft);
         amount.wrap = false;
         label.SetActive(false);
         return amount;

@@ -8,7 +8,7 @@ namespace Miravo.Scenes;
 /// <summary>The bonus area of the end panel: the three amounts, the x5 layout and the keep-resources layout, and the collect effects.</summary>
 public static class EndPanelBonusBuilder
 {
-    const float AreaY = 590;
+    const float AreaY = 805;
     static readonly float[] ItemX = [-290, 0, 290];
 
     public static void Build(EndGamePanel panel, Transform root, Transform fxLayer)
@@ -16,16 +16,16 @@ public static class EndPanelBonusBuilder
         var area = Ui.Node("collactablePanel", root, Ui.At(0.5f, 0, 0, AreaY, 900, 220));
         panel.collactablePanel = Widgets.Hidden(area);
         Widgets.Appear(area, 0.8f, fromAlpha: 1f, duration: 0.3f);
-        panel.heart_text = Amount(area.transform, "heart", ItemX[0], PanelStyle.HeartInk);
-        panel.coin_text = Amount(area.transform, "coin", ItemX[1], PanelStyle.CoinInk);
-        panel.education_text = Amount(area.transform, "education", ItemX[2], PanelStyle.EduInk);
+        (panel.heart_text, panel.heartLabel) = Amount(area.transform, "heart", ItemX[0], PanelStyle.HeartInk);
+        (panel.coin_text, panel.coinLabel) = Amount(area.transform, "coin", ItemX[1], PanelStyle.CoinInk);
+        (panel.education_text, panel.educationLabel) = Amount(area.transform, "education", ItemX[2], PanelStyle.EduInk);
 
-        var doubleHolder = Ui.Node("getDoubleHolder", area.transform, Ui.At(0.5f, 0, 0, 330, 900, 150));
+        var doubleHolder = Ui.Node("getDoubleHolder", area.transform, Ui.At(0.5f, 0, 0, 300, 900, 150));
         panel.getDoubleHolder = Widgets.Hidden(doubleHolder);
         panel.doubleButton = AdButton("doubleResourceButton", doubleHolder.transform, PanelStyle.Orange, Ui.At(0.5f, 0.5f, 0, 0, 560, 140), out panel.get5xTxt);
         panel.doubleResourceButton = Widgets.Hidden(panel.doubleButton.gameObject);
 
-        var keepHolder = Ui.Node("keepResourcesHolder", area.transform, Ui.At(0.5f, 0, 0, 330, 900, 150));
+        var keepHolder = Ui.Node("keepResourcesHolder", area.transform, Ui.At(0.5f, 0, 0, 300, 900, 150));
         panel.keepResourcesHolder = Widgets.Hidden(keepHolder);
         panel.keepButton = AdButton("keepResButton", keepHolder.transform, PanelStyle.Calm, Ui.At(0.5f, 0.5f, -170, 0, 500, 140), out panel.keepResourcesTxt);
         panel.keepResButton = Widgets.Hidden(panel.keepButton.gameObject);
@@ -45,12 +45,16 @@ public static class EndPanelBonusBuilder
     static Generate2dCollectableItem At(Transform fxLayer, string name, float x, string sprite, float xEnd)
         => CollectFxBuilder.Build(name, fxLayer, sprite, Ui.At(0.5f, 0, x, AreaY - 36, 10, 10), xEnd, CountersY);
 
-    static Text Amount(Transform area, string sprite, float x, Color ink)
+    /// <summary>One amount card: the icon, the caption saying what is counted, and the number.</summary>
+    static (Text amount, Text label) Amount(Transform area, string sprite, float x, Color ink)
     {
         var card = Widgets.Card(sprite + "Bonus", area, PanelStyle.Paper, 40, Ui.At(0.5f, 0.5f, x, 0, 260, 220));
-        Ui.Icon("icon", card.transform, sprite, Color.white, Ui.At(0.5f, 0, 0, 74, 112, 112));
-        var amount = Ui.Label(sprite + "_text", card.transform, "", 68, ink, Ui.At(0.5f, 1, 0, -46, 240, 80));
-        return amount;
+        Ui.Icon("icon", card.transform, sprite, Color.white, Ui.At(0.5f, 0, 0, 56, 88, 88));
+        var label = Ui.Label("label", card.transform, "", 32, PanelStyle.Ink.WithAlpha(0.7f), Ui.At(0.5f, 0, 0, 124, 240, 44));
+        label.minFontSize = 20;
+        label.wrap = false;
+        var amount = Ui.Label(sprite + "_text", card.transform, "", 64, ink, Ui.At(0.5f, 1, 0, -40, 240, 72));
+        return (amount, label);
     }
 
     /// <summary>A rewarded button: a play mark for the ad, then its caption.</summary>

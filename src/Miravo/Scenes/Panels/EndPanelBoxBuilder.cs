@@ -10,7 +10,7 @@ public static class EndPanelBoxBuilder
 {
     public static void Build(EndGamePanel panel, Transform root)
     {
-        var box = Ui.Box("boxPanel", root, Color.black, 44, Ui.At(0.5f, 0, 0, 1075, 860, 200));
+        var box = Ui.Box("boxPanel", root, Color.black, 44, Ui.At(0.5f, 0, 0, 1160, 860, 170));
         panel.boxPanel = Widgets.Hidden(box.gameObject);
 
         var ray = Ui.Box("rewardRay", box.transform, PanelStyle.Sun.WithAlpha(0.5f), 120, Ui.At(0.5f, 0.5f, 0, 0, 300, 300));

@@ -21,6 +21,10 @@ public static class EndPanelBuilder
 
         // The ribbon and its heading sit on the card, so they pop in with it.
         var ribbon = Widgets.Card("ribbon", card.transform, PanelStyle.Sun, 60, Ui.At(0.5f, 0, 0, 60, 900, 170), App.Orvo.DarkColor(PanelStyle.Sun, 25));
+        panel.ribbon = ribbon;
+        panel.levelRibbonColor = PanelStyle.Sun;
+        // A life's end is not one more level: a calm evening colour instead of the bright win.
+        panel.lifeRibbonColor = PanelStyle.Dusk;
         var heading = Ui.Label("heading", card.transform, "", 84, PanelStyle.Ink, Ui.At(0.5f, 0, 0, 60, 820, 150));
         heading.minFontSize = 40;
         panel.displayUI = heading.gameObject.AddComponent<DisplayUI>();
@@ -32,10 +36,24 @@ public static class EndPanelBuilder
         panel.endpanel_text = Ui.Label("endpanel_text", sentenceBox.transform, "", 50, PanelStyle.Ink, r => r.Stretch(36, 18, 36, 18));
         panel.endpanel_text.minFontSize = 28;
 
+        BuildSummary(panel, root);
         EndPanelBonusBuilder.Build(panel, root, fxLayer);
         EndPanelBoxBuilder.Build(panel, root);
         BuildButtons(panel, root);
         return panel;
+    }
+
+    /// <summary>The middle of the card: the person's name over the level's or the life's summary lines.</summary>
+    static void BuildSummary(EndGamePanel panel, Transform root)
+    {
+        // Under the heading and above the bonus, where a level's and a life's end read first.
+        var card = Widgets.Card("summary", root, PanelStyle.Paper, 40, Ui.At(0.5f, 0, 0, 555, 860, 250));
+        panel.summaryName = Ui.Label("name", card.transform, "", 48, PanelStyle.Ink, Ui.At(0.5f, 0, 0, 38, 800, 60));
+        panel.summaryName.minFontSize = 30;
+        panel.summaryName.wrap = false;
+        panel.summaryLines = Ui.Label("lines", card.transform, "", 36, PanelStyle.Ink.WithAlpha(0.8f), r => r.Stretch(20, 68, 20, 4));
+        panel.summaryLines.minFontSize = 22;
+        panel.summaryCard = Widgets.Hidden(card.gameObject);
     }
 
     static void BuildButtons(EndGamePanel panel, Transform root)

@@ -67,7 +67,10 @@ public static class MainMenuBuilder
             marker.gameObject.SetActive(false);
             var frame = Widgets.Card("frame", slot.transform, PanelStyle.Paper, 44, Ui.At(0.5f, 0, 0, FrameH / 2 + 8, FrameW, FrameH));
             var picture = Ui.Node("personRawImage", frame.transform, r => r.Stretch(12, 12, 12, 12));
-            picture.AddComponent<RawImage>().raycastTarget = false;
+            var raw = picture.AddComponent<RawImage>();
+            raw.raycastTarget = false;
+            // The frame's rounding less the inset, so the picture's corners follow the card's.
+            raw.cornerRadius = 44 - 12;
             panel.personRawImage[i] = Widgets.Hidden(picture);
             var closed = Ui.Label("closedText", frame.transform, "?", 120, PanelStyle.Locked, r => r.Stretch());
             panel.closedText[i] = closed;
@@ -91,6 +94,11 @@ public static class MainMenuBuilder
         input.textComponent = typed;
         panel.nameField = input;
         panel.placeHolder = placeholder;
+        // Between the field and the start button, where the eye is while typing.
+        var hint = Ui.Label("nameHint", holder.transform, "", 38, PanelStyle.Danger, Ui.At(0.5f, 0, 0, 172, 880, 56));
+        hint.outlineColor = PanelStyle.Paper.WithAlpha(0.8f);
+        panel.nameHint = hint;
+        hint.gameObject.SetActive(false);
         // The start button sits on the panel itself, so scripts reach it as "MainMenuPanel/startButton".
         var start = Widgets.IconButton<CustomActionButton>("startButton", root, "play", PanelStyle.Go, Ui.At(0.5f, 1, 0, -250, 520, 170), 0.6f);
         start.action = panel.OnStartButtonPressed;

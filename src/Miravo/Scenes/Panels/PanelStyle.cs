@@ -17,6 +17,8 @@ public static class PanelStyle
     public static readonly Color CoinInk = Color.Hex("#B87800");
     public static readonly Color HeartInk = Color.Hex("#E63946");
     public static readonly Color EduInk = Color.Hex("#2F6FD6");
+    /// <summary>The quiet lavender of a life's end.</summary>
+    public static readonly Color Dusk = Color.Hex("#CDBDF2");
     /// <summary>The soft shadow under cards (drawn as an offset copy).</summary>
     public static readonly Color Shadow = Color.Hex("#2B2D42").WithAlpha(0.22f);
     /// <summary>The shadow under light text on coloured plates.</summary>

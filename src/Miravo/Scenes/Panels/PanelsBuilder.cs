@@ -30,6 +30,9 @@ public static class PanelsBuilder
         menu.panels.Add(RewardedOfferBuilder.Build(canvas));
         var money = MoneyHolderBuilder.Build(canvas);
         fxLayer.transform.SetAsLastSibling();
+        // Over everything, the effects too; outside the panel list, so no panel switch closes a paused game's card.
+        PausePanelBuilder.Build(canvas);
+        canvas.gameObject.AddComponent<DesktopHabits>();
         menu.panels.Add(question);
         menu.panels.Add(inGame);
         menu.panels.Add(mainMenu);
@@ -44,7 +47,7 @@ public static class PanelsBuilder
     {
         var panel = Ui.Panel<SubGamePanel>("SubGamePanel", canvas);
         // At the foot of the screen, clear of the counters and the question at the top.
-        var level = Ui.Label("levelDisplay", panel.transform, "", 52, Style.Ink, Ui.At(0.5f, 1, 0, -70, 900, 80));
+        var level = Ui.Label("levelDisplay", panel.transform, "", 44, Style.Ink, Ui.At(0.5f, 1, 0, -70, 900, 80));
         var info = Ui.Label("subGameInfo", panel.transform, "", 40, Style.Ink.WithAlpha(0.8f), Ui.At(0.5f, 1, 0, -130, 900, 60));
         panel.subGameInfoDisplay = info.gameObject.AddComponent<DisplayUI>();
         panel.subGameInfoDisplay.text = info;

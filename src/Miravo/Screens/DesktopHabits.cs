@@ -1,0 +1,37 @@
+using Miravo.App;
+using Miravo.Engine;
+using Miravo.Engine.UI;
+
+namespace Miravo.Screens;
+
+/// <summary>
+/// What a desktop player expects of a window: Escape closes what is open on top (the settings, the pause card)
+/// and otherwise pauses; losing focus or being minimised pauses; F11 switches fullscreen.
+/// </summary>
+public sealed class DesktopHabits : Component
+{
+    // Only a focus the window had counts as lost: a window that opens behind others gets its focus a few frames late.
+    bool wasFocused;
+
+    protected override void Update()
+    {
+        if (InputSystem.GetKeyDown(KeyCode.F11)) Screen.fullScreen = !Screen.fullScreen;
+        if (InputSystem.GetKeyDown(KeyCode.Escape)) Escape();
+        bool focused = Application.isFocused;
+        if (wasFocused && !focused) PausePanel.current?.Pause();
+        wasFocused = focused;
+    }
+
+    /// <summary>The topmost thing open goes away; with nothing open, the game pauses.</summary>
+    public static void Escape()
+    {
+        var pause = PausePanel.current;
+        if (pause is { isOpen: true }) { pause.Resume(); return; }
+        if (MenuManager.Instance?.GetPanel<MainMenuPanel>() is { isOpen: true, settingsPanel.activeSelf: true } menu)
+        {
+            menu.OnCloseSettingsPanelPressed();
+            return;
+        }
+        pause?.Pause();
+    }
+}
