@@ -30,7 +30,7 @@ public class LanguageChoiceInTheWindowTests
         foreach (var name in new[] { "settings-English.png", "settings-Arabic.png", "menu-Arabic.png" })
             Assert.True(File.Exists(Path.Combine(shots, name)) && new FileInfo(Path.Combine(shots, name)).Length > 5_000, $"{name} missing or empty:\n{first.output}");
 
-        var again = Desktop.Run(work, x.Display, TimeSpan.FromMinutes(1), [.. args, "--seconds", "1.5"]);
+        var again = Desktop.Run(work, x.Display, TimeSpan.FromMinutes(1), [.. args, "--seconds", "5"]);
 
         Assert.True(again.exitCode == 0, again.output);
         Assert.Contains("Language : Arabic, chosen by the player (device language English)", again.output);

@@ -48,7 +48,7 @@ public class LifeEndSurvivesKillTests
         // Each kill left the temporary file of the write it stopped; the next start clears it away.
         var killed = Path.Combine(work, $"killed-at-{writes[first + 1].rename}");
         Assert.NotEmpty(Directory.GetFiles(killed, ".playerData.json.*.tmp"));
-        var boot = Desktop.Run(work, null, TimeSpan.FromMinutes(1), "--headless", "--data-dir", killed, "--assets", assets, "--seconds", "1");
+        var boot = Desktop.Run(work, null, TimeSpan.FromMinutes(1), "--headless", "--data-dir", killed, "--assets", assets, "--seconds", "5");
         Assert.Equal(0, boot.exitCode);
         Assert.Empty(Directory.GetFiles(killed, "*.tmp"));
         Assert.True(next - first >= 2, $"only {next + 1 - first} writes were tried");

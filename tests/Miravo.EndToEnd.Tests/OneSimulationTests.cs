@@ -36,13 +36,12 @@ public class OneSimulationTests
     {
         var work = Directory.CreateTempSubdirectory("miravo-fault-").FullName;
         var assets = DeadlyRightContent.Make(Path.Combine(work, "content"));
-        // A level-list choice beyond the shipped lists: the boot's remote settings step throws.
-        var remote = Path.Combine(assets, "resources", "Orvo", "RemoteData.json");
-        File.WriteAllText(remote, File.ReadAllText(remote).Replace("{\"key\":\"levelList_index\",\"value\":\"5\"}", "{\"key\":\"levelList_index\",\"value\":\"99\"}"));
+        // A level-list choice beyond the shipped lists, given as a remote value (the content itself is sound, so the
+        // start checks let it through): the boot's remote settings step throws.
         var script = Path.Combine(work, "play.script");
         File.WriteAllText(script, "1.0 tap\n30 quit\n");
 
-        var run = Desktop.Run(work, null, TimeSpan.FromMinutes(1), "--headless", "--data-dir", Path.Combine(work, "data"), "--assets", assets, "--script", script);
+        var run = Desktop.Run(work, null, TimeSpan.FromMinutes(1), "--headless", "--data-dir", Path.Combine(work, "data"), "--assets", assets, "--script", script, "--remote", "levelList_index=99");
 
         Assert.True(run.exitCode == 1, run.output);
         Assert.Contains("Loader routine of Loader threw System.InvalidOperationException: levelList_index 99", run.output);
