@@ -67,10 +67,7 @@ public class DataFolderMessageTests
         foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Miravo.Desktop.dll"), "--offline", "--data-dir", data, "--assets", Path.Combine(Desktop.RepoRoot, "content"), "--script", script })
             start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = x.Display;
-        var home = Path.Combine(work, "home");
-        Directory.CreateDirectory(home);
-        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
-        start.Environment["HOME"] = home;
+        Desktop.UseNullSound(start, work);
         using var p = Process.Start(start)!;
         var ready = new TaskCompletionSource();
         var output = new System.Text.StringBuilder();

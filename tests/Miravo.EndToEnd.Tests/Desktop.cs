@@ -24,6 +24,15 @@ public static class Desktop
 
     public sealed record Result(int exitCode, string output);
 
+    /// <summary>No sound card on test machines: the process gets a home whose ALSA configuration is a null device.</summary>
+    public static void UseNullSound(ProcessStartInfo start, string workingDir)
+    {
+        var home = Path.Combine(workingDir, "home");
+        Directory.CreateDirectory(home);
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        start.Environment["HOME"] = home;
+    }
+
     public static Result Run(string workingDir, string? display, TimeSpan timeout, params string[] args)
     {
         var exe = Path.Combine(AppContext.BaseDirectory, "Miravo.Desktop.dll");
@@ -33,11 +42,7 @@ public static class Desktop
         if (!args.Contains("--backend")) start.ArgumentList.Add("--offline");
         foreach (var a in args) start.ArgumentList.Add(a);
         if (display != null) start.Environment["DISPLAY"] = display;
-        // No sound card on test machines: give ALSA a null device.
-        var home = Path.Combine(workingDir, "home");
-        Directory.CreateDirectory(home);
-        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
-        start.Environment["HOME"] = home;
+        UseNullSound(start, workingDir);
         using var p = Process.Start(start)!;
         var output = new System.Text.StringBuilder();
         p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };

@@ -80,11 +80,7 @@ public class VideoInTheWindowTests
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "VideoPreview.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = display;
-        // No sound card on test machines: give ALSA a null device.
-        var home = Path.Combine(work, "home");
-        Directory.CreateDirectory(home);
-        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
-        start.Environment["HOME"] = home;
+        Desktop.UseNullSound(start, work);
         using var p = Process.Start(start)!;
         var output = new System.Text.StringBuilder();
         p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };

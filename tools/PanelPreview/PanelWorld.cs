@@ -39,25 +39,9 @@ sealed class PanelWorld : IDisposable
     public InGamePanel inGame => menu.GetPanel<InGamePanel>()!;
     public MainMenuPanel mainMenu => menu.GetPanel<MainMenuPanel>()!;
 
-    public MiravoGame LifeGame(int levels = 3, int people = 8)
-    {
-        var life = new GameObject("MiravoGame").AddComponent<MiravoGame>();
-        for (int i = 0; i < levels; i++) life.levels.all.Add(new Orvo.Data.Level { ID = "Life" + i });
-        life.PersonPool = new PersonPool { People = Enumerable.Range(0, people).Select(i => new Person { personIndex = i }).ToArray() };
-        return life;
-    }
+    public MiravoGame LifeGame(int levels = 3, int people = 8) => PanelsScene.LifeGame(levels, people);
 
-    public Player Runner(string name, int coin, int heart, int education)
-    {
-        var player = new GameObject("Player").AddComponent<Player>();
-        player.life = new LifeRecord
-        {
-            person = new Person { personIndex = 0 },
-            playerName = name,
-            playerFeatures = new PlayerFeatures { gender = GenderEnum.Female, age = AgeEnum.Teen, coin = coin, heart = heart, education = education },
-        };
-        return player;
-    }
+    public Player Runner(string name, int coin, int heart, int education) => PanelsScene.Runner(name, GenderEnum.Female, coin, heart, education);
 
     public void Dispose()
     {

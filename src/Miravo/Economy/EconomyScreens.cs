@@ -14,6 +14,12 @@ public static class EconomyScreens
 {
     public static PlayerFeatures? life => Player.current?.playerFeatures;
 
+    /// <summary>Makes a screen's button (built with a <see cref="CustomActionButton"/>) run <paramref name="action"/>.</summary>
+    public static void Bind(GameObject? go, Action action)
+    {
+        if (go?.GetComponent<CustomActionButton>() is { } b) b.action = action;
+    }
+
     public static int coins => life?.coin ?? 0;
 
     static IRoomStore room => GameServices.Current.roomStore;

@@ -1,5 +1,9 @@
 using Miravo.App;
 using Miravo.Content;
+using Miravo.Engine;
+using Miravo.Life.Features;
+using Miravo.Life.Game;
+using Miravo.Life.Runner;
 
 namespace Miravo.Scenes;
 
@@ -27,5 +31,27 @@ public sealed class PanelsScene
         menu = SceneObjects.Service<MenuManager>("MenuManager");
         var canvas = Ui.Canvas("Canvas");
         PanelsBuilder.BuildAll(canvas.transform, menu, game.vibrationHandler);
+    }
+
+    /// <summary>A life game (as the current sub-game) with a level list of <paramref name="levels"/> and a pool of <paramref name="people"/>.</summary>
+    public static MiravoGame LifeGame(int levels, int people)
+    {
+        var life = new GameObject("MiravoGame").AddComponent<MiravoGame>();
+        for (int i = 0; i < levels; i++) life.levels.all.Add(new Orvo.Data.Level { ID = "Life" + i });
+        life.PersonPool = new PersonPool { People = Enumerable.Range(0, people).Select(i => new Person { personIndex = i }).ToArray() };
+        return life;
+    }
+
+    /// <summary>The runner with a live teen person of these resources.</summary>
+    public static Player Runner(string name, GenderEnum gender, int coin, int heart, int education)
+    {
+        var player = new GameObject("Player").AddComponent<Player>();
+        player.life = new LifeRecord
+        {
+            person = new Person { personIndex = 0 },
+            playerName = name,
+            playerFeatures = new PlayerFeatures { gender = gender, age = AgeEnum.Teen, coin = coin, heart = heart, education = education },
+        };
+        return player;
     }
 }

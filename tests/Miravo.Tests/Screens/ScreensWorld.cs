@@ -47,27 +47,11 @@ sealed class ScreensWorld : IDisposable
     public MoneyHolderPanel money => menu.GetPanel<MoneyHolderPanel>()!;
 
     /// <summary>A life game (as the current sub-game) with a level list of <paramref name="levels"/> and a pool of <paramref name="people"/>.</summary>
-    public MiravoGame LifeGame(int levels = 3, int people = 8)
-    {
-        var go = new GameObject("MiravoGame");
-        var life = go.AddComponent<MiravoGame>();
-        for (int i = 0; i < levels; i++) life.levels.all.Add(new Orvo.Data.Level { ID = "Life" + i });
-        life.PersonPool = new PersonPool { People = Enumerable.Range(0, people).Select(i => new Person { personIndex = i }).ToArray() };
-        return life;
-    }
+    public MiravoGame LifeGame(int levels = 3, int people = 8) => PanelsScene.LifeGame(levels, people);
 
     /// <summary>The runner with a live person.</summary>
     public Player Runner(string name = "Ada Lovelace", GenderEnum gender = GenderEnum.Female, int coin = 10, int heart = 3, int education = 0)
-    {
-        var player = new GameObject("Player").AddComponent<Player>();
-        player.life = new LifeRecord
-        {
-            person = new Person { personIndex = 0 },
-            playerName = name,
-            playerFeatures = new PlayerFeatures { gender = gender, age = AgeEnum.Teen, coin = coin, heart = heart, education = education },
-        };
-        return player;
-    }
+        => PanelsScene.Runner(name, gender, coin, heart, education);
 
     public void Step(double seconds)
     {

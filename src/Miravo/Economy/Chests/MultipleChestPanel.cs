@@ -43,14 +43,9 @@ public sealed class MultipleChestPanel : UIPanel
 
     protected override void Awake()
     {
-        Bind(watchAdButton, WachAdButtonFunction);
-        Bind(refuseButton, OnRefuseButtonPressed);
-        Bind(nextButton, OnRefuseButtonPressed);
-    }
-
-    static void Bind(GameObject? go, Action action)
-    {
-        if (go?.GetComponent<CustomActionButton>() is { } b) b.action = action;
+        EconomyScreens.Bind(watchAdButton, WachAdButtonFunction);
+        EconomyScreens.Bind(refuseButton, OnRefuseButtonPressed);
+        EconomyScreens.Bind(nextButton, OnRefuseButtonPressed);
     }
 
     public override void Open()

@@ -29,14 +29,9 @@ public sealed class SingleChestPanel : UIPanel
 
     protected override void Awake()
     {
-        Bind(watchRewardedButton, OnWatchRewardButtonPressed);
-        Bind(refuseButton, OnRefuseButtonPressed);
-        Bind(claimButton, OnClaimButtonPressed);
-    }
-
-    static void Bind(GameObject? go, Action action)
-    {
-        if (go?.GetComponent<CustomActionButton>() is { } b) b.action = action;
+        EconomyScreens.Bind(watchRewardedButton, OnWatchRewardButtonPressed);
+        EconomyScreens.Bind(refuseButton, OnRefuseButtonPressed);
+        EconomyScreens.Bind(claimButton, OnClaimButtonPressed);
     }
 
     public override void Open()

@@ -27,15 +27,10 @@ public sealed class ItemOfferPanel : UIPanel
 
     protected override void Awake()
     {
-        Bind(offer_button_1, OfferOneButtonPressed);
-        Bind(offer_button_2, OfferTwoButtonPressed);
-        Bind(offer_button_3, BestDealButtonPressed);
+        EconomyScreens.Bind(offer_button_1, OfferOneButtonPressed);
+        EconomyScreens.Bind(offer_button_2, OfferTwoButtonPressed);
+        EconomyScreens.Bind(offer_button_3, BestDealButtonPressed);
         if (closeButton != null) closeButton.action = CloseMe;
-    }
-
-    static void Bind(GameObject? go, Action action)
-    {
-        if (go?.GetComponent<CustomActionButton>() is { } b) b.action = action;
     }
 
     public override void Open()

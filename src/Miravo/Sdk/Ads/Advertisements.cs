@@ -22,7 +22,7 @@ public static class Advertisements
 
     public static void InitServices(ISdkRoot? config) => Ads.InitServices(config);
     public static bool IsInitialized() => Ads.IsInitialized();
-    /// <summary>Tells the ad service and keeps the answer in the preferences, whichever ad service is installed.</summary>
+    /// <summary>Tells the ad service and keeps the answer in the preferences, also where the installed service has no mediation to store it.</summary>
     public static void SetUserConsent(bool state)
     {
         Ads.SetUserConsent(state);
