@@ -53,7 +53,7 @@ sealed class UiRenderer
             var area = r;
             if (image.type == ImageType.Filled && image.fillAmount < 1f)
                 BeginScissorMode((int)(r.x + offset.X), (int)(r.y + offset.Y), (int)(r.width * Math.Clamp(image.fillAmount, 0, 1)), (int)r.height);
-            icons.Draw(image.sprite.name, area, color);
+            icons.Draw(image.sprite.file ?? image.sprite.name, area, color);
             if (image.type == ImageType.Filled && image.fillAmount < 1f) EndScissorMode();
             return;
         }
