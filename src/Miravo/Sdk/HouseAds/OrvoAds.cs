@@ -156,7 +156,7 @@ public sealed class OrvoAds : Component
     {
         if (!TryPrepare(cardPlayer, path)) { Failed("orvoads_gifFailed"); yield break; }
         yield return new WaitUntil(() => cardPlayer!.isPrepared || failedPlayer == cardPlayer);
-        if (!cardPlayer!.isPrepared) { Failed("orvoads_gifFailed"); yield break; }
+        if (!cardPlayer!.isPrepared) { Unreadable(path); Failed("orvoads_gifFailed"); yield break; }
         if (adData == null) yield break;
         StartCoroutine(AdCoreUtility.LoadVideo(adData.videoLink, settings, p => StartCoroutine(PrepareVideo(p)), () => Failed("orvoads_videoFailed")));
     }
@@ -166,7 +166,7 @@ public sealed class OrvoAds : Component
         loadDelay = 0;
         if (!TryPrepare(videoPlayer, path)) { Failed("orvoads_videoFailed"); yield break; }
         yield return new WaitUntil(() => videoPlayer!.isPrepared || failedPlayer == videoPlayer);
-        if (!videoPlayer!.isPrepared) { Failed("orvoads_videoFailed"); yield break; }
+        if (!videoPlayer!.isPrepared) { Unreadable(path); Failed("orvoads_videoFailed"); yield break; }
         adReady = true;
     }
 
@@ -182,6 +182,13 @@ public sealed class OrvoAds : Component
         player.url = Path.GetFullPath(path);
         player.Prepare();
         return true;
+    }
+
+    /// <summary>A cached file the player cannot read would otherwise be used again on every try.</summary>
+    static void Unreadable(string path)
+    {
+        try { File.Delete(path); }
+        catch (IOException e) { Debug.Log(Prefix + "Cannot remove the unreadable " + path + ": " + e.Message); }
     }
 
     void PlayerFailed(VideoPlayer player, string message) => failedPlayer = player;
