@@ -19,4 +19,11 @@ public sealed class GameSetup
     public IRoomStore? roomStore;
     public ICrossPromotion? crossPromotion;
     public ILoadingScreen? loadingScreen;
+
+    /// <summary>The publisher's house ads: started when set with <c>useOrvoAds</c>, and used when the ad network has no ad.</summary>
+    public HouseAdSettings? houseAds;
+    /// <summary>The cross-promotion catalogue's address; the corner card is built when it is set.</summary>
+    public string? crossPromoCatalogue;
+    /// <summary>Opens the tester overlay whatever the device's advertising id.</summary>
+    public bool debugOverlay;
 }

@@ -27,6 +27,7 @@ public static class GameScene
     public static void Build()
     {
         var setup = World.setup;
+        Publisher.PublisherServices.Install(setup);
         var services = GameServices.Compose(setup);
         SceneObjects.Service<DataManager>("DataManager");
         var remote = SceneObjects.Service<RemoteManager>("RemoteManager");

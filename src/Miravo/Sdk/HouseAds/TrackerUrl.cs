@@ -9,7 +9,10 @@ namespace OrvoSdk;
 /// </summary>
 public static class TrackerUrl
 {
-    public static string? Build(string format, params string[] values)
+    public static string? Build(string format, params string[] values) => BuildFor("[OrvoAds] ", format, values);
+
+    /// <summary>As <see cref="Build"/>, logging under <paramref name="logPrefix"/>.</summary>
+    public static string? BuildFor(string logPrefix, string format, params string[] values)
     {
         string built;
         try
@@ -18,18 +21,18 @@ public static class TrackerUrl
         }
         catch (FormatException e)
         {
-            Debug.LogWarning($"[OrvoAds] The address format \"{format}\" cannot be filled in: {e.Message}");
+            Debug.LogWarning($"{logPrefix}The address format \"{format}\" cannot be filled in: {e.Message}");
             return null;
         }
-        return IsWebAddress(built) ? built : Ignored(built);
+        return IsWebAddress(built) ? built : Ignored(logPrefix, built);
     }
 
     public static bool IsWebAddress(string url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 
-    static string? Ignored(string url)
+    static string? Ignored(string logPrefix, string url)
     {
-        Debug.LogWarning($"[OrvoAds] \"{url}\" is not an http or https address; it is not opened.");
+        Debug.LogWarning($"{logPrefix}\"{url}\" is not an http or https address; it is not opened.");
         return null;
     }
 }
