@@ -11,6 +11,8 @@ namespace Miravo.Desktop;
 public sealed class Options
 {
     public string? dataDir, assetsDir, lang, scriptFile, autoplay, reportFile;
+    public string? houseAds;
+    public bool debugOverlay;
     public int? seed;
     public bool headless, checkContent, help;
     public bool antiAliasing = true;
@@ -29,6 +31,9 @@ public sealed class Options
           --report FILE      write the run's figures as JSON when it ends
           --check-content    check the content in the assets folder; exit 0 when sound, 1 otherwise
           --antialias on|off multisample the play area (default on)
+          --house-ads URL    the publisher backend's house ads fill in when no other ad is ready, and its
+                             cross-promotion card shows (e.g. http://127.0.0.1:5080)
+          --debug-overlay    open the tester overlay on any machine
           --help             this text
         """;
 
@@ -75,6 +80,12 @@ public sealed class Options
                     var aa = Value();
                     o.antiAliasing = aa switch { "on" => true, "off" => false, _ => throw new ArgumentException($"--antialias takes on or off, not \"{aa}\"") };
                     break;
+                case "--house-ads":
+                    var backend = Value();
+                    o.houseAds = Uri.TryCreate(backend, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+                        ? backend.TrimEnd('/') : throw new ArgumentException($"--house-ads needs an http or https address, found \"{backend}\"");
+                    break;
+                case "--debug-overlay": o.debugOverlay = true; break;
                 case "--help" or "-h": o.help = true; break;
                 default: throw new ArgumentException($"unknown option \"{args[i]}\"");
             }

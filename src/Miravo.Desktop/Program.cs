@@ -55,6 +55,7 @@ public static class Program
     {
         if (options.checkContent) return ContentCheck.Run(Application.streamingAssetsPath, Console.Out);
         if (!DeviceLanguageSetting.Apply(options.lang)) return 2;
+        PublisherSetup.Apply(options, World.setup);
         Debug.Log($"Random seed: {GameRandom.seed}");
 
         ScriptPlayer? script = null;

@@ -53,7 +53,7 @@ public static class GameScene
         var loader = new GameObject("Loader").AddComponent<Loader>();
         loader.applicationVersion = Application.version;
         loader.roomStore = services.roomStore;
-        loader.loadingScreen = services.loadingScreen;
+        loader.loadingScreen = new LoadingPassedBinding(services.loadingScreen, menu.panels.OfType<InGamePanel>().FirstOrDefault());
     }
 
     static CameraManager BuildCameras()

@@ -40,20 +40,22 @@ public sealed class OrvoAds : Component
         if (instance != null && instance != this) { Destroy(gameObject); return; }
         instance = this;
         DontDestroyOnLoad(gameObject);
+    }
+
+    // Awake may run after Initialize (creation steps are held while a scene is built), so the state of a run is
+    // cleared when its instance goes, not when the next one wakes.
+    protected override void OnDestroy()
+    {
+        if (instance != this) return;
+        instance = null;
         sample = null; orvoAdsTransform = null; videoPlayer = cardPlayer = null;
         openInterstitialCallback = closeInterstitialCallback = openRewardedCallback = closeRewardedCallback = null;
         adReady = false; loadDelay = 0; currentAdCard = null; adData = null; icon = null; jsonCooldown = 0;
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance != this) return;
-        instance = null;
-        adReady = false;
-    }
-
     public void Initialize()
     {
+        instance ??= this;
         sample = Resources.Load<Template>(CardResource);
         videoPlayer = NewPlayer(looping: false);
         cardPlayer = NewPlayer(looping: true);
@@ -191,7 +193,11 @@ public sealed class OrvoAds : Component
         catch (IOException e) { Debug.Log(Prefix + "Cannot remove the unreadable " + path + ": " + e.Message); }
     }
 
-    void PlayerFailed(VideoPlayer player, string message) => failedPlayer = player;
+    void PlayerFailed(VideoPlayer player, string message)
+    {
+        Debug.Log(Prefix + message);
+        failedPlayer = player;
+    }
 
     void Failed(string eventName, bool resetCooldown = false)
     {
