@@ -93,6 +93,7 @@ public sealed class RaylibHost
             Application.isFocused = IsWindowFocused();
             var fit = Fit();
             input.Read(fit.offset, fit.scale, script != null);
+            Time.presentedFrameTime = GetFrameTime();
             int steps = fixedStep ? 1 : clock.StepsFor(GetFrameTime());
             for (int i = 0; i < steps && !Application.QuitRequested; i++)
             {

@@ -33,6 +33,18 @@ sealed class UiRenderer
 
     void DrawItem(in UiItem item)
     {
+        if (item.clip is { } clip)
+        {
+            if (clip.width < 1 || clip.height < 1) return;
+            BeginScissorMode((int)(clip.x + offset.X), (int)(clip.y + offset.Y), (int)clip.width, (int)clip.height);
+            DrawUnclipped(item);
+            EndScissorMode();
+        }
+        else DrawUnclipped(item);
+    }
+
+    void DrawUnclipped(in UiItem item)
+    {
         var rect = item.rect.GetScreenRect();
         switch (item.graphic)
         {

@@ -23,5 +23,6 @@ public static class PublisherServices
         }
         if (setup.crossPromoCatalogue is { } url && setup.crossPromotion is null or CrossManager)
             setup.crossPromotion = CrossManager.instance ?? CrossCardTemplate.Build(url);
+        if (Engine.Component.FindObjectOfType<Debugger>(true) == null) DebuggerTemplate.BuildIfTester(setup.debugOverlay);
     }
 }
