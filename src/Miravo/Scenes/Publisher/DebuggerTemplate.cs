@@ -73,7 +73,7 @@ public static class DebuggerTemplate
         g[0].rectTransform.Place(new(1, 0.5f), new(-20, 0), new(200, 70), new(1, 0.5f));
         tools.maxButton = RowButton(g[1], "Max");
 
-        var open = RoundButton("OpenButton", root.transform, "", Style.Calm, r => r.Place(Vector2.Zero, new(1080 - 60, 700), new(110, 110)));
+        var open = RoundButton("OpenButton", root.transform, "", Style.Calm, r => r.Place(Vector2.Zero, new(1080 - 110, 700), new(110, 110), new(0.5f, 0.5f)));
         Ui.Icon("Gear", open.transform, "gear", Color.white, r => r.Place(new(0.5f, 0.5f), Vector2.Zero, new(72, 72)));
         debugger.openButton = open;
     });
