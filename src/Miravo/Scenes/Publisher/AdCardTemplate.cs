@@ -69,16 +69,15 @@ public static class AdCardTemplate
     {
         var end = Piece<EndCard>("EndCard", parent);
         Ui.Box("Backdrop", end.transform, Style.Cream, 0).raycastTarget = true;
-        var frame = Ui.Box("GifFrame", end.transform, Color.white, 56, Ui.At(0.5f, 0.5f, 0, -300, 1000, 1000));
-        frame.outline = Color.Hex("#2B2D42").WithAlpha(0.2f);
-        var gif = Ui.Node("Gif", frame.transform, r => r.Place(new(0.5f, 0.5f), Vector2.Zero, new(940, 940))).GetComponent<RectTransform>()!;
+        // The square clip spans the layer's width; the responsive layout sizes it to the measured width.
+        var gif = Ui.Node("Gif", end.transform, r => r.Place(new(0.5f, 0), new(0, 40), new(1080, 1080), new(0.5f, 0))).GetComponent<RectTransform>()!;
         end.card = gif.gameObject.AddComponent<RawImage>();
         end.card.raycastTarget = false;
-        var iconBox = Widgets.Card("IconBox", end.transform, Color.white, 48, Ui.At(0.5f, 0.5f, 0, 330, 220, 220));
-        end.iconImage = Ui.Icon("Icon", iconBox.transform, "store", Color.white, r => r.Place(new(0.5f, 0.5f), Vector2.Zero, new(190, 190)));
-        end.gameName = Ui.Label("GameName", end.transform, "", 84, Style.Ink, Ui.At(0.5f, 0.5f, 0, 510, 980, 120));
+        var iconBox = Widgets.Card("IconBox", end.transform, Color.white, 44, Ui.At(0.5f, 0, 0, 1215, 190, 190));
+        end.iconImage = Ui.Icon("Icon", iconBox.transform, "store", Color.white, r => r.Place(new(0.5f, 0.5f), Vector2.Zero, new(166, 166)));
+        end.gameName = Ui.Label("GameName", end.transform, "", 80, Style.Ink, Ui.At(0.5f, 0, 0, 1375, 980, 110));
 
-        var button = Ui.Node("InstallButton", end.transform, Ui.At(0.5f, 0.5f, 0, 720, 620, 170));
+        var button = Ui.Node("InstallButton", end.transform, Ui.At(0.5f, 0, 0, 1530, 600, 160));
         button.AddComponent<Button>();
         button.AddComponent<Image>().color = Color.clear;
         var fx = Ui.Node("Fx", button.transform);
@@ -152,6 +151,7 @@ public static class AdCardTemplate
     {
         Resources.Register(OrvoAds.CardResource, Build);
         var canvas = Ui.Canvas("OrvoAds", sortingOrder: 1000);
+        canvas.gameObject.AddComponent<HouseAdExample>();
         return canvas.gameObject.AddComponent<OrvoAds>();
     }
 }
