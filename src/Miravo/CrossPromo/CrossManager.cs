@@ -145,6 +145,7 @@ public sealed class CrossManager : Component, ICrossPromotion
     public void ShowPromo()
     {
         if (videoPlayer == null || games == null || crossCard == null || playing || !videoReady) return;
+        AdCaptions.Apply(crossCard.gameObject);
         crossCard.EnablePanel(true);
         videoPlayer.Play();
         playing = true;

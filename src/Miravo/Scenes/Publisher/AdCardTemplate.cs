@@ -90,7 +90,7 @@ public static class AdCardTemplate
         var plate = Ui.Box("Background", button.transform, Style.Go, 85);
         plate.outline = Miravo.App.Orvo.DarkColor(Style.Go, 30);
         plate.raycastTarget = false;
-        var caption = Ui.Label("Caption", plate.transform, "INSTALL", 76, Color.white, r => r.Stretch(20, 10, 20, 10));
+        var caption = Ui.Label("InstallCaption", plate.transform, "INSTALL", 76, Color.white, r => r.Stretch(20, 10, 20, 10));
         caption.outlineColor = PanelStyle.TextShadow;
         end.particleSample = new Template("Spark", go =>
         {
@@ -115,8 +115,8 @@ public static class AdCardTemplate
         store.iconImage = Ui.Icon("Icon", iconBox.transform, "store", Color.white, r => r.Place(new(0.5f, 0.5f), Vector2.Zero, new(150, 150)));
         var go = Ui.Box("Get", plate.transform, Style.Go, 50, Ui.At(1, 0.5f, -190, 0, 300, 120));
         go.raycastTarget = false;
-        Ui.Label("Caption", go.transform, "INSTALL", 56, Color.white, r => r.Stretch(10, 5, 10, 5)).outlineColor = PanelStyle.TextShadow;
-        Ui.Label("Hint", plate.transform, "Free to play", 50, Style.Ink, r => r.Stretch(230, 30, 360, 30), TextAnchor.MiddleLeft);
+        Ui.Label("InstallCaption", go.transform, "INSTALL", 56, Color.white, r => r.Stretch(10, 5, 10, 5)).outlineColor = PanelStyle.TextShadow;
+        Ui.Label("FreeToPlay", plate.transform, "Free to play", 50, Style.Ink, r => r.Stretch(230, 30, 360, 30), TextAnchor.MiddleLeft);
     }
 
     static void BuildTimer(Transform parent)
@@ -134,7 +134,7 @@ public static class AdCardTemplate
         var plate = Ui.Box("Plate", pivot.transform, Color.black.WithAlpha(0.55f), 55);
         plate.outline = Color.white.WithAlpha(0.8f);
         plate.gameObject.AddComponent<Button>();
-        Ui.Label("Caption", plate.transform, "SKIP  ▸", 54, Color.white, r => r.Stretch(10, 5, 10, 5));
+        Ui.Label("SkipCaption", plate.transform, "SKIP  ▸", 54, Color.white, r => r.Stretch(10, 5, 10, 5));
     }
 
     static void BuildClose(Transform parent)

@@ -26,9 +26,9 @@ public static class CrossCardTemplate
         card.buttonImage.raycastTarget = false;
         card.playText = Ui.Label("PlayText", card.buttonImage.transform, "", 40, Color.white, r => r.Stretch(8, 4, 8, 4));
         card.playText.outlineColor = PanelStyle.TextShadow;
-        var badge = Ui.Box("Badge", plate.transform, Style.Sun, 20, Ui.At(0, 0, 58, 28, 92, 40));
+        var badge = Ui.Box("Badge", plate.transform, Style.Sun, 20, Ui.At(0, 0, 92, 28, 150, 40));
         badge.raycastTarget = false;
-        Ui.Label("AdText", badge.transform, "AD", 28, Style.Ink, r => r.Stretch());
+        Ui.Label("AdBadge", badge.transform, "AD", 28, Style.Ink, r => r.Stretch());
         return card;
     }
 

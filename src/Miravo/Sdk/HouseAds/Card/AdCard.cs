@@ -34,6 +34,7 @@ public sealed class AdCard : Component
         this.rewarded = rewarded;
         OrvoAds.adOverlay?.Invoke(true);
         ApplyLayout((float)Screen.height / Screen.width);
+        AdCaptions.Apply(gameObject);
 
         videoController = GetComponentInChildren<Video>(true);
         storeButton = GetComponentInChildren<StoreButton>(true);
