@@ -16,6 +16,10 @@ public class TranslationCheckTests
     [
         "sheets/German/InGame.csv: row 1, column 23 (play): the column \"play\" is missing; until it is added the game shows the English text",
         "sheets/German/InGame.csv: row 1, column 24 (languageName): the column \"languageName\" is missing; until it is added the language choice shows the folder name",
+        "sheets/German/InGame.csv: row 1, column 25 (adInstall): the column \"adInstall\" is missing; until it is added the game shows the English text",
+        "sheets/German/InGame.csv: row 1, column 26 (adSkip): the column \"adSkip\" is missing; until it is added the game shows the English text",
+        "sheets/German/InGame.csv: row 1, column 27 (adFreeToPlay): the column \"adFreeToPlay\" is missing; until it is added the game shows the English text",
+        "sheets/German/InGame.csv: row 1, column 28 (adBadge): the column \"adBadge\" is missing; until it is added the game shows the English text",
         "sheets/German/InGame.csv: row 2, column 17 (noThanksTxt): is not translated: \"English noThanksTxt\" is the text of sheets/English/InGame.csv row 2",
         "sheets/German/Baby.csv: row 2, column 29 (answer03_deathsentence): has no \"{0}\" for the person's name, as sheets/English/Baby.csv row 6 has",
         "sheets/German/Baby.csv: row 6, column 10 (answer01): is not translated: \"Sing\" is the text of sheets/English/Baby.csv row 2",
@@ -88,7 +92,7 @@ public class TranslationCheckTests
             var faults = new List<ContentFault>();
 
             Assert.Null(SheetReader<InGameTextData>.Read(dir, "sheets/X/InGame.csv", faults));
-            Assert.StartsWith("sheets/X/InGame.csv: row 1: the header has 2 columns, expected 17 to 24", Assert.Single(faults).ToString());
+            Assert.StartsWith("sheets/X/InGame.csv: row 1: the header has 2 columns, expected 17 to 28", Assert.Single(faults).ToString());
         }
         finally
         {

@@ -169,6 +169,25 @@ public sealed class DebuggerTests : IDisposable
         Assert.True(debugger.elements.All(e => e.coreButton!.interactable), "the buttons take presses again after a drag");
     }
 
+    [Fact]
+    public void The_frame_rate_switch_shows_the_rate_once_a_second_while_on_and_hides_it_when_off()
+    {
+        var tools = Section<DebuggerTools>();
+        Assert.False(tools.fpsText!.gameObject.activeSelf); // off at the start, the switch red
+        Assert.Equal(Color.Hex("#FF5A5F"), tools.frameEnableImage!.color);
+        tools.EnableFrameRate();
+        world.Frames(1);
+        Assert.True(tools.fpsText.gameObject.activeSelf);
+        Assert.Equal("60 FPS", tools.fpsText.text); // the fixed 1/60 s step without a window
+        Time.presentedFrameTime = 1 / 24f;
+        world.Frames(30);
+        Assert.Equal("60 FPS", tools.fpsText.text); // not yet a second later
+        world.Frames(31);
+        Assert.Equal("24 FPS", tools.fpsText.text);
+        tools.EnableFrameRate();
+        Assert.False(tools.fpsText.gameObject.activeSelf);
+    }
+
     [Theory]
     [InlineData("7a0d7bda-7837-0ed4-9891-8dd8ab0bcefa", false, true)]
     [InlineData("7A0D7BDA-7837-0ED4-9891-8DD8AB0BCEFA", false, false)] // case matters

@@ -171,6 +171,6 @@ public sealed class AdCardTests(CardClips clips) : IClassFixture<CardClips>
         Assert.Equal(anchors, $"{layer.anchorMin.X:0.#},{layer.anchorMin.Y:0.#}|{layer.anchorMax.X:0.#},{layer.anchorMax.Y:0.#}");
         Assert.Equal(width, layer.sizeDelta.X, 0.5f);
         Assert.Equal(height, layer.sizeDelta.Y, 0.5f);
-        Assert.Equal(ratio >= 1.74f ? 1080f : 940f, card.gif!.sizeDelta.X, 0.5f);
+        Assert.Equal(1080f, card.gif!.sizeDelta.X, 0.5f); // the square clip: d x d, or the template's own size
     }
 }

@@ -148,6 +148,7 @@ public sealed class DebuggerTools : DebuggerElement
         frameRateTimer = Time.unscaledTime;
         // A window shows how fast it draws; without one, the step is all there is.
         float frame = Time.presentedFrameTime > 0 ? Time.presentedFrameTime : Time.unscaledDeltaTime;
-        fpsText.text = frame > 0 ? ((int)(1 / frame)).ToString(System.Globalization.CultureInfo.InvariantCulture) + " FPS" : "-";
+        // The small allowance keeps 1 / (1/60 s) in floats from being cut to 59.
+        fpsText.text = frame > 0 ? ((int)(1 / frame + 1e-3f)).ToString(System.Globalization.CultureInfo.InvariantCulture) + " FPS" : "-";
     }
 }
