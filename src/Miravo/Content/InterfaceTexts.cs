@@ -37,10 +37,10 @@ public abstract class InterfaceTexts
     /// <summary>The language's name as its speakers write it, for the language choice.</summary>
     [AddedColumn] public string languageName = "";
     /// <summary>The publisher's house-ad card and cross-promotion card.</summary>
+    [AddedColumn] public string adBadge = "";
     [AddedColumn] public string adInstall = "";
     [AddedColumn] public string adSkip = "";
     [AddedColumn] public string adFreeToPlay = "";
-    [AddedColumn] public string adBadge = "";
 
     /// <summary>Copies every text, field by field, into <paramref name="target"/>.</summary>
     public void CopyTo(InterfaceTexts target)
