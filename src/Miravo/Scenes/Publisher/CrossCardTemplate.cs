@@ -12,7 +12,9 @@ public static class CrossCardTemplate
     {
         var canvas = Ui.Canvas("CrossPromo", sortingOrder: 500);
         Component.DontDestroyOnLoad(canvas.gameObject);
-        var root = Ui.Node("CrossCard", canvas.transform, r => r.Place(new(0, 1), new(34, -430), new(330, 470), new(0, 1)));
+        // Between the answer cards and the "tap to start" hint of the in-game panel, at a little over four fifths size.
+        var root = Ui.Node("CrossCard", canvas.transform, r => r.Place(new(0, 1), new(30, -634), new(330, 470), new(0, 1)));
+        root.transform.localScale = new Vector3(0.82f, 0.82f, 1);
         var card = root.AddComponent<CrossCard>();
         card.canvasGroup = root.AddComponent<CanvasGroup>();
         var plate = Widgets.Card("Plate", root.transform, Color.white, 40, r => r.Stretch());
