@@ -154,6 +154,17 @@ public sealed class OrvoAdsTests
         Assert.Equal(["OrvoAds"], Directory.GetFileSystemEntries(rig.dataDir).Select(f => Path.GetFileName(f)).Where(n => n != "prefs.json").ToArray());
     }
 
+    [FfmpegFact]
+    public void An_icon_that_is_not_a_picture_fails_its_step_and_is_not_kept()
+    {
+        using var backend = new PublisherBackend(OneAd(icon: "@BACKEND@/api/OrvoAds/Files/skyhopper.mp4"));
+        using var rig = new HouseAdRig(backend.address);
+        Assert.True(rig.StepUntil(() => rig.Logged("Firebase event: orvoads_iconFailed") >= 1));
+        Assert.Contains("[OrvoAds] Error trying to parse icon.", rig.world.log);
+        Assert.Equal(["AdDetails.json"], rig.Files(CacheFolder.Icons));
+        Assert.Empty(rig.Files(CacheFolder.EndCards)); // the chain stopped at the icon
+    }
+
     [Theory]
     [InlineData("http://h/files/clip.mp4", "clip.mp4")]
     [InlineData("http://h/files/clip.mp4?v=2", "clip.mp4?v=2")]
