@@ -2,14 +2,6 @@ using Miravo.Engine;
 
 namespace OrvoSdk;
 
-/// <summary>One attribution event: the game's event name and the attribution service's token for it.</summary>
-[Serializable]
-public sealed class OrvoAdjustEvent
-{
-    public string Key = "";
-    public string Value = "";
-}
-
 /// <summary>
 /// What the tester overlay shows of the SDK configuration, read by the configuration's own field names from
 /// "Orvo/ConfigData", with the tester list from "Orvo/Testers". A secret that is only given as a setting
