@@ -17,6 +17,7 @@ public sealed class Options
     public bool offline;
     /// <summary>The SDK configuration's secrets, from the environment (MIRAVO_ plus the field name in capitals) or the settings file.</summary>
     public readonly Dictionary<string, string> secrets = new();
+    public bool debugOverlay;
     public int? seed;
     public bool headless, checkContent, help, devKeys;
     public bool antiAliasing = true;
@@ -48,6 +49,7 @@ public sealed class Options
           --backend URL      the publisher backend: location, remote values, tracker, house ads (default http://127.0.0.1:5080)
           --remote KEY=N     use N for the remote value KEY in this run (repeatable)
           --dev-keys         the developer keys act (Space, Z, Q, 1-4, G, S)
+          --debug-overlay    open the tester overlay on any machine
           --help             this text
         """;
 
@@ -116,6 +118,7 @@ public sealed class Options
                     o.remote[key] = value;
                     break;
                 case "--dev-keys": o.devKeys = true; break;
+                case "--debug-overlay": o.debugOverlay = true; break;
                 case "--help" or "-h": o.help = true; break;
                 default: throw new ArgumentException($"unknown option \"{args[i]}\"");
             }

@@ -108,6 +108,7 @@ public static class Program
         sdk.backendUrl = options.backend.ToString().TrimEnd('/');
         sdk.offline = options.offline;
         sdk.privacyUrl = options.privacyUrl ?? "";
+        sdk.debugOverlay = options.debugOverlay;
         foreach (var (name, value) in options.secrets) sdk.secrets[name] = value;
         Application.urlOpener = UrlOpener.Open;
     }

@@ -159,7 +159,8 @@ sealed class IconPainter : IDisposable
     Texture2D? File(string name)
     {
         if (files.TryGetValue(name, out var t)) return t;
-        var path = Path.Combine(Application.streamingAssetsPath, "sprites", name + ".png");
+        // A sprite decoded from a downloaded file names that file; the others are shipped pictures.
+        var path = Path.IsPathRooted(name) ? name : Path.Combine(Application.streamingAssetsPath, "sprites", name + ".png");
         t = System.IO.File.Exists(path) ? LoadTexture(path) : null;
         files[name] = t;
         return t;

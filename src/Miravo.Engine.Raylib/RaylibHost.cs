@@ -106,6 +106,7 @@ public sealed class RaylibHost
             var fit = Fit();
             input.Read(fit.offset, fit.scale, script != null);
             stats?.BeginFrame();
+            Time.presentedFrameTime = GetFrameTime();
             int steps = fixedStep ? 1 : clock.StepsFor(GetFrameTime());
             for (int i = 0; i < steps && !Application.QuitRequested; i++)
             {

@@ -36,6 +36,18 @@ sealed class UiRenderer
 
     void DrawItem(in UiItem item)
     {
+        if (item.clip is { } clip)
+        {
+            if (clip.width < 1 || clip.height < 1) return;
+            BeginScissorMode((int)(clip.x + offset.X), (int)(clip.y + offset.Y), (int)clip.width, (int)clip.height);
+            DrawUnclipped(item);
+            EndScissorMode();
+        }
+        else DrawUnclipped(item);
+    }
+
+    void DrawUnclipped(in UiItem item)
+    {
         var rect = item.rect.GetScreenRect();
         switch (item.graphic)
         {
@@ -62,7 +74,7 @@ sealed class UiRenderer
             var area = r;
             if (image.type == ImageType.Filled && image.fillAmount < 1f)
                 BeginScissorMode((int)(r.x + offset.X), (int)(r.y + offset.Y), (int)(r.width * Math.Clamp(image.fillAmount, 0, 1)), (int)r.height);
-            icons.Draw(image.sprite.name, area, color, ScreenTurn(image.transform.rotation));
+            icons.Draw(image.sprite.file ?? image.sprite.name, area, color, ScreenTurn(image.transform.rotation));
             if (image.type == ImageType.Filled && image.fillAmount < 1f) EndScissorMode();
             return;
         }

@@ -55,6 +55,7 @@ public static class Runtime
         Cameras.VirtualCamera.Reset();
         Haptics.Reset();
         Audio.Reset();
+        Network.isReachable = true;
         FrameFaults.Reset();
         Debug.ClearSinks();
         GameRandom.Seed(seed);

@@ -11,6 +11,8 @@ public static class Time
     public static float time => (float)timeAsDouble;
     public static float unscaledTime => (float)unscaledTimeAsDouble;
     public static int frameCount { get; private set; }
+    /// <summary>Wall-clock seconds between the last two pictures the window showed; 0 without a window. The game steps on a fixed clock, so this, not the step, tells how fast it draws.</summary>
+    public static float presentedFrameTime { get; set; }
 
     internal static void Advance(double realDelta)
     {
@@ -23,6 +25,6 @@ public static class Time
 
     internal static void Reset()
     {
-        timeScale = 1f; deltaTime = 0; unscaledDeltaTime = 0; timeAsDouble = 0; unscaledTimeAsDouble = 0; frameCount = 0;
+        timeScale = 1f; presentedFrameTime = 0; deltaTime = 0; unscaledDeltaTime = 0; timeAsDouble = 0; unscaledTimeAsDouble = 0; frameCount = 0;
     }
 }

@@ -24,7 +24,7 @@ public static class EventSystem
         for (int i = items.Count - 1; i >= 0; i--)
         {
             var item = items[i];
-            if (item.receivesPointer && item.rect.GetScreenRect().Contains(point)) return item.graphic;
+            if (item.receivesPointer && item.Hit(point)) return item.graphic;
         }
         return null;
     }

@@ -1,7 +1,11 @@
 namespace Miravo.Engine.UI;
 
 /// <summary>One graphic as the interface shows it: with the alpha of its canvas groups and its canvas's scale.</summary>
-public readonly record struct UiItem(Graphic graphic, RectTransform rect, float alpha, float scaleFactor, bool receivesPointer);
+public readonly record struct UiItem(Graphic graphic, RectTransform rect, float alpha, float scaleFactor, bool receivesPointer, ScreenRect? clip = null)
+{
+    /// <summary>Whether a point of the play area falls on the item where its mask lets it be seen.</summary>
+    public bool Hit(System.Numerics.Vector2 point) => rect.GetScreenRect().Contains(point) && (clip is not { } c || c.Contains(point));
+}
 
 /// <summary>
 /// The one walk over the interface: every visible graphic in drawing order (canvases by sorting order, ties in
@@ -31,7 +35,7 @@ public static class UiWalk
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i].canvas;
-            Walk(canvas.transform, 1f, true, canvas.scaleFactor, into);
+            Walk(canvas.transform, 1f, true, canvas.scaleFactor, null, into);
         }
     }
 
@@ -43,7 +47,7 @@ public static class UiWalk
         for (int i = 0; i < kids.Count; i++) FindCanvases(kids[i]);
     }
 
-    static void Walk(Transform t, float alpha, bool pointer, float scaleFactor, List<UiItem> into)
+    static void Walk(Transform t, float alpha, bool pointer, float scaleFactor, ScreenRect? clip, List<UiItem> into)
     {
         var go = t.gameObject;
         if (!go.activeSelf) return;
@@ -54,9 +58,21 @@ public static class UiWalk
         }
         // Nothing below a faded-out group is seen, so nothing below it can be clicked either.
         if (alpha <= Invisible) return;
+        if (go.GetComponent<RectMask>() is { enabled: true } && go.GetComponent<RectTransform>() is { } maskRect)
+        {
+            var own = maskRect.GetScreenRect();
+            clip = clip is { } c ? Intersect(c, own) : own;
+        }
         if (go.GetComponent<Graphic>() is { enabled: true } g && go.GetComponent<RectTransform>() is { } rt)
-            into.Add(new UiItem(g, rt, alpha, scaleFactor, pointer && g.raycastTarget));
+            into.Add(new UiItem(g, rt, alpha, scaleFactor, pointer && g.raycastTarget, clip));
         var kids = t.Children;
-        for (int i = 0; i < kids.Count; i++) Walk(kids[i], alpha, pointer, scaleFactor, into);
+        for (int i = 0; i < kids.Count; i++) Walk(kids[i], alpha, pointer, scaleFactor, clip, into);
+    }
+
+    static ScreenRect Intersect(ScreenRect a, ScreenRect b)
+    {
+        float x = Math.Max(a.x, b.x), y = Math.Max(a.y, b.y);
+        float r = Math.Min(a.x + a.width, b.x + b.width), bottom = Math.Min(a.y + a.height, b.y + b.height);
+        return new ScreenRect(x, y, Math.Max(0, r - x), Math.Max(0, bottom - y));
     }
 }

@@ -39,6 +39,8 @@ public static class World
         Analytics.isRemoteDataReady = false;
         Analytics.remoteDataFailed = false;
         OrvoCore.ResetStatics();
+        OrvoAds.ResetStatics();
+        CrossPromo.CrossManager.instance = null;
         Analytics.remoteValues.Clear();
         DataManager.newItemIndicators.Clear();
         Economy.Room.RoomDevelopmentLevel.current = null;

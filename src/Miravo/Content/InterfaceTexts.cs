@@ -63,6 +63,10 @@ public abstract class InterfaceTexts
     /// <summary>"{0}" the longest name the field takes.</summary>
     [AddedColumn] public string nameLimitReached = "";
     [AddedColumn] public string noEmoji = "";
+    // The publisher's house-ad card and cross-promotion card.
+    [AddedColumn] public string adInstall = "";
+    [AddedColumn] public string adSkip = "";
+    [AddedColumn] public string adFreeToPlay = "";
 
     /// <summary>Copies every text, field by field, into <paramref name="target"/>.</summary>
     public void CopyTo(InterfaceTexts target)

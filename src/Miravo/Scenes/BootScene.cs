@@ -20,6 +20,9 @@ public static class BootScene
         var texts = SdkTexts.Load();
         Resources.Register(GDPRPanel.ResourcePath, () => GdprCardBuilder.Template(texts));
         Resources.Register(ConsentToggleBuilder.ResourcePath, ConsentToggleBuilder.Template);
+        Resources.Register(OrvoCore.DebuggerPath, Publisher.DebuggerTemplate.Build);
+        // The house ads' own canvas, over the game and under the SDK layer; it stays for the whole run.
+        if (OrvoAds.instance == null) Publisher.AdCardTemplate.BuildHost();
 
         // Built as a template, so the root's creation step sees its fields set.
         new Template("OrvoCore", go => BuildCore(go, texts)).Build();

@@ -28,6 +28,7 @@ public static class GameScene
     {
         var setup = World.setup;
         if (setup.roomStore is null or Economy.Room.RoomDevelopmentLevel { gameObject.isDestroyed: true }) setup.roomStore = Room.RoomScene.Build();
+        Publisher.PublisherServices.Install(setup);
         var services = GameServices.Compose(setup);
         SceneObjects.Service<DataManager>("DataManager");
         var remote = SceneObjects.Service<RemoteManager>("RemoteManager");
@@ -54,7 +55,7 @@ public static class GameScene
         var loader = new GameObject("Loader").AddComponent<Loader>();
         loader.applicationVersion = Application.version;
         loader.roomStore = services.roomStore;
-        loader.loadingScreen = services.loadingScreen;
+        loader.loadingScreen = new LoadingPassedBinding(services.loadingScreen, menu.panels.OfType<InGamePanel>().FirstOrDefault());
     }
 
     static CameraManager BuildCameras()

@@ -169,6 +169,6 @@ public sealed class BootAndConsentTests : IDisposable
         run.BootIntoGame();
         Assert.Equal(id, SdkRun.Core.advertisingId);
         Assert.Contains(run.harness.lines, l => l.StartsWith("Install id: " + id, StringComparison.Ordinal));
-        Assert.Equal(listed, run.harness.lines.Contains($"Tester device {id}: the debug overlay is not part of this build."));
+        Assert.Equal(listed, Component.FindObjectOfType<Debugger>(true) != null);
     }
 }

@@ -15,7 +15,8 @@ sealed class SdkRun : IDisposable
 {
     public readonly GameHarness harness;
 
-    public SdkRun(string dataDir, string? backend, bool offline = false, double requestTimeout = 5, bool copyContent = false, Action<string>? editContent = null)
+    public SdkRun(string dataDir, string? backend, bool offline = false, double requestTimeout = 5, bool copyContent = false, Action<string>? editContent = null,
+        OrvoSdk.LocalAds.AdNetworkMode ads = OrvoSdk.LocalAds.AdNetworkMode.on)
     {
         harness = new GameHarness(copyContent: copyContent || editContent != null, dataDir: dataDir);
         editContent?.Invoke(harness.assetsDir);
@@ -28,6 +29,7 @@ sealed class SdkRun : IDisposable
         {
             backend = Uri.TryCreate(backend, UriKind.Absolute, out var url) ? url : new Uri(SdkOptions.DefaultBackend),
             personWatches = false,
+            ads = ads,
         });
         GameServices.Compose(World.setup);
     }

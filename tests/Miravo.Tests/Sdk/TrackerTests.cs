@@ -30,7 +30,10 @@ public sealed class TrackerTests : IDisposable
 
     string EventFile => Path.Combine(dataDir, OrvoEventTracker.EventBundleName);
     string RevenueFile => Path.Combine(dataDir, OrvoEventTracker.RevenueBundleName);
-    /// <summary>The event bundle without the level progress the running game itself reports (its levels start as the test runs).</summary>
+    /// <summary>
+    /// The event bundle without what the running program reports by itself as the test runs: its level progress and
+    /// the house ads' failures (these backends have no house ad to give).
+    /// </summary>
     EventBundleDto Events()
     {
         var bundle = JsonUtility.FromJson<EventBundleDto>(File.ReadAllText(EventFile));
@@ -38,7 +41,7 @@ public sealed class TrackerTests : IDisposable
         return bundle;
     }
 
-    static readonly Regex GameLevelEvent = new("^level_(\\d+_)?(started|completed|failed)$");
+    static readonly Regex GameLevelEvent = new("^(level_(\\d+_)?(started|completed|failed)|orvoads_.*)$");
     RevenueBundleDto Revenue() => JsonUtility.FromJson<RevenueBundleDto>(File.ReadAllText(RevenueFile));
     List<string> EventNames() => Events().GameEventList.Select(e => e.GameEventName).ToList();
 

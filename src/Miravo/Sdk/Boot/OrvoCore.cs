@@ -54,6 +54,7 @@ public sealed class OrvoCore : Component, ILoadingScreen
 
         testersList = TesterList.Load();
         settings = World.setup.sdk;
+        Network.isReachable = IsInternetReachable();
         config_data = ConfigData.Load(settings);
         texts = SdkTexts.Load();
         on_ad_panel = GetComponent<OnAdPanel>();
@@ -142,7 +143,7 @@ public sealed class OrvoCore : Component, ILoadingScreen
         }
 
         state = BootState.StartingHouseAds;
-        if (config_data.useOrvoAds) Debug.Log("[OrvoAds] house ads are not part of this build; the mediation alone serves ads.");
+        if (config_data.useOrvoAds) StartHouseAds();
 
         InstantiateDebugger(advertisingId);
 
@@ -199,9 +200,38 @@ public sealed class OrvoCore : Component, ILoadingScreen
         card.Build(screenLayer).transform.SetAsLastSibling();
     }
 
+    /// <summary>
+    /// Points the house ads at the backend, measures the ad interval from the close of a house ad, puts the ad
+    /// overlay behind their card and starts preparing the first one. Offline they never start.
+    /// </summary>
+    void StartHouseAds()
+    {
+        if (OrvoAds.instance is not { } orvoAds)
+        {
+            Debug.LogError("[OrvoAds] the house-ad host is missing from the boot scene; the mediation alone serves ads.");
+            return;
+        }
+        OrvoAds.settings = new HouseAdSettings { backend = settings.backendUrl, useOrvoAds = true };
+        OrvoAds.adClosedAt = () => Advertisements.lastAdShowTime = DateTime.Now;
+        OrvoAds.adOverlay = show =>
+        {
+            if (show) on_ad_panel?.ShowPanel();
+            else on_ad_panel?.HidePanel();
+        };
+        houseAds = new OrvoHouseAds();
+        if (!IsInternetReachable())
+        {
+            Debug.Log("[OrvoAds] offline: no house ads are prepared in this run.");
+            return;
+        }
+        orvoAds.Initialize();
+    }
+
+    /// <summary>The tester overlay, for a device on the tester list or a developer's run that asks for it.</summary>
     public void InstantiateDebugger(string identifier)
     {
-        if (!testersList.Contains(identifier)) return;
+        if (!settings.debugOverlay && !testersList.Contains(identifier)) return;
+        DebugOverlay.config = DebugOverlayConfig.Load();
         var overlay = Resources.Load<Template>(DebuggerPath);
         if (overlay == null || screenLayer == null)
         {

@@ -17,10 +17,16 @@ public sealed class SdkSettings
     public string privacyUrl = "";
     /// <summary>How long one request to the backend may take (wall clock).</summary>
     public double requestTimeoutSeconds = 10;
+    /// <summary>Opens the tester overlay whatever the tester list says (a developer's run).</summary>
+    public bool debugOverlay;
+    /// <summary>The cross-promotion catalogue; empty for the backend's copy of the cloud file.</summary>
+    public string crossPromoCatalogueUrl = "";
     /// <summary>Values of the configuration's secret fields, by field name.</summary>
     public readonly Dictionary<string, string> secrets = new();
 
     public string BackendPath(string path) => backendUrl.TrimEnd('/') + path;
+
+    public string CrossPromoCatalogue => crossPromoCatalogueUrl.Length > 0 ? crossPromoCatalogueUrl : BackendPath("/crosspromo/crosspromo.json?alt=media&token=local");
 
     public string PrivacyPage => privacyUrl.Length > 0 ? privacyUrl : BackendPath("/privacy.html");
 }

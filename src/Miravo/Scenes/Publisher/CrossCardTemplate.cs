@@ -1,0 +1,50 @@
+using System.Numerics;
+using Miravo.CrossPromo;
+using Miravo.Engine;
+using Miravo.Engine.UI;
+
+namespace Miravo.Scenes.Publisher;
+
+/// <summary>The cross-promotion card in the lower left corner, on a canvas above the game's panels, and its manager.</summary>
+public static class CrossCardTemplate
+{
+    public static CrossCard BuildCard()
+    {
+        var canvas = Ui.Canvas("CrossPromo", sortingOrder: 500);
+        Component.DontDestroyOnLoad(canvas.gameObject);
+        // Between the answer cards and the "tap to start" hint of the in-game panel, at a little over four fifths size.
+        var root = Ui.Node("CrossCard", canvas.transform, r => r.Place(new(0, 1), new(30, -634), new(330, 470), new(0, 1)));
+        root.transform.localScale = new Vector3(0.82f, 0.82f, 1);
+        var card = root.AddComponent<CrossCard>();
+        card.canvasGroup = root.AddComponent<CanvasGroup>();
+        var plate = Widgets.Card("Plate", root.transform, Color.white, 40, r => r.Stretch());
+        card.button = plate.gameObject.AddComponent<Button>();
+        var frame = Ui.Box("VideoFrame", plate.transform, Style.Ink, 28, Ui.At(0.5f, 0, 0, 160, 296, 296));
+        frame.raycastTarget = false;
+        card.rawImageVideo = Ui.Node("Video", frame.transform, r => r.Place(new(0.5f, 0.5f), Vector2.Zero, new(284, 284))).AddComponent<RawImage>();
+        card.rawImageVideo.raycastTarget = false;
+        card.gameName = Ui.Label("GameName", plate.transform, "", 40, Style.Ink, Ui.At(0.5f, 0, 0, 343, 310, 54));
+        card.buttonImage = Ui.Box("PlayButton", plate.transform, Style.Go, 34, Ui.At(0.5f, 1, 0, -52, 280, 72));
+        card.buttonImage.raycastTarget = false;
+        card.playText = Ui.Label("PlayText", card.buttonImage.transform, "", 40, Color.white, r => r.Stretch(8, 4, 8, 4));
+        card.playText.outlineColor = PanelStyle.TextShadow;
+        var badge = Ui.Box("Badge", plate.transform, Style.Sun, 20, Ui.At(0, 0, 92, 28, 150, 40));
+        badge.raycastTarget = false;
+        Ui.Label("AdBadge", badge.transform, "AD", 28, Style.Ink, r => r.Stretch());
+        return card;
+    }
+
+    /// <summary>The card and its manager, which downloads the catalogue at <paramref name="url"/>.</summary>
+    public static CrossManager Build(string url)
+    {
+        var card = BuildCard();
+        var go = new Template("CrossManager", go =>
+        {
+            var manager = go.AddComponent<CrossManager>();
+            manager.crossCard = card;
+            manager.url = url;
+        }).Instantiate();
+        go.name = "CrossManager";
+        return go.GetComponent<CrossManager>()!;
+    }
+}

@@ -1,0 +1,9 @@
+namespace OrvoSdk;
+
+/// <summary>The publisher's house ads as the SDK root hands them out when the ad network has nothing to show.</summary>
+public sealed class OrvoHouseAds : IHouseAds
+{
+    public bool ShowInterstitial() => OrvoAds.ShowInterstitial();
+
+    public void ShowRewarded(Action onOpen, Action onFinish) => OrvoAds.ShowRewarded(onOpen, onFinish);
+}
