@@ -23,6 +23,7 @@ public sealed class SqliteEventStore : SqlEventStore
 
     protected override string IdColumn => "INTEGER PRIMARY KEY";
     protected override string RealType => "REAL";
+    protected override string LockRowClause => ""; // writers are queued on the semaphore below
 
     protected override async ValueTask<DbConnection> OpenAsync(CancellationToken cancel)
     {
@@ -38,10 +39,10 @@ public sealed class SqliteEventStore : SqlEventStore
         await base.InitializeAsync(cancel);
     }
 
-    protected override async Task WriteAsync(Func<Task> write, CancellationToken cancel)
+    protected override async Task<T> WriteAsync<T>(Func<Task<T>> write, CancellationToken cancel)
     {
         await writer.WaitAsync(cancel);
-        try { await write(); }
+        try { return await write(); }
         finally { writer.Release(); }
     }
 
