@@ -9,6 +9,7 @@ public sealed record LoadReport(
     IReadOnlyDictionary<string, int> Failures, long RecordsMade, long RecordsAcknowledged, long RecordsDroppedByCap, long RecordsWaiting,
     double StoredPerSecond, long? Stored, long? Lost, long? Duplicates, long? Foreign,
     long MalformedSent, long MalformedRefused, double AnswerP50, double AnswerP99, double AnswerMax,
+    int BacklogPosts, double BacklogP50, double BacklogP99, double BacklogMax,
     double PageP50, double PageP99, double FiguresP50, double FiguresP99,
     double FullTablePageP50, double FullTablePageMax, double FullTableFiguresP50, double FullTableFiguresMax,
     long TableEvents, long TableRevenue, IReadOnlyList<string> Faults, IReadOnlyList<string> BackendProblems)
@@ -70,12 +71,14 @@ public static class LoadRun
         StoreAudit? audit = storeFile != null ? StoreAudit.Read(storeFile, clients) : null;
         var storedCount = audit?.Stored ?? (after.events + after.revenue - before.events - before.revenue);
         var answers = stats.Answers;
+        var backlogs = stats.BacklogAnswers;
         var report = new LoadReport(
             o.Clients, TimeSpan.FromSeconds(seconds), stats.Posts, stats.PostsTwiceAtOnce, stats.PostsAfterLostAnswer, stats.FailedPosts,
             stats.Failures, stats.RecordsMade, stats.RecordsAcknowledged, stats.RecordsDroppedByCap, clients.Sum(c => (long)c.Waiting),
             storedCount / seconds, audit?.Stored, audit?.Lost, audit?.Duplicates, audit?.Foreign,
             stats.MalformedSent, stats.MalformedRefused,
-            LoadStats.Percentile(answers, 50), LoadStats.Percentile(answers, 99), answers.Count == 0 ? double.NaN : answers.Max(),
+            LoadStats.Percentile(answers, 50), LoadStats.Percentile(answers, 99), answers.DefaultIfEmpty(double.NaN).Max(),
+            backlogs.Count, LoadStats.Percentile(backlogs, 50), LoadStats.Percentile(backlogs, 99), backlogs.DefaultIfEmpty(double.NaN).Max(),
             LoadStats.Percentile(dashboard.Page, 50), LoadStats.Percentile(dashboard.Page, 99),
             LoadStats.Percentile(dashboard.Figures, 50), LoadStats.Percentile(dashboard.Figures, 99),
             LoadStats.Percentile(full.Page, 50), full.Page.DefaultIfEmpty(double.NaN).Max(),
@@ -112,7 +115,8 @@ public static class LoadRun
             (r.Failures.Count > 0 ? ": " + string.Join(", ", r.Failures.Select(f => $"{f.Value} {f.Key}")) : ""));
         log.WriteLine($"Records made:               {r.RecordsMade:N0}, acknowledged {r.RecordsAcknowledged:N0} (with repeats), dropped by the bundle cap {r.RecordsDroppedByCap:N0}, waiting in the clients at the end {r.RecordsWaiting:N0}");
         log.WriteLine($"Records stored per second:  {r.StoredPerSecond.ToString("0.0", CultureInfo.InvariantCulture)} ({N(r.Stored)} stored)");
-        log.WriteLine($"Answer time:                p50 {Ms(r.AnswerP50)}, p99 {Ms(r.AnswerP99)}, max {Ms(r.AnswerMax)}");
+        log.WriteLine($"Answer time:                p50 {Ms(r.AnswerP50)}, p99 {Ms(r.AnswerP99)}, max {Ms(r.AnswerMax)}; of them {r.BacklogPosts:N0} backlogs of more than {LoadStats.UsualBundle} records: " +
+            $"p50 {Ms(r.BacklogP50)}, p99 {Ms(r.BacklogP99)}, max {Ms(r.BacklogMax)}");
         log.WriteLine($"Records lost:               {N(r.Lost)} (acknowledged, not stored)");
         log.WriteLine($"Duplicates stored:          {N(r.Duplicates)}");
         log.WriteLine($"Foreign records stored:     {N(r.Foreign)} (from malformed bodies or made by no client)");

@@ -4,7 +4,10 @@ namespace Miravo.Tools.BackendLoad;
 public sealed class LoadStats
 {
     private readonly object gate = new();
-    private readonly List<double> answers = new();
+    /// <summary>Bundles above this many records are backlogs (a client back from offline), timed apart from the usual ones.</summary>
+    public const int UsualBundle = 50;
+
+    private readonly List<double> answers = new(), backlogAnswers = new();
     private List<double> answersThisMinute = new();
     private readonly List<double> malformedAnswers = new();
     private readonly Dictionary<string, int> failures = new();
@@ -13,11 +16,12 @@ public sealed class LoadStats
     public long Posts, PostsTwiceAtOnce, PostsAfterLostAnswer, RecordsMade, RecordsAcknowledged, RecordsDroppedByCap;
     public long MalformedSent, MalformedRefused, ReceiptMismatches;
 
-    public void Answer(double ms)
+    public void Answer(double ms, int records)
     {
         lock (gate)
         {
             answers.Add(ms);
+            if (records > UsualBundle) backlogAnswers.Add(ms);
             answersThisMinute.Add(ms);
         }
     }
@@ -49,6 +53,7 @@ public sealed class LoadStats
     }
 
     public List<double> Answers { get { lock (gate) return [.. answers]; } }
+    public List<double> BacklogAnswers { get { lock (gate) return [.. backlogAnswers]; } }
     public List<double> MalformedAnswers { get { lock (gate) return [.. malformedAnswers]; } }
     public IReadOnlyDictionary<string, int> Failures { get { lock (gate) return new Dictionary<string, int>(failures); } }
     public IReadOnlyList<string> Faults { get { lock (gate) return [.. faults]; } }

@@ -127,7 +127,7 @@ public sealed class SimulatedClient : IDisposable
             content.Headers.ContentType = new("application/json");
             using var answer = await http.PostAsync(TrackerPath, content);
             var text = await answer.Content.ReadAsStringAsync();
-            stats.Answer(clock.Elapsed.TotalMilliseconds);
+            stats.Answer(clock.Elapsed.TotalMilliseconds, events + revenue);
             if (!answer.IsSuccessStatusCode)
             {
                 stats.Failure($"HTTP {(int)answer.StatusCode}");

@@ -26,6 +26,10 @@ public abstract class SqlEventStore : IEventStore
 
     protected abstract ValueTask<DbConnection> OpenAsync(CancellationToken cancel);
 
+    /// <summary>A transaction that only reads, sees one state of the store throughout, and holds up no writer.</summary>
+    protected virtual async ValueTask<DbTransaction> BeginReadAsync(DbConnection c, CancellationToken cancel) =>
+        await c.BeginTransactionAsync(System.Data.IsolationLevel.RepeatableRead, cancel);
+
     /// <summary>Runs a write; a store whose database takes one writer at a time serialises them here.</summary>
     protected virtual async Task<T> WriteAsync<T>(Func<Task<T>> write, CancellationToken cancel) => await write();
 
@@ -270,7 +274,7 @@ public abstract class SqlEventStore : IEventStore
     public async Task<StoreFigures> ReadFiguresAsync(CancellationToken cancel)
     {
         await using var c = await OpenAsync(cancel);
-        await using var tx = await c.BeginTransactionAsync(cancel); // one consistent picture across the queries
+        await using var tx = await BeginReadAsync(c, cancel); // one consistent picture across the queries
 
         long events = 0, devices = 0, revenueRecords = 0;
         DateTime? first = null, last = null, lastReceived = null;

@@ -32,6 +32,10 @@ public sealed class SqliteEventStore : SqlEventStore
         return c;
     }
 
+    // SQLite's default BEGIN IMMEDIATE takes the write lock; a deferred one reads a snapshot of the log beside the writers.
+    protected override ValueTask<DbTransaction> BeginReadAsync(DbConnection c, CancellationToken cancel) =>
+        ValueTask.FromResult<DbTransaction>(((SqliteConnection)c).BeginTransaction(deferred: true));
+
     public override async Task InitializeAsync(CancellationToken cancel)
     {
         await using (var c = await OpenAsync(cancel))
