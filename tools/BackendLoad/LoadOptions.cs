@@ -27,6 +27,11 @@ public sealed record LoadOptions
     public int Seed { get; init; } = 1;
     public bool ShowHelp { get; init; }
 
+    /// <summary>Shares of posts whose receipt is treated as lost, that go twice at once, that a malformed body precedes.</summary>
+    public double LostAnswerShare { get; init; } = 0.04;
+    public double TwiceAtOnceShare { get; init; } = 0.01;
+    public double MalformedShare { get; init; } = 0.02;
+
     public TimeSpan Duration => TimeSpan.FromMinutes(Minutes);
     public TimeSpan Interval => TimeSpan.FromSeconds(IntervalSeconds);
 

@@ -12,7 +12,8 @@ public sealed record LoadReport(
     int BacklogPosts, double BacklogP50, double BacklogP99, double BacklogMax,
     double PageP50, double PageP99, double FiguresP50, double FiguresP99,
     double FullTablePageP50, double FullTablePageMax, double FullTableFiguresP50, double FullTableFiguresMax,
-    long TableEvents, long TableRevenue, IReadOnlyList<string> Faults, IReadOnlyList<string> BackendProblems)
+    long TableEvents, long TableRevenue, double FlushP50, double FlushP99, double FlushMax, int FlushesOverOneSecond,
+    IReadOnlyList<string> Faults, IReadOnlyList<string> BackendProblems)
 {
     /// <summary>Nothing acknowledged went missing, nothing was stored twice or from a malformed body, every malformed body was refused.</summary>
     public bool Sound => Lost is 0 && Duplicates is 0 && Foreign is 0 && MalformedRefused == MalformedSent && Faults.Count == 0 && BackendProblems.Count == 0;
@@ -30,7 +31,7 @@ public static class LoadRun
         var url = o.Url ?? started!.Url;
         var storeFile = o.StoreFile ?? started?.StoreFile;
         log.WriteLine($"Backend load: {o.Clients} clients for {o.Minutes.ToString(CultureInfo.InvariantCulture)} min, a post every {o.IntervalSeconds.ToString(CultureInfo.InvariantCulture)} s, " +
-            $"against {url}" + (started != null ? $" (started here, data {started.DataDir})" : ""));
+            $"against {url}" + (started != null ? $" (started here, data {started.DataDir})" : "") + $"; machine load {DiskProbe.LoadAverage()} on {Environment.ProcessorCount} cores");
 
         using var pageHttp = new HttpClient { BaseAddress = url, Timeout = TimeSpan.FromSeconds(60) };
         var dashboard = new DashboardProbe(pageHttp);
@@ -49,19 +50,22 @@ public static class LoadRun
             var device = new Device(new Guid(id).ToString("D"), seeds.NextDouble() < 0.2 ? "1.0.2" : "1.0.3", Locations[seeds.Next(Locations.Length)]);
             // One install in a hundred has played offline for hours and comes back with a full bundle.
             var playing = seeds.NextDouble() < 0.01 ? start.AddHours(-1 - seeds.NextDouble() * 5) : start.AddSeconds(-seeds.NextDouble() * 60);
-            clients.Add(new SimulatedClient(url, device, seeds.Next(), playing, stats));
+            clients.Add(new SimulatedClient(url, device, seeds.Next(), playing, o, stats));
             firstPosts.Add(start + o.Interval * seeds.NextDouble());
         }
 
         using var stop = new CancellationTokenSource();
+        var disk = new DiskProbe(started?.DataDir ?? (o.StoreFile is { } f ? Path.GetDirectoryName(Path.GetFullPath(f))! : Path.GetTempPath()));
+        var flushing = disk.EveryAsync(TimeSpan.FromMilliseconds(250), stop.Token);
         var probing = dashboard.EveryAsync(TimeSpan.FromSeconds(Math.Min(10, o.Duration.TotalSeconds / 3)), stop.Token);
         var progress = ProgressAsync(log, stats, dashboard, start, TimeSpan.FromSeconds(Math.Min(60, Math.Max(5, o.Duration.TotalSeconds / 5))), stop.Token);
         var clock = Stopwatch.StartNew();
-        await Task.WhenAll(clients.Select((c, i) => Task.Run(() => c.RunAsync(firstPosts[i], o.Interval, end))));
+        await Task.WhenAll(clients.Select((c, i) => Task.Run(() => c.RunAsync(firstPosts[i], end))));
         var seconds = (DateTime.UtcNow - start).TotalSeconds;
         await stop.CancelAsync();
         await probing;
         await progress;
+        await flushing;
 
         // The page with every record of the run in the table.
         var full = new DashboardProbe(pageHttp);
@@ -83,7 +87,9 @@ public static class LoadRun
             LoadStats.Percentile(dashboard.Figures, 50), LoadStats.Percentile(dashboard.Figures, 99),
             LoadStats.Percentile(full.Page, 50), full.Page.DefaultIfEmpty(double.NaN).Max(),
             LoadStats.Percentile(full.Figures, 50), full.Figures.DefaultIfEmpty(double.NaN).Max(),
-            after.events, after.revenue, [.. stats.Faults, .. dashboard.Failures, .. full.Failures], started?.Problems ?? []);
+            after.events, after.revenue,
+            LoadStats.Percentile(disk.Flushes, 50), LoadStats.Percentile(disk.Flushes, 99), disk.Flushes.DefaultIfEmpty(double.NaN).Max(), disk.Flushes.Count(ms => ms > 1000),
+            [.. stats.Faults, .. dashboard.Failures, .. full.Failures], started?.Problems ?? []);
         Print(log, report, started);
         foreach (var c in clients) c.Dispose();
         return report;
@@ -99,7 +105,7 @@ public static class LoadRun
                 var minute = stats.TakeMinute();
                 log.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"  {(DateTime.UtcNow - start).TotalMinutes,5:0.0} min: {Interlocked.Read(ref stats.Posts),8:N0} posts, {Interlocked.Read(ref stats.RecordsAcknowledged),10:N0} records acknowledged, " +
-                    $"answers p50 {LoadStats.Percentile(minute, 50),6:0.0} ms p99 {LoadStats.Percentile(minute, 99),7:0.0} ms, {stats.FailedPosts} failed, page {dashboard.LastPageMs,6:0.0} ms"));
+                    $"answers p50 {LoadStats.Percentile(minute, 50),6:0.0} ms p99 {LoadStats.Percentile(minute, 99),7:0.0} ms, {stats.FailedPosts} failed, page {dashboard.LastPageMs,6:0.0} ms, machine load {DiskProbe.LoadAverage()}"));
             }
         }
         catch (OperationCanceledException) { }
@@ -124,6 +130,7 @@ public static class LoadRun
         log.WriteLine($"Dashboard during the load:  / p50 {Ms(r.PageP50)} p99 {Ms(r.PageP99)}; {DashboardProbe.FiguresPath} p50 {Ms(r.FiguresP50)} p99 {Ms(r.FiguresP99)}");
         log.WriteLine($"Dashboard, full table:      / p50 {Ms(r.FullTablePageP50)} max {Ms(r.FullTablePageMax)}; {DashboardProbe.FiguresPath} p50 {Ms(r.FullTableFiguresP50)} max {Ms(r.FullTableFiguresMax)} " +
             $"({r.TableEvents:N0} events, {r.TableRevenue:N0} revenue records)");
+        log.WriteLine($"Disk flush beside the store: p50 {Ms(r.FlushP50)}, p99 {Ms(r.FlushP99)}, max {Ms(r.FlushMax)}; {r.FlushesOverOneSecond} over 1 s");
         if (started != null)
         {
             var (cpu, peak) = started.Usage();

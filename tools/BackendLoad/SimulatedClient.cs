@@ -18,12 +18,13 @@ public sealed class SimulatedClient : IDisposable
     public const int BundleCap = 5000;
     public static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(10);
 
-    private const double LostAnswerShare = 0.04, TwiceAtOnceShare = 0.01, MalformedShare = 0.02, GoOfflineShare = 0.003;
+    private const double GoOfflineShare = 0.003;
 
     private readonly HttpClient http;
     private readonly Random rng;
     private readonly GamePlay play;
     private readonly LoadStats stats;
+    private readonly LoadOptions options;
     private readonly List<SentRecord> pendingEvents = new(), pendingRevenue = new();
     private int offlineCycles;
 
@@ -35,9 +36,10 @@ public sealed class SimulatedClient : IDisposable
     /// <summary>Every record this install made, for the audit.</summary>
     public List<SentRecord> Made { get; } = new();
 
-    public SimulatedClient(Uri backend, Device device, int seed, DateTime startsPlayingAt, LoadStats stats)
+    public SimulatedClient(Uri backend, Device device, int seed, DateTime startsPlayingAt, LoadOptions options, LoadStats stats)
     {
         Device = device;
+        this.options = options;
         rng = new Random(seed);
         this.stats = stats;
         // Each install has its own connection, as separate devices would.
@@ -49,9 +51,9 @@ public sealed class SimulatedClient : IDisposable
         play = new GamePlay(device, rng, startsPlayingAt);
     }
 
-    public async Task RunAsync(DateTime firstPost, TimeSpan interval, DateTime end)
+    public async Task RunAsync(DateTime firstPost, DateTime end)
     {
-        for (var at = firstPost; at < end; at += interval)
+        for (var at = firstPost; at < end; at += options.Interval)
         {
             var wait = at - DateTime.UtcNow;
             if (wait > TimeSpan.Zero) await Task.Delay(wait);
@@ -82,7 +84,7 @@ public sealed class SimulatedClient : IDisposable
         }
         if (pendingEvents.Count == 0 && pendingRevenue.Count == 0) return; // the tracker posts nothing then
 
-        if (rng.NextDouble() < MalformedShare) await PostMalformedAsync(now);
+        if (rng.NextDouble() < options.MalformedShare) await PostMalformedAsync(now);
 
         var events = pendingEvents.ToList();
         var revenue = pendingRevenue.ToList();
@@ -90,7 +92,7 @@ public sealed class SimulatedClient : IDisposable
         if (events.Concat(revenue).Any(r => r.Acknowledged)) Interlocked.Increment(ref stats.PostsAfterLostAnswer);
 
         bool taken;
-        if (rng.NextDouble() < TwiceAtOnceShare)
+        if (rng.NextDouble() < options.TwiceAtOnceShare)
         {
             Interlocked.Increment(ref stats.PostsTwiceAtOnce);
             var both = await Task.WhenAll(PostAsync(body, events.Count, revenue.Count), PostAsync(body, events.Count, revenue.Count));
@@ -103,7 +105,7 @@ public sealed class SimulatedClient : IDisposable
         if (!taken) return; // kept, and sent again with the next post
         foreach (var r in events.Concat(revenue)) r.Acknowledged = true;
         Interlocked.Add(ref stats.RecordsAcknowledged, events.Count + revenue.Count);
-        if (rng.NextDouble() < LostAnswerShare) return; // the receipt never reached the game: it sends them again
+        if (rng.NextDouble() < options.LostAnswerShare) return; // the receipt never reached the game: it sends them again
         pendingEvents.Clear();
         pendingRevenue.Clear();
     }

@@ -30,9 +30,6 @@ public abstract class SqlEventStore : IEventStore
     protected virtual async ValueTask<DbTransaction> BeginReadAsync(DbConnection c, CancellationToken cancel) =>
         await c.BeginTransactionAsync(System.Data.IsolationLevel.RepeatableRead, cancel);
 
-    /// <summary>Runs a write; a store whose database takes one writer at a time serialises them here.</summary>
-    protected virtual async Task<T> WriteAsync<T>(Func<Task<T>> write, CancellationToken cancel) => await write();
-
     public virtual async Task InitializeAsync(CancellationToken cancel)
     {
         await using var c = await OpenAsync(cancel);
@@ -124,75 +121,79 @@ public abstract class SqlEventStore : IEventStore
         await tx.CommitAsync(cancel);
     }
 
-    public Task<StoredCounts> AddAsync(ReceivedBatch batch, CancellationToken cancel)
+    public virtual async Task<StoredCounts> AddAsync(ReceivedBatch batch, CancellationToken cancel)
     {
-        if (batch.Events.Count == 0 && batch.Revenue.Count == 0) return Task.FromResult(new StoredCounts(0, 0, 0, 0));
-        return WriteAsync(async () =>
+        if (batch.Events.Count == 0 && batch.Revenue.Count == 0) return new StoredCounts(0, 0, 0, 0);
+        await using var c = await OpenAsync(cancel);
+        await using var tx = await c.BeginTransactionAsync(cancel);
+        var counts = await AddInAsync(c, tx, batch, cancel);
+        await tx.CommitAsync(cancel);
+        return counts;
+    }
+
+    /// <summary>Stores one batch inside the caller's transaction.</summary>
+    protected async Task<StoredCounts> AddInAsync(DbConnection c, DbTransaction tx, ReceivedBatch batch, CancellationToken cancel)
+    {
+        // Rows are locked in one order (the device's bundles, then the counts in key order), so that concurrent
+        // writers on PostgreSQL wait for each other instead of deadlocking.
+        var repeatedEvents = await RepeatedAsync(c, tx, "events", batch.Events.Select(e => (e.Idfa, e.Raw)).ToList(), cancel);
+        var repeatedRevenue = await RepeatedAsync(c, tx, "revenue", batch.Revenue.Select(r => (r.Idfa, r.Raw)).ToList(), cancel);
+        var events = batch.Events.Skip(repeatedEvents).ToList();
+        var revenue = batch.Revenue.Skip(repeatedRevenue).ToList();
+        var received = batch.ReceivedAt.ToString(ReceiptFormat, CultureInfo.InvariantCulture);
+        if (events.Count > 0)
         {
-            await using var c = await OpenAsync(cancel);
-            await using var tx = await c.BeginTransactionAsync(cancel);
-            // Rows are locked in one order (the device's bundles, then the counts in key order), so that concurrent
-            // writers on PostgreSQL wait for each other instead of deadlocking.
-            var repeatedEvents = await RepeatedAsync(c, tx, "events", batch.Events.Select(e => (e.Idfa, e.Raw)).ToList(), cancel);
-            var repeatedRevenue = await RepeatedAsync(c, tx, "revenue", batch.Revenue.Select(r => (r.Idfa, r.Raw)).ToList(), cancel);
-            var events = batch.Events.Skip(repeatedEvents).ToList();
-            var revenue = batch.Revenue.Skip(repeatedRevenue).ToList();
-            var received = batch.ReceivedAt.ToString(ReceiptFormat, CultureInfo.InvariantCulture);
-            if (events.Count > 0)
+            await using var cmd = Command(c, tx, """
+                INSERT INTO tracker_events (received_at, event_time, event_time_text, game_event_name, game_event_value,
+                    app_version, bundle_id, idfa, idfv, platform, location, raw)
+                VALUES (@received_at, @event_time, @event_time_text, @name, @value, @app_version, @bundle_id, @idfa, @idfv, @platform, @location, @raw)
+                """);
+            foreach (var e in events)
             {
-                await using var cmd = Command(c, tx, """
-                    INSERT INTO tracker_events (received_at, event_time, event_time_text, game_event_name, game_event_value,
-                        app_version, bundle_id, idfa, idfv, platform, location, raw)
-                    VALUES (@received_at, @event_time, @event_time_text, @name, @value, @app_version, @bundle_id, @idfa, @idfv, @platform, @location, @raw)
-                    """);
-                foreach (var e in events)
-                {
-                    Set(cmd, "received_at", received);
-                    Set(cmd, "event_time", e.EventTime.ToString(TimeFormat, CultureInfo.InvariantCulture));
-                    Set(cmd, "event_time_text", e.EventTimeText);
-                    Set(cmd, "name", e.GameEventName);
-                    Set(cmd, "value", e.GameEventValue);
-                    Set(cmd, "app_version", e.AppVersion);
-                    Set(cmd, "bundle_id", e.BundleId);
-                    Set(cmd, "idfa", e.Idfa);
-                    Set(cmd, "idfv", e.Idfv);
-                    Set(cmd, "platform", e.Platform);
-                    Set(cmd, "location", e.Location);
-                    Set(cmd, "raw", e.Raw);
-                    await cmd.ExecuteNonQueryAsync(cancel);
-                }
+                Set(cmd, "received_at", received);
+                Set(cmd, "event_time", e.EventTime.ToString(TimeFormat, CultureInfo.InvariantCulture));
+                Set(cmd, "event_time_text", e.EventTimeText);
+                Set(cmd, "name", e.GameEventName);
+                Set(cmd, "value", e.GameEventValue);
+                Set(cmd, "app_version", e.AppVersion);
+                Set(cmd, "bundle_id", e.BundleId);
+                Set(cmd, "idfa", e.Idfa);
+                Set(cmd, "idfv", e.Idfv);
+                Set(cmd, "platform", e.Platform);
+                Set(cmd, "location", e.Location);
+                Set(cmd, "raw", e.Raw);
+                await cmd.ExecuteNonQueryAsync(cancel);
             }
-            if (revenue.Count > 0)
+        }
+        if (revenue.Count > 0)
+        {
+            await using var cmd = Command(c, tx, """
+                INSERT INTO tracker_revenue (received_at, event_time, event_time_text, network_name, placement, revenue_text, revenue,
+                    app_version, bundle_id, idfa, idfv, platform, location, raw)
+                VALUES (@received_at, @event_time, @event_time_text, @network, @placement, @revenue_text, @revenue,
+                    @app_version, @bundle_id, @idfa, @idfv, @platform, @location, @raw)
+                """);
+            foreach (var r in revenue)
             {
-                await using var cmd = Command(c, tx, """
-                    INSERT INTO tracker_revenue (received_at, event_time, event_time_text, network_name, placement, revenue_text, revenue,
-                        app_version, bundle_id, idfa, idfv, platform, location, raw)
-                    VALUES (@received_at, @event_time, @event_time_text, @network, @placement, @revenue_text, @revenue,
-                        @app_version, @bundle_id, @idfa, @idfv, @platform, @location, @raw)
-                    """);
-                foreach (var r in revenue)
-                {
-                    Set(cmd, "received_at", received);
-                    Set(cmd, "event_time", r.EventTime.ToString(TimeFormat, CultureInfo.InvariantCulture));
-                    Set(cmd, "event_time_text", r.EventTimeText);
-                    Set(cmd, "network", r.NetworkName);
-                    Set(cmd, "placement", r.Placement);
-                    Set(cmd, "revenue_text", r.RevenueText);
-                    Set(cmd, "revenue", r.Revenue);
-                    Set(cmd, "app_version", r.AppVersion);
-                    Set(cmd, "bundle_id", r.BundleId);
-                    Set(cmd, "idfa", r.Idfa);
-                    Set(cmd, "idfv", r.Idfv);
-                    Set(cmd, "platform", r.Platform);
-                    Set(cmd, "location", r.Location);
-                    Set(cmd, "raw", r.Raw);
-                    await cmd.ExecuteNonQueryAsync(cancel);
-                }
+                Set(cmd, "received_at", received);
+                Set(cmd, "event_time", r.EventTime.ToString(TimeFormat, CultureInfo.InvariantCulture));
+                Set(cmd, "event_time_text", r.EventTimeText);
+                Set(cmd, "network", r.NetworkName);
+                Set(cmd, "placement", r.Placement);
+                Set(cmd, "revenue_text", r.RevenueText);
+                Set(cmd, "revenue", r.Revenue);
+                Set(cmd, "app_version", r.AppVersion);
+                Set(cmd, "bundle_id", r.BundleId);
+                Set(cmd, "idfa", r.Idfa);
+                Set(cmd, "idfv", r.Idfv);
+                Set(cmd, "platform", r.Platform);
+                Set(cmd, "location", r.Location);
+                Set(cmd, "raw", r.Raw);
+                await cmd.ExecuteNonQueryAsync(cancel);
             }
-            await CountAsync(c, tx, events, revenue, cancel);
-            await tx.CommitAsync(cancel);
-            return new StoredCounts(events.Count, revenue.Count, repeatedEvents, repeatedRevenue);
-        }, cancel);
+        }
+        await CountAsync(c, tx, events, revenue, cancel);
+        return new StoredCounts(events.Count, revenue.Count, repeatedEvents, repeatedRevenue);
     }
 
     /// <summary>How many leading records of this list the device sent in its last one; remembers this list in their place.</summary>
