@@ -120,7 +120,8 @@ public static class LoadRun
         log.WriteLine($"Tracker posts:              {r.Posts:N0} ({r.PostsTwiceAtOnce:N0} bodies sent twice at once, {r.PostsAfterLostAnswer:N0} repeating records after a lost answer), {r.FailedPosts:N0} failed" +
             (r.Failures.Count > 0 ? ": " + string.Join(", ", r.Failures.Select(f => $"{f.Value} {f.Key}")) : ""));
         log.WriteLine($"Records made:               {r.RecordsMade:N0}, acknowledged {r.RecordsAcknowledged:N0} (with repeats), dropped by the bundle cap {r.RecordsDroppedByCap:N0}, waiting in the clients at the end {r.RecordsWaiting:N0}");
-        log.WriteLine($"Records stored per second:  {r.StoredPerSecond.ToString("0.0", CultureInfo.InvariantCulture)} ({N(r.Stored)} stored)");
+        log.WriteLine($"Records stored per second:  {r.StoredPerSecond.ToString("0.0", CultureInfo.InvariantCulture)} " +
+            (r.Stored is { } stored ? $"({stored:N0} of the clients' records in the store)" : "(from the page's totals before and after; other senders count too)"));
         log.WriteLine($"Answer time:                p50 {Ms(r.AnswerP50)}, p99 {Ms(r.AnswerP99)}, max {Ms(r.AnswerMax)}; of them {r.BacklogPosts:N0} backlogs of more than {LoadStats.UsualBundle} records: " +
             $"p50 {Ms(r.BacklogP50)}, p99 {Ms(r.BacklogP99)}, max {Ms(r.BacklogMax)}");
         log.WriteLine($"Records lost:               {N(r.Lost)} (acknowledged, not stored)");
@@ -139,6 +140,7 @@ public static class LoadRun
         }
         foreach (var f in r.Faults) log.WriteLine("FAULT: " + f);
         foreach (var p in r.BackendProblems) log.WriteLine("BACKEND: " + p);
-        log.WriteLine(r.Sound ? "Sound: nothing lost, nothing stored twice, every malformed body refused." : "NOT SOUND: see the figures above.");
+        log.WriteLine(r.Sound ? "Sound: nothing lost, nothing stored twice, every malformed body refused."
+            : r.Lost == null ? "Not audited: give --store with --url to count lost and duplicated records." : "NOT SOUND: see the figures above.");
     }
 }

@@ -25,7 +25,12 @@ try
     var report = await LoadRun.RunAsync(options, Console.Out);
     return report.Sound ? 0 : 1;
 }
-catch (Exception e) when (e is InvalidOperationException or HttpRequestException)
+catch (HttpRequestException e)
+{
+    Console.Error.WriteLine($"BackendLoad: {options.Url?.ToString() ?? "the backend"} cannot be reached: {e.Message}");
+    return 1;
+}
+catch (InvalidOperationException e)
 {
     Console.Error.WriteLine($"BackendLoad: {e.Message}");
     return 1;
