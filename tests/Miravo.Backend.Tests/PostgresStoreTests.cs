@@ -18,6 +18,7 @@ public class PostgresStoreTests
         var first = Body([Event("level_01_started", at), Event("level_01_completed", at.AddMinutes(1))], [Revenue("AppLovin", "rewarded", "0.05", at)]);
         var second = Body([Event("level_01_started", at.AddMinutes(5), "device-2"), Event("level_01_failed", at.AddMinutes(6), "device-2")],
             [Revenue("AppLovin", "rewarded", "0.02", at.AddMinutes(6), "device-2"), Revenue("Unity Ads", "interstitial", "0.01", at.AddMinutes(6), "device-2")]);
+        // The last post repeats the one before through the other instance, as a game whose answer was lost would.
         foreach (var (backend, body) in new[] { (a, first), (b, second), (a, second) })
         {
             using var answer = await PostAsync(backend.Http, body);
@@ -30,12 +31,12 @@ public class PostgresStoreTests
         var fromB = (await FiguresAsync(b.Http)).ToString();
         Assert.Equal(fromA, fromB);
         var f = await FiguresAsync(b.Http);
-        Assert.Equal(6, f.GetProperty("summary").GetProperty("events").GetInt64());
-        Assert.Equal(5, f.GetProperty("summary").GetProperty("revenueRecords").GetInt64());
+        Assert.Equal(4, f.GetProperty("summary").GetProperty("events").GetInt64());
+        Assert.Equal(3, f.GetProperty("summary").GetProperty("revenueRecords").GetInt64());
         Assert.Equal(2, f.GetProperty("summary").GetProperty("devices").GetInt64());
         var level1 = f.GetProperty("levelFunnel")[0];
-        Assert.Equal((3, 1, 2), (level1.GetProperty("started").GetInt32(), level1.GetProperty("completed").GetInt32(), level1.GetProperty("failed").GetInt32()));
-        Assert.Equal(0.11, f.GetProperty("totalRevenue").GetDouble(), 9);
+        Assert.Equal((2, 1, 1), (level1.GetProperty("started").GetInt32(), level1.GetProperty("completed").GetInt32(), level1.GetProperty("failed").GetInt32()));
+        Assert.Equal(0.08, f.GetProperty("totalRevenue").GetDouble(), 9);
         Assert.Contains("Unity Ads", await b.Http.GetStringAsync("/"));
     }
 }

@@ -30,11 +30,11 @@ public class TrackerCollectionTests
         }
         var after = DateTime.UtcNow.AddSeconds(1);
 
-        // Delivery is at least once: the same records twice are two rows each, nothing refused.
+        // The second post is the same bundle again (its answer was lost): taken, and stored once.
         var rows = Rows(backend, "SELECT raw, received_at, event_time, event_time_text FROM tracker_events ORDER BY id");
-        Assert.Equal(6, rows.Count);
+        Assert.Equal(3, rows.Count);
         var sent = events.Select(e => JsonSerializer.Serialize(e)).ToList();
-        Assert.Equal(sent.Concat(sent), rows.Select(r => r[0]));
+        Assert.Equal(sent, rows.Select(r => r[0]));
         foreach (var r in rows)
         {
             var received = DateTime.Parse(r[1], CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal);
@@ -44,7 +44,7 @@ public class TrackerCollectionTests
         Assert.Equal(Base.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture), rows[0][2]);
 
         var money = Rows(backend, "SELECT raw, revenue_text, revenue FROM tracker_revenue ORDER BY id");
-        Assert.Equal(4, money.Count);
+        Assert.Equal(2, money.Count);
         Assert.Equal(JsonSerializer.Serialize(revenue[1]), money[1][0]);
         Assert.Equal("1.5E-02", money[1][1]);
         Assert.Equal(0.015, double.Parse(money[1][2], CultureInfo.InvariantCulture), 9);

@@ -12,9 +12,15 @@ public interface IEventStore : IAsyncDisposable
     /// <summary>Creates the tables and indexes when they are missing.</summary>
     Task InitializeAsync(CancellationToken cancel);
 
-    /// <summary>Stores every record of the batch, or none of them.</summary>
-    Task AddAsync(ReceivedBatch batch, CancellationToken cancel);
+    /// <summary>
+    /// Stores every new record of the batch, or none of them. Records that open the batch and were the device's
+    /// last bundle already (sent again after a lost answer) are taken without being stored twice.
+    /// </summary>
+    Task<StoredCounts> AddAsync(ReceivedBatch batch, CancellationToken cancel);
 
     /// <summary>The aggregates the publisher's page is drawn from.</summary>
     Task<StoreFigures> ReadFiguresAsync(CancellationToken cancel);
 }
+
+/// <summary>What one batch added, and how many of its records the store held already.</summary>
+public sealed record StoredCounts(int Events, int Revenue, int RepeatedEvents, int RepeatedRevenue);

@@ -15,6 +15,7 @@ public sealed class PostgresEventStore : SqlEventStore
 
     protected override string IdColumn => "BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY";
     protected override string RealType => "DOUBLE PRECISION";
+    protected override string LockRowClause => " FOR UPDATE"; // instances write at once: a device's bundles are compared one at a time
 
     protected override async ValueTask<DbConnection> OpenAsync(CancellationToken cancel) => await source.OpenConnectionAsync(cancel);
 

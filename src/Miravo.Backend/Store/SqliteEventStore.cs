@@ -1,14 +1,26 @@
 using System.Data.Common;
+using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
+using Miravo.Backend.Tracker;
 
 namespace Miravo.Backend.Store;
 
-/// <summary>The store of a single backend: one SQLite file in the data folder, in write-ahead-log mode so the
-/// page's reads never wait for the tracker's writes.</summary>
+/// <summary>
+/// The store of a single backend: one SQLite file in the data folder, in write-ahead-log mode so the page's reads
+/// never wait for the tracker's writes. SQLite takes one writer at a time, and each commit waits for the disk; so
+/// one writer takes every batch waiting at that moment into one transaction (each batch in its own savepoint) and
+/// answers them all after one commit. Under load, a slow disk then slows the answers instead of queueing them up.
+/// </summary>
 public sealed class SqliteEventStore : SqlEventStore
 {
+    /// <summary>At most this many records go into one commit, so a group never keeps its first batch waiting long.</summary>
+    public const int MaxRecordsPerCommit = 20_000;
+
     private readonly string connectionString;
-    private readonly SemaphoreSlim writer = new(1, 1); // SQLite takes one writer at a time; queue them here rather than on its busy lock
+    private readonly Channel<Waiting> queue = Channel.CreateUnbounded<Waiting>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Task writer;
+
+    private sealed record Waiting(ReceivedBatch Batch, TaskCompletionSource<StoredCounts> Done, CancellationToken Cancel);
 
     public SqliteEventStore(string file)
     {
@@ -19,10 +31,12 @@ public sealed class SqliteEventStore : SqlEventStore
             Pooling = true,
             DefaultTimeout = 30,
         }.ToString();
+        writer = Task.Run(WriteAsync);
     }
 
     protected override string IdColumn => "INTEGER PRIMARY KEY";
     protected override string RealType => "REAL";
+    protected override string LockRowClause => ""; // the one writer below is alone
 
     protected override async ValueTask<DbConnection> OpenAsync(CancellationToken cancel)
     {
@@ -31,6 +45,10 @@ public sealed class SqliteEventStore : SqlEventStore
         return c;
     }
 
+    // SQLite's default BEGIN IMMEDIATE takes the write lock; a deferred one reads a snapshot of the log beside the writers.
+    protected override ValueTask<DbTransaction> BeginReadAsync(DbConnection c, CancellationToken cancel) =>
+        ValueTask.FromResult<DbTransaction>(((SqliteConnection)c).BeginTransaction(deferred: true));
+
     public override async Task InitializeAsync(CancellationToken cancel)
     {
         await using (var c = await OpenAsync(cancel))
@@ -38,17 +56,79 @@ public sealed class SqliteEventStore : SqlEventStore
         await base.InitializeAsync(cancel);
     }
 
-    protected override async Task WriteAsync(Func<Task> write, CancellationToken cancel)
+    public override Task<StoredCounts> AddAsync(ReceivedBatch batch, CancellationToken cancel)
     {
-        await writer.WaitAsync(cancel);
-        try { await write(); }
-        finally { writer.Release(); }
+        if (batch.Events.Count == 0 && batch.Revenue.Count == 0) return Task.FromResult(new StoredCounts(0, 0, 0, 0));
+        var waiting = new Waiting(batch, new TaskCompletionSource<StoredCounts>(TaskCreationOptions.RunContinuationsAsynchronously), cancel);
+        if (!queue.Writer.TryWrite(waiting)) throw new ObjectDisposedException(nameof(SqliteEventStore), "the store is closing");
+        return waiting.Done.Task;
     }
 
-    public override ValueTask DisposeAsync()
+    private async Task WriteAsync()
     {
+        var group = new List<Waiting>();
+        while (await queue.Reader.WaitToReadAsync())
+        {
+            group.Clear();
+            var records = 0;
+            while (records < MaxRecordsPerCommit && queue.Reader.TryRead(out var w))
+            {
+                // A sender that gave up before its turn is not stored; it sends the records again.
+                if (w.Cancel.IsCancellationRequested)
+                {
+                    w.Done.TrySetCanceled(w.Cancel);
+                    continue;
+                }
+                group.Add(w);
+                records += w.Batch.Events.Count + w.Batch.Revenue.Count;
+            }
+            if (group.Count > 0) await CommitAsync(group);
+        }
+    }
+
+    private async Task CommitAsync(List<Waiting> group)
+    {
+        var results = new StoredCounts?[group.Count];
+        var faults = new Exception?[group.Count];
+        try
+        {
+            await using var c = await OpenAsync(CancellationToken.None);
+            await using var tx = await c.BeginTransactionAsync(CancellationToken.None);
+            for (var i = 0; i < group.Count; i++)
+            {
+                await tx.SaveAsync("batch");
+                try
+                {
+                    results[i] = await AddInAsync(c, tx, group[i].Batch, CancellationToken.None);
+                    await tx.ReleaseAsync("batch");
+                }
+                catch (SqliteException e)
+                {
+                    // This batch alone fails; the others of the group are still stored.
+                    faults[i] = e;
+                    await tx.RollbackAsync("batch");
+                    await tx.ReleaseAsync("batch");
+                }
+            }
+            await tx.CommitAsync(CancellationToken.None);
+        }
+        catch (Exception e)
+        {
+            foreach (var w in group) w.Done.TrySetException(e); // nothing of the group is stored
+            return;
+        }
+        for (var i = 0; i < group.Count; i++)
+        {
+            if (results[i] is { } stored) group[i].Done.TrySetResult(stored);
+            else group[i].Done.TrySetException(faults[i]!);
+        }
+    }
+
+    public override async ValueTask DisposeAsync()
+    {
+        // Batches already taken are written before the store closes.
+        queue.Writer.TryComplete();
+        await writer;
         SqliteConnection.ClearAllPools();
-        writer.Dispose();
-        return ValueTask.CompletedTask;
     }
 }

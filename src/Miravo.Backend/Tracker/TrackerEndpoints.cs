@@ -5,8 +5,9 @@ namespace Miravo.Backend.Tracker;
 
 /// <summary>
 /// The tracker's collection endpoint. A readable body is stored whole (every event and revenue record, in one
-/// transaction) and answered 200 with the counts; an unreadable one is answered 400 with what is wrong and
-/// nothing of it is kept, so the game keeps its records and sends them again.
+/// transaction; records the device sent in its last bundle already are not stored twice) and answered 200 with
+/// the counts; an unreadable one is answered 400 with what is wrong and nothing of it is kept, so the game keeps
+/// its records and sends them again.
 /// </summary>
 public static class TrackerEndpoints
 {
@@ -47,8 +48,13 @@ public static class TrackerEndpoints
                 return Results.Json(new { error = e.Message }, statusCode: StatusCodes.Status400BadRequest);
             }
 
-            await store.AddAsync(batch, http.RequestAborted);
-            log.LogInformation("Tracker: stored {Events} events and {Revenue} revenue records from {Peer}", batch.Events.Count, batch.Revenue.Count, http.Connection.RemoteIpAddress);
+            var stored = await store.AddAsync(batch, http.RequestAborted);
+            if (stored.RepeatedEvents + stored.RepeatedRevenue > 0)
+                log.LogInformation("Tracker: stored {Events} events and {Revenue} revenue records from {Peer}; {Repeated} records it sent before were not stored again",
+                    stored.Events, stored.Revenue, http.Connection.RemoteIpAddress, stored.RepeatedEvents + stored.RepeatedRevenue);
+            else
+                log.LogInformation("Tracker: stored {Events} events and {Revenue} revenue records from {Peer}", stored.Events, stored.Revenue, http.Connection.RemoteIpAddress);
+            // The receipt counts every record taken, repeats included: the game empties its files on it.
             return Results.Json(new { events = batch.Events.Count, revenue = batch.Revenue.Count });
         });
     }
