@@ -56,6 +56,7 @@ public static class Runtime
         Haptics.Reset();
         Audio.Reset();
         FrameFaults.Reset();
+        BackgroundWrites.Reset();
         Debug.ClearSinks();
         GameRandom.Seed(seed);
         PlayerPrefs.Reload();
@@ -158,9 +159,10 @@ public static class Runtime
         c.gameObject.components.Remove(c);
     }
 
-    /// <summary>One frame: time, starts, frame steps, routines, delayed calls, tweens, late steps, camera.</summary>
+    /// <summary>One frame: outcomes of background writes, time, starts, frame steps, routines, delayed calls, tweens, late steps, camera.</summary>
     public static void Step(double realDelta)
     {
+        BackgroundWrites.NextFrame();
         Time.Advance(realDelta);
         InputSystem.BeginFrame();
         updaters.RemoveAll(notUpdating);

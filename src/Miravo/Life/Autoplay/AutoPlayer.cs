@@ -103,11 +103,14 @@ public sealed class AutoPlayer : Component
         return open.Count == 0 ? null : open[GameRandom.Range(0, open.Count)];
     }
 
-    static bool ObstacleAhead(MiravoGame game, Player player, int lane)
+    readonly List<Track.Coin> pickups = new();
+
+    bool ObstacleAhead(MiravoGame game, Player player, int lane)
     {
         if (game.CurrentPart is not { } part) return false;
         float laneX = part.tracks[lane].Evaluate(part.tracks[lane].length).position.X;
-        foreach (var bomb in part.gameObject.GetComponentsInChildren<Track.Coin>())
+        part.gameObject.GetComponentsInChildren(pickups);
+        foreach (var bomb in pickups)
         {
             if (bomb.tag != "Skull") continue;
             var at = bomb.transform.position;

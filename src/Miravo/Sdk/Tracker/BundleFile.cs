@@ -66,7 +66,8 @@ public sealed class BundleFile<TBundle, TRecord> where TBundle : class, new()
         if (dropped > 0) list.RemoveRange(0, dropped);
         try
         {
-            SafeFile.WriteAllText(path, JsonUtility.ToJson(bundle));
+            // Written before this returns (a failed write keeps its records in memory), in turn with the saves.
+            BackgroundWrites.WriteAndWait(path, JsonUtility.ToJson(bundle));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

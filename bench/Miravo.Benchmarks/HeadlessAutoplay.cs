@@ -1,0 +1,123 @@
+using System.Diagnostics;
+using Debug = Miravo.Engine.Debug;
+using Miravo.App;
+using Miravo.Engine;
+using Miravo.Engine.Hosting;
+using Miravo.Life.Autoplay;
+using Miravo.Scenes;
+
+/// <summary>
+/// The real game headless, played by the greedy autoplayer offline, in this process so that each frame's
+/// allocations can be read: game seconds per wall second, and bytes allocated per frame with the log written to a
+/// file and to a second file standing for a redirected standard output, as the program does. A frame with an
+/// event (a line logged, a scene loaded, a save written) may allocate; the others must not.
+/// </summary>
+static class HeadlessAutoplay
+{
+    /// <summary>Game seconds before the figures start: the boot, the first level and the JIT's warm-up.</summary>
+    const double WarmUp = 60;
+
+    public static IReadOnlyList<(string Figure, string Value)> Run(double gameSeconds, string? contentDir = null, int seed = 1)
+    {
+        contentDir ??= Path.Combine(AppContext.BaseDirectory, "content");
+        var data = Directory.CreateTempSubdirectory("miravo-bench-headless-").FullName;
+        var rows = new List<(string, string)>();
+        try
+        {
+            World.Reset(seed);
+            Application.streamingAssetsPath = contentDir;
+            Application.persistentDataPath = data;
+            World.setup.sdk.offline = true;
+            using var log = new StreamWriter(Path.Combine(data, "miravo.log")) { AutoFlush = true };
+            using var output = new StreamWriter(Path.Combine(data, "stdout.txt")) { AutoFlush = true };
+            bool logged = false;
+            long lines = 0;
+            Debug.AddSink((level, message) =>
+            {
+                var line = level switch { LogLevel.Warning => "Warning: " + message, LogLevel.Error => "Error: " + message, _ => message };
+                output.WriteLine(line);
+                log.WriteLine(line);
+                logged = true;
+                lines++;
+            });
+
+            // As the program does: every file write of the run goes through the writer thread.
+            using var writes = BackgroundWrites.Start();
+            OrvoSdk.SdkSetup.Install(World.setup, new OrvoSdk.SdkOptions { personWatches = false, seed = seed });
+            GameServices.Compose(World.setup);
+            MiravoScenes.Register();
+            var bootWatch = Stopwatch.StartNew();
+            SceneManager.LoadSceneNow(BootScene.BuildIndex);
+            OrvoSdk.SdkStartup.StartUnlessBooted();
+            var go = new GameObject("AutoPlayer");
+            Component.DontDestroyOnLoad(go);
+            go.AddComponent<AutoPlayer>().mode = AutoplayMode.Greedy;
+
+            int frames = (int)Math.Ceiling((gameSeconds + WarmUp) * 60) + 1;
+            var bytes = new long[frames];
+            var eventFrame = new bool[frames];
+            int frame = 0, scene = SceneManager.activeSceneIndex, firstMeasured = (int)(WarmUp * 60);
+            long saves = BackgroundWrites.askedWrites, allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            int collections = 0;
+            long measuredStart = 0;
+            TimeSpan jitStart = default;
+            void AfterFrame()
+            {
+                long now = GC.GetAllocatedBytesForCurrentThread();
+                if (frame < frames)
+                {
+                    bytes[frame] = now - allocatedBefore;
+                    eventFrame[frame] = logged || scene != SceneManager.activeSceneIndex || saves != BackgroundWrites.askedWrites;
+                }
+                logged = false;
+                scene = SceneManager.activeSceneIndex;
+                saves = BackgroundWrites.askedWrites;
+                frame++;
+                if (frame == firstMeasured)
+                {
+                    measuredStart = Stopwatch.GetTimestamp();
+                    jitStart = System.Runtime.JitInfo.GetCompilationTime();
+                    collections = GC.CollectionCount(0);
+                }
+                allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            }
+            int code = new HeadlessHost().Run(frames / 60.0, null, AfterFrame);
+            double wall = Stopwatch.GetElapsedTime(measuredStart).TotalSeconds;
+            var jit = System.Runtime.JitInfo.GetCompilationTime() - jitStart;
+            double wholeWall = bootWatch.Elapsed.TotalSeconds;
+            int gcs = GC.CollectionCount(0) - collections;
+            if (code != 0) throw new InvalidOperationException("a frame step threw; the fault is in " + Path.Combine(data, "miravo.log"));
+
+            int measured = Math.Min(frame, frames) - firstMeasured;
+            long total = 0, worstQuiet = 0;
+            int zero = 0, quiet = 0, quietAllocating = 0, events = 0;
+            for (int i = firstMeasured; i < firstMeasured + measured; i++)
+            {
+                total += bytes[i];
+                if (bytes[i] == 0) zero++;
+                if (eventFrame[i]) { events++; continue; }
+                quiet++;
+                if (bytes[i] > 0) quietAllocating++;
+                worstQuiet = Math.Max(worstQuiet, bytes[i]);
+            }
+            double measuredSeconds = measured / 60.0;
+            rows.Add(("headless: game seconds per wall second", (measuredSeconds / wall).ToString("N0")));
+            rows.Add(("headless: game seconds per wall second, boot included", ((frame / 60.0) / wholeWall).ToString("N0")));
+            rows.Add(("headless: bytes allocated per frame, average", (total / (double)measured).ToString("N1")));
+            rows.Add(("headless: frames that allocate nothing", (100.0 * zero / measured).ToString("0.00") + " %"));
+            rows.Add(("headless: frames with an event (line logged, scene loaded, save)", $"{events:N0} of {measured:N0}"));
+            rows.Add(("headless: frames without an event that allocate", $"{quietAllocating:N0} of {quiet:N0}"));
+            rows.Add(("headless: worst frame without an event", worstQuiet.ToString("N0") + " bytes"));
+            rows.Add(("headless: gen-0 collections", $"{gcs:N0} ({gcs / measuredSeconds * 60:0.0} a game minute)"));
+            rows.Add(("headless: log lines", lines.ToString("N0")));
+            rows.Add(("headless: JIT compiling during the figures", $"{jit.TotalSeconds:0.00} s of {wall:0.00} s"));
+        }
+        finally
+        {
+            World.Reset();
+            Directory.Delete(data, recursive: true);
+        }
+        SaveCost.Print($"Headless autoplay (greedy, offline, seed {seed}), {gameSeconds:0} game s measured after {WarmUp:0} s of warm-up:", rows);
+        return rows;
+    }
+}
