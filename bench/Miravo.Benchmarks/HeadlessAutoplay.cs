@@ -10,7 +10,8 @@ using Miravo.Scenes;
 /// The real game headless, played by the greedy autoplayer offline, in this process so that each frame's
 /// allocations can be read: game seconds per wall second, and bytes allocated per frame with the log written to a
 /// file and to a second file standing for a redirected standard output, as the program does. A frame with an
-/// event (a line logged, a scene loaded, a save written) may allocate; the others must not.
+/// event (a line logged, a save or other file write, a scene loaded, objects made or removed: a pickup, a question's
+/// track part) may allocate; the others must not.
 /// </summary>
 static class HeadlessAutoplay
 {
@@ -57,7 +58,7 @@ static class HeadlessAutoplay
             var bytes = new long[frames];
             var eventFrame = new bool[frames];
             int frame = 0, scene = SceneManager.activeSceneIndex, firstMeasured = (int)(WarmUp * 60);
-            long saves = BackgroundWrites.askedWrites, allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            long saves = BackgroundWrites.askedWrites, objects = Runtime.hierarchyVersion, allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             int collections = 0;
             long measuredStart = 0;
             TimeSpan jitStart = default;
@@ -67,11 +68,12 @@ static class HeadlessAutoplay
                 if (frame < frames)
                 {
                     bytes[frame] = now - allocatedBefore;
-                    eventFrame[frame] = logged || scene != SceneManager.activeSceneIndex || saves != BackgroundWrites.askedWrites;
+                    eventFrame[frame] = logged || scene != SceneManager.activeSceneIndex || saves != BackgroundWrites.askedWrites || objects != Runtime.hierarchyVersion;
                 }
                 logged = false;
                 scene = SceneManager.activeSceneIndex;
                 saves = BackgroundWrites.askedWrites;
+                objects = Runtime.hierarchyVersion;
                 frame++;
                 if (frame == firstMeasured)
                 {
@@ -101,13 +103,16 @@ static class HeadlessAutoplay
                 worstQuiet = Math.Max(worstQuiet, bytes[i]);
             }
             double measuredSeconds = measured / 60.0;
+            var sizes = Enumerable.Range(firstMeasured, measured).Where(i => !eventFrame[i] && bytes[i] > 0).GroupBy(i => bytes[i])
+                .OrderByDescending(g => g.Count()).Take(5).Select(g => $"{g.Key:N0} B x {g.Count():N0}").ToList();
             rows.Add(("headless: game seconds per wall second", (measuredSeconds / wall).ToString("N0")));
             rows.Add(("headless: game seconds per wall second, boot included", ((frame / 60.0) / wholeWall).ToString("N0")));
             rows.Add(("headless: bytes allocated per frame, average", (total / (double)measured).ToString("N1")));
             rows.Add(("headless: frames that allocate nothing", (100.0 * zero / measured).ToString("0.00") + " %"));
-            rows.Add(("headless: frames with an event (line logged, scene loaded, save)", $"{events:N0} of {measured:N0}"));
+            rows.Add(("headless: frames with an event (line logged, save, scene loaded, objects made or removed)", $"{events:N0} of {measured:N0}"));
             rows.Add(("headless: frames without an event that allocate", $"{quietAllocating:N0} of {quiet:N0}"));
             rows.Add(("headless: worst frame without an event", worstQuiet.ToString("N0") + " bytes"));
+            rows.Add(("headless: commonest sizes of those frames", sizes.Count == 0 ? "none" : string.Join(", ", sizes)));
             rows.Add(("headless: gen-0 collections", $"{gcs:N0} ({gcs / measuredSeconds * 60:0.0} a game minute)"));
             rows.Add(("headless: log lines", lines.ToString("N0")));
             rows.Add(("headless: JIT compiling during the figures", $"{jit.TotalSeconds:0.00} s of {wall:0.00} s"));

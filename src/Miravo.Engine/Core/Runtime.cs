@@ -33,6 +33,12 @@ public static class Runtime
     public static IReadOnlyList<GameObject> RootObjects => roots;
 
     /// <summary>
+    /// Changes whenever an object is created, renamed, moved in the tree or destroyed, or a component added or
+    /// removed: a lookup by path or type that found nothing need not be repeated while it stays the same.
+    /// </summary>
+    public static long hierarchyVersion { get; internal set; }
+
+    /// <summary>
     /// Clears the whole engine world (a new run, or between tests): every object and frame list, time, input,
     /// the services' state, the log's listeners, and the shared random source started from <paramref name="seed"/>.
     /// </summary>
@@ -143,6 +149,7 @@ public static class Runtime
             c.isDestroyed = true;
         }
         go.isDestroyed = true;
+        hierarchyVersion++;
         if (go.transform.parent != null) go.transform.SetParentRaw(null);
         roots.Remove(go);
         invokes.RemoveAll(d => d.owner.gameObject == go);
@@ -157,6 +164,7 @@ public static class Runtime
         if (c.awoken) c.OnDestroy();
         c.isDestroyed = true;
         c.gameObject.components.Remove(c);
+        hierarchyVersion++;
     }
 
     /// <summary>One frame: outcomes of background writes, time, starts, frame steps, routines, delayed calls, tweens, late steps, camera.</summary>

@@ -41,6 +41,7 @@ public sealed class Transform
         if (parent != null) parent.children.Remove(this); else Runtime.roots.Remove(gameObject);
         bool wasActive = gameObject.activeInHierarchy;
         parentRef = newParent;
+        Runtime.hierarchyVersion++;
         if (parent != null) parent.children.Add(this); else Runtime.roots.Add(gameObject);
         if (worldPositionStays)
         {
@@ -59,6 +60,7 @@ public sealed class Transform
     {
         parent?.children.Remove(this);
         parentRef = newParent;
+        Runtime.hierarchyVersion++;
         newParent?.children.Add(this);
     }
 
@@ -67,6 +69,7 @@ public sealed class Transform
         if (parent == null) return;
         parent.children.Remove(this);
         parent.children.Add(this);
+        Runtime.hierarchyVersion++;
     }
 
     public void SetAsFirstSibling()
@@ -74,6 +77,7 @@ public sealed class Transform
         if (parent == null) return;
         parent.children.Remove(this);
         parent.children.Insert(0, this);
+        Runtime.hierarchyVersion++;
     }
 
     public Matrix4x4 localMatrix =>
