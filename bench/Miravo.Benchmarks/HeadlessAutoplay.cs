@@ -122,7 +122,37 @@ static class HeadlessAutoplay
             World.Reset();
             Directory.Delete(data, recursive: true);
         }
+        // The program itself, as a player's machine runs it: the same run as a process, its log on a pipe. The
+        // difference of a long and a short run leaves out the start of the process and the boot.
+        double longRun = ProgramSeconds(WarmUp + gameSeconds, seed), shortRun = ProgramSeconds(WarmUp, seed);
+        rows.Add(("headless: game seconds per wall second, the program as a process", (gameSeconds / (longRun - shortRun)).ToString("N0")));
         SaveCost.Print($"Headless autoplay (greedy, offline, seed {seed}), {gameSeconds:0} game s measured after {WarmUp:0} s of warm-up:", rows);
         return rows;
+    }
+
+    /// <summary>Wall seconds of the desktop program running <paramref name="gameSeconds"/> headless with the greedy autoplayer.</summary>
+    static double ProgramSeconds(double gameSeconds, int seed)
+    {
+        var program = typeof(HeadlessAutoplay).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
+            .Cast<System.Reflection.AssemblyMetadataAttribute>().Single(a => a.Key == "DesktopProgram").Value!;
+        var data = Directory.CreateTempSubdirectory("miravo-bench-program-").FullName;
+        try
+        {
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { program, "--headless", "--autoplay", "greedy", "--offline", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                         "--seconds", gameSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", data })
+                start.ArgumentList.Add(a);
+            var watch = Stopwatch.StartNew();
+            using var p = Process.Start(start)!;
+            p.OutputDataReceived += (_, _) => { };
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
+            if (!p.WaitForExit(TimeSpan.FromMinutes(10))) { p.Kill(entireProcessTree: true); throw new TimeoutException("the program did not end within 10 minutes"); }
+            p.WaitForExit();
+            if (p.ExitCode != 0) throw new InvalidOperationException($"the program ended with code {p.ExitCode}; its log is in {data}");
+            return watch.Elapsed.TotalSeconds;
+        }
+        finally { Directory.Delete(data, recursive: true); }
     }
 }
