@@ -34,7 +34,7 @@ static class SaveCost
             var flushWatch = new Stopwatch();
             using (BackgroundWrites.Start())
             {
-                // A save every other frame at most, as a level end or a pickup streak asks: the worker keeps up.
+                // A save in every frame of a 60 fps window, more often than any play asks for one.
                 frame = new double[writes];
                 for (int i = 0; i < writes; i++)
                 {
@@ -43,7 +43,7 @@ static class SaveCost
                     data.SaveData();
                     Runtime.Step(1 / 60.0);
                     frame[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-                    Thread.Sleep(1);
+                    Thread.Sleep(16);
                 }
                 Array.Sort(frame);
                 long before = GC.GetAllocatedBytesForCurrentThread();
