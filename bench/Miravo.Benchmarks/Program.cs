@@ -5,12 +5,16 @@ using Miravo.Engine;
 
 // Prints the figures the engine and the save file are judged by; run with -c Release.
 // "boot [runs]" prints the boot times instead; "antialias [content dir] [seconds per round] [rounds]" measures the
-// play area's anti-aliasing in a window.
+// play area's anti-aliasing in a window; "headless [game seconds]" the autoplayed game's speed and allocations;
+// "save [writes]" what a save costs the frame and each step of the write; "micro [names]" BenchmarkDotNet figures.
 if (args is ["boot", ..])
 {
     BootTime.Run(args.Length > 1 && int.TryParse(args[1], out var n) ? n : 5);
     return;
 }
+if (args is ["headless", ..]) { HeadlessAutoplay.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1200); return; }
+if (args is ["micro", ..]) { MicroFigures.Run(args[1..]); return; }
+if (args is ["save", ..]) { SaveCost.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1000); return; }
 if (args.Length > 0 && args[0] == "antialias")
 {
     var content = args.Length > 1 ? Path.GetFullPath(args[1]) : Path.Combine(AppContext.BaseDirectory, "content");

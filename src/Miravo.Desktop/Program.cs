@@ -65,6 +65,9 @@ public static class Program
     static int Run(Options options, ScriptPlayer? script)
     {
         Debug.Log($"Random seed: {GameRandom.seed}");
+        // From the boot on, saves and the other files go to disk on one worker, so no frame waits for the disk;
+        // leaving waits for the last write.
+        using var writes = BackgroundWrites.Start();
         InstallSdk(options);
         MiravoScenes.Register();
         SceneManager.LoadSceneNow(BootScene.BuildIndex);

@@ -29,7 +29,8 @@ public static class SaveWrites
             if (call.EndsWith(" rename", StringComparison.Ordinal))
             {
                 renames++;
-                if (pending != null && line.Contains("playerData.json\")", StringComparison.Ordinal))
+                // The writer thread's rename may be cut by another thread's call: "... playerData.json" <unfinished ...>".
+                if (pending != null && (line.Contains("playerData.json\")", StringComparison.Ordinal) || line.Contains("playerData.json\" <unfinished", StringComparison.Ordinal)))
                     writes.Add((renames, JsonDocument.Parse(pending).RootElement.Clone()));
                 pending = null;
             }

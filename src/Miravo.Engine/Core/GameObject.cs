@@ -6,13 +6,15 @@ public sealed class GameObject
     internal readonly List<Component> components = new();
     bool activeSelf_ = true;
 
-    public string name;
+    string name_;
+    public string name { get => name_; set { name_ = value; Runtime.hierarchyVersion++; } }
     public string tag = "Untagged";
     public int layer;
 
     public GameObject(string name = "GameObject", Transform? parent = null)
     {
-        this.name = name;
+        name_ = name;
+        Runtime.hierarchyVersion++;
         transform = new Transform(this);
         Runtime.roots.Add(this);
         if (parent != null) transform.SetParent(parent);
@@ -41,6 +43,7 @@ public sealed class GameObject
     {
         component.Attach(this);
         components.Add(component);
+        Runtime.hierarchyVersion++;
         Runtime.ComponentAdded(component);
         return component;
     }
@@ -73,6 +76,13 @@ public sealed class GameObject
         var list = new List<T>();
         Collect(this, list, includeInactive);
         return list;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) instead of a new list, for code that looks every frame.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        Collect(this, results, includeInactive);
     }
 
     static void Collect<T>(GameObject go, List<T> list, bool includeInactive) where T : class

@@ -33,6 +33,12 @@ public static class Runtime
     public static IReadOnlyList<GameObject> RootObjects => roots;
 
     /// <summary>
+    /// Changes whenever an object is created, renamed, moved in the tree or destroyed, or a component added or
+    /// removed: a lookup by path or type that found nothing need not be repeated while it stays the same.
+    /// </summary>
+    public static long hierarchyVersion { get; internal set; }
+
+    /// <summary>
     /// Clears the whole engine world (a new run, or between tests): every object and frame list, time, input,
     /// the services' state, the log's listeners, and the shared random source started from <paramref name="seed"/>.
     /// </summary>
@@ -57,6 +63,7 @@ public static class Runtime
         Audio.Reset();
         Network.isReachable = true;
         FrameFaults.Reset();
+        BackgroundWrites.Reset();
         Debug.ClearSinks();
         GameRandom.Seed(seed);
         PlayerPrefs.Reload();
@@ -143,6 +150,7 @@ public static class Runtime
             c.isDestroyed = true;
         }
         go.isDestroyed = true;
+        hierarchyVersion++;
         if (go.transform.parent != null) go.transform.SetParentRaw(null);
         roots.Remove(go);
         invokes.RemoveAll(d => d.owner.gameObject == go);
@@ -157,11 +165,13 @@ public static class Runtime
         if (c.awoken) c.OnDestroy();
         c.isDestroyed = true;
         c.gameObject.components.Remove(c);
+        hierarchyVersion++;
     }
 
-    /// <summary>One frame: time, starts, frame steps, routines, delayed calls, tweens, late steps, camera.</summary>
+    /// <summary>One frame: outcomes of background writes, time, starts, frame steps, routines, delayed calls, tweens, late steps, camera.</summary>
     public static void Step(double realDelta)
     {
+        BackgroundWrites.NextFrame();
         Time.Advance(realDelta);
         InputSystem.BeginFrame();
         updaters.RemoveAll(notUpdating);

@@ -31,7 +31,7 @@ public sealed class Transform
     public Transform? parent => parentRef;
     public int childCount => children.Count;
     public Transform GetChild(int index) => children[index];
-    public IReadOnlyList<Transform> Children => children;
+    public ChildList Children => new(children);
     public int GetSiblingIndex() => parent?.children.IndexOf(this) ?? Runtime.roots.IndexOf(gameObject);
 
     public void SetParent(Transform? newParent, bool worldPositionStays = false)
@@ -41,6 +41,7 @@ public sealed class Transform
         if (parent != null) parent.children.Remove(this); else Runtime.roots.Remove(gameObject);
         bool wasActive = gameObject.activeInHierarchy;
         parentRef = newParent;
+        Runtime.hierarchyVersion++;
         if (parent != null) parent.children.Add(this); else Runtime.roots.Add(gameObject);
         if (worldPositionStays)
         {
@@ -59,6 +60,7 @@ public sealed class Transform
     {
         parent?.children.Remove(this);
         parentRef = newParent;
+        Runtime.hierarchyVersion++;
         newParent?.children.Add(this);
     }
 
@@ -67,6 +69,7 @@ public sealed class Transform
         if (parent == null) return;
         parent.children.Remove(this);
         parent.children.Add(this);
+        Runtime.hierarchyVersion++;
     }
 
     public void SetAsFirstSibling()
@@ -74,6 +77,7 @@ public sealed class Transform
         if (parent == null) return;
         parent.children.Remove(this);
         parent.children.Insert(0, this);
+        Runtime.hierarchyVersion++;
     }
 
     public Matrix4x4 localMatrix =>
@@ -86,6 +90,13 @@ public sealed class Transform
             UpdateWorld();
             return world;
         }
+    }
+
+    /// <summary>A number that changes whenever the world matrix (and so the lossy scale) may have changed.</summary>
+    internal long WorldVersion()
+    {
+        UpdateWorld();
+        return worldStamp;
     }
 
     void UpdateWorld()
@@ -151,4 +162,14 @@ public sealed class Transform
     }
 
     public string Path => parent == null ? name : parent.Path + "/" + name;
+}
+
+/// <summary>The children of a transform, read-only; a foreach over it allocates nothing (the frame steps walk them).</summary>
+public readonly struct ChildList(List<Transform> list) : IReadOnlyList<Transform>
+{
+    public int Count => list.Count;
+    public Transform this[int index] => list[index];
+    public List<Transform>.Enumerator GetEnumerator() => list.GetEnumerator();
+    IEnumerator<Transform> IEnumerable<Transform>.GetEnumerator() => list.GetEnumerator();
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => list.GetEnumerator();
 }

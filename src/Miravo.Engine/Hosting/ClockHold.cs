@@ -20,8 +20,10 @@ public static class ClockHold
     {
         get
         {
+            // A loop, not RemoveAll with a closure: this is read every frame and must not allocate.
             long now = Environment.TickCount64;
-            holds.RemoveAll(h => now >= h.until || h.done());
+            for (int i = holds.Count - 1; i >= 0; i--)
+                if (now >= holds[i].until || holds[i].done()) holds.RemoveAt(i);
             return holds.Count > 0;
         }
     }

@@ -27,13 +27,22 @@ public sealed class Collider : Component
     protected internal override void OnDisable() => Physics.Unregister(this);
 
     // A volume's bounds are worked out once a step however many bodies look at them (a contact may move or add
-    // volumes during the step; those are measured when first looked at).
+    // volumes during the step; those are measured when first looked at), and only again when its transform, size,
+    // centre or shape changed: most volumes on the track stand still.
     int boundsStep = -1;
+    long boundsVersion = -1;
+    Vector3 boundsSize, boundsCenter;
+    ColliderShape boundsShape;
     (Vector3 min, Vector3 max) stepBounds;
 
     internal (Vector3 min, Vector3 max) BoundsThisStep(int step)
     {
-        if (boundsStep != step) { stepBounds = WorldBounds(); boundsStep = step; }
+        if (boundsStep == step) return stepBounds;
+        boundsStep = step;
+        long version = transform.WorldVersion();
+        if (version == boundsVersion && size == boundsSize && center == boundsCenter && shape == boundsShape) return stepBounds;
+        stepBounds = WorldBounds();
+        (boundsVersion, boundsSize, boundsCenter, boundsShape) = (version, size, center, shape);
         return stepBounds;
     }
 

@@ -34,6 +34,23 @@ public static class JsonUtility
         return ReadValue(doc.RootElement, type, type.Name)!;
     }
 
+    /// <summary>
+    /// A copy of a record whose lists are new lists of the same items (the items are shared): what a reader may
+    /// change without changing the original, at a fraction of the cost of writing and parsing it again.
+    /// </summary>
+    public static T CopyWithNewLists<T>(T record) where T : class, new()
+    {
+        var copy = new T();
+        foreach (var f in Fields(typeof(T)))
+        {
+            var value = f.GetValue(record);
+            if (value != null && f.FieldType.IsGenericType && f.FieldType.GetGenericTypeDefinition() == typeof(List<>))
+                value = Activator.CreateInstance(f.FieldType, value);
+            f.SetValue(copy, value);
+        }
+        return copy;
+    }
+
     /// <summary>Overwrites the fields of an existing record with those present in the JSON.</summary>
     public static void FromJsonOverwrite(string json, object record)
     {

@@ -18,8 +18,10 @@ public static class PlayerPrefs
         texts = new Dictionary<string, string>();
         try
         {
-            if (!File.Exists(FilePath)) return;
-            if (JsonNode.Parse(File.ReadAllText(FilePath)) is not JsonObject root) throw new JsonException("not a JSON object");
+            // A write still on its way to disk is what the file holds for this run.
+            var text = BackgroundWrites.Pending(FilePath);
+            if (text == null && !File.Exists(FilePath)) return;
+            if (JsonNode.Parse(text ?? File.ReadAllText(FilePath)) is not JsonObject root) throw new JsonException("not a JSON object");
             foreach (var (key, node) in root)
             {
                 if (node is JsonValue v && v.TryGetValue<int>(out var i)) ints[key] = i;
@@ -66,17 +68,15 @@ public static class PlayerPrefs
         var root = new JsonObject();
         foreach (var (k, v) in Ints) root[k] = v;
         foreach (var (k, v) in Texts) root[k] = v;
-        try
-        {
-            SafeFile.WriteAllText(FilePath, root.ToJsonString());
-            saveFailing = false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            if (!saveFailing) Debug.LogError($"Preferences file {FilePath} could not be written ({e.Message}); the values are kept for this run only.");
-            saveFailing = true;
-        }
+        BackgroundWrites.Write(FilePath, root.ToJsonString(), written);
     }
+
+    static readonly Action<Exception?> written = failure =>
+    {
+        if (failure == null) { saveFailing = false; return; }
+        if (!saveFailing) Debug.LogError($"Preferences file {FilePath} could not be written ({failure.Message}); the values are kept for this run only.");
+        saveFailing = true;
+    };
 
     /// <summary>Forgets the loaded values so the next read comes from disk (a new run).</summary>
     public static void Reload() { ints = null; texts = null; }

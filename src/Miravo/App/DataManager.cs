@@ -62,7 +62,7 @@ public sealed partial class DataManager : Singleton<DataManager>
         Debug.Log($"Preferences read: {PlayerPrefs.Load()}");
         filePath = Application.persistentDataPath + "/" + originName;
         sourcePath = Path.Combine(Application.streamingAssetsPath, originName);
-        if (File.Exists(filePath))
+        if (File.Exists(filePath) || BackgroundWrites.Pending(filePath) != null)
         {
             Log("File Exists");
             playerData = ReadSaveOrRecover();
@@ -112,7 +112,7 @@ public sealed partial class DataManager : Singleton<DataManager>
         return candidate;
     }
 
-    public PlayerData GetPersistendData(string path) => JsonUtility.FromJson<PlayerData>(File.ReadAllText(path));
+    public PlayerData GetPersistendData(string path) => JsonUtility.FromJson<PlayerData>(BackgroundWrites.Pending(path) ?? File.ReadAllText(path));
 
     public void SaveData()
     {

@@ -106,4 +106,35 @@ public sealed class TriggerTests : IDisposable
         Assert.True(runner.isDestroyed);
         Assert.Equal(["runner enter bomb", "bomb enter runner"], events);
     }
+
+    [Theory]
+    // A volume standing 3 units beside the runner is moved onto it by each of these, after frames of standing still.
+    [InlineData("own position")]
+    [InlineData("parent position")]
+    [InlineData("grandparent scale")]
+    [InlineData("centre")]
+    [InlineData("size")]
+    public void A_volume_that_stood_still_is_met_where_it_is_after_it_or_a_parent_changes(string change)
+    {
+        Volume("runner", Vector3.Zero, body: true);
+        var grandparent = new GameObject("track");
+        var parent = new GameObject("part", grandparent.transform);
+        var gate = Volume("gate", Vector3.Zero);
+        gate.transform.SetParent(parent.transform);
+        gate.transform.localPosition = new Vector3(3, 0, 0);
+        var volume = gate.GetComponent<Collider>()!;
+        world.Frames(10);
+        Assert.Empty(events);
+
+        switch (change)
+        {
+            case "own position": gate.transform.localPosition = Vector3.Zero; break;
+            case "parent position": parent.transform.localPosition = new Vector3(-3, 0, 0); break;
+            case "grandparent scale": grandparent.transform.localScale = new Vector3(0.1f, 1, 1); break;
+            case "centre": volume.center = new Vector3(-3, 0, 0); break;
+            case "size": volume.size = new Vector3(6.5f, 1, 1); break;
+        }
+        world.Frames(1);
+        Assert.Equal(["runner enter gate", "gate enter runner"], events);
+    }
 }

@@ -75,6 +75,50 @@ public sealed class SaveFaultTests : IDisposable
         Assert.Equal("x", game.Save().currentPlayer);
     }
 
+    static void WaitUntilWritten()
+    {
+        BackgroundWrites.NextFrame();
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!BackgroundWrites.idle && DateTime.UtcNow < deadline) Thread.Sleep(1);
+    }
+
+    [Fact]
+    public void A_save_that_fails_on_the_writer_thread_tells_the_player_once_at_a_later_frame_and_recovers()
+    {
+        game.Boot();
+        var realPath = Data.filePath;
+        using (BackgroundWrites.Start())
+        {
+            Data.SetLevel(4);
+            BackgroundWrites.Flush();
+            var good = game.SaveText();
+            var blocker = Path.Combine(game.dataDir, "blocker");
+            File.WriteAllText(blocker, "");
+            Data.filePath = Path.Combine(blocker, DataManager.originName);
+
+            Data.SetLevel(5);
+            Data.SetCurrentPlayer("x");
+            Assert.False(Data.saveFailing);
+            WaitUntilWritten();
+            game.Run(0.5);
+            Data.SetLevel(6);
+            WaitUntilWritten();
+            game.Run(0.5);
+
+            Assert.Equal(good, game.SaveText());
+            Assert.Single(game.errors, e => e.Contains("could not be written"));
+            Assert.True(GameObject.Find(SaveTroubleBanner.ObjectName) is { activeSelf: true });
+            Assert.True(Data.saveFailing);
+
+            Data.filePath = realPath;
+            Data.SetLevel(7);
+            WaitUntilWritten();
+            game.Run(0.1);
+            Assert.False(Data.saveFailing);
+            Assert.Equal((7, "x"), (game.Save().level, game.Save().currentPlayer));
+        }
+    }
+
     [Fact]
     public void Changes_made_as_one_write_reach_the_file_together_and_not_at_all_when_they_throw()
     {

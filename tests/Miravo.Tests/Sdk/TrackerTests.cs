@@ -177,6 +177,28 @@ public sealed class TrackerTests : IDisposable
         Assert.Contains(run.harness.errors, e => e.Contains(EventFile) && e.Contains("kept as"));
     }
 
+    [Theory]
+    [InlineData("another bundle")]
+    [InlineData("a damaged text")]
+    [InlineData("no file")]
+    public void A_bundle_file_changed_by_something_else_is_read_again_at_the_next_record(string change)
+    {
+        using var run = new SdkRun(dataDir, null);
+        run.BootIntoGame();
+        Assert.Equal(["AppStart"], EventNames());
+        switch (change)
+        {
+            case "another bundle":
+                File.WriteAllText(EventFile, JsonUtility.ToJson(new EventBundleDto { GameEventList = { new AWSEventDto { GameEventName = "put-there", EventTime = "2026-12-24 01:00:00" } } }));
+                break;
+            case "a damaged text": File.WriteAllText(EventFile, "{\"GameEventList\":["); break;
+            case "no file": File.Delete(EventFile); break;
+        }
+        SdkRun.Tracker.LogEvent("after");
+        var expected = change == "another bundle" ? new[] { "put-there", "after" } : ["after"];
+        Assert.Equal(expected, EventNames());
+    }
+
     [Fact]
     public void Past_five_thousand_records_the_oldest_go_and_are_counted_in_a_TrackerDropped_event()
     {

@@ -12,21 +12,23 @@ public sealed partial class DataManager
     /// <summary>
     /// A full or failing disk must not stop the game: the file keeps the last good save (the write goes through
     /// a temporary file), the player is told once per failing stretch, and the next write that works ends it.
+    /// While the host writes in the background, the outcome arrives at a later frame, in the order of the writes.
     /// </summary>
-    void Write(string json)
+    void Write(string json) => BackgroundWrites.Write(filePath, json, writeDone ??= WriteDone);
+
+    Action<Exception?>? writeDone;
+
+    void WriteDone(Exception? failure)
     {
-        try
+        if (failure == null)
         {
-            SafeFile.WriteAllText(filePath, json);
             if (saveFailing) Debug.Log($"Save file {filePath} is written again.");
             saveFailing = false;
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            if (saveFailing) return;
-            saveFailing = true;
-            Debug.LogError($"Save file {filePath} could not be written ({e.Message}); the game goes on from the last good save.");
-            Screens.SaveTroubleBanner.Show(CannotSaveText);
-        }
+        if (saveFailing) return;
+        saveFailing = true;
+        Debug.LogError($"Save file {filePath} could not be written ({failure.Message}); the game goes on from the last good save.");
+        Screens.SaveTroubleBanner.Show(CannotSaveText);
     }
 }

@@ -79,14 +79,7 @@ public sealed class AutoPlayer : Component
                 _ => LaneChooser.Best(question, player.playerFeatures, player.CheckTrackInvisible, player.lineNumber),
             };
         }
-        if (mode == AutoplayMode.Human && game.CurrentPart is { } part)
-        {
-            var runner = player.transform.position;
-            double now = Time.timeAsDouble;
-            if (watch.Threat(part, targetLane, runner, now, reactionSeconds)
-                && RandomOpenLane(player, lane => lane != targetLane && !watch.Threat(part, lane, runner, now, reactionSeconds)) is { } away)
-                targetLane = away;
-        }
+        if (mode == AutoplayMode.Human && game.CurrentPart is { } part) Dodge(part, player);
         // Looking for obstacles walks the part, so only a few times a second.
         if (mode == AutoplayMode.Greedy && Time.frameCount % 10 == 0 && ObstacleAhead(game, player, targetLane) && FreeNeighbour(game, player) is { } dodge)
             targetLane = dodge;
@@ -96,6 +89,16 @@ public sealed class AutoPlayer : Component
         lastPressFrame = Time.frameCount;
     }
 
+    // Apart from Steer: the lambda's captured variables would otherwise be allocated on every frame's call of it.
+    void Dodge(Track.Part part, Player player)
+    {
+        var runner = player.transform.position;
+        double now = Time.timeAsDouble;
+        if (watch.Threat(part, targetLane, runner, now, reactionSeconds)
+            && RandomOpenLane(player, lane => lane != targetLane && !watch.Threat(part, lane, runner, now, reactionSeconds)) is { } away)
+            targetLane = away;
+    }
+
     static int? RandomOpenLane(Player player, Func<int, bool> allowed)
     {
         var open = new List<int>(3);
@@ -103,11 +106,14 @@ public sealed class AutoPlayer : Component
         return open.Count == 0 ? null : open[GameRandom.Range(0, open.Count)];
     }
 
-    static bool ObstacleAhead(MiravoGame game, Player player, int lane)
+    readonly List<Track.Coin> pickups = new();
+
+    bool ObstacleAhead(MiravoGame game, Player player, int lane)
     {
         if (game.CurrentPart is not { } part) return false;
         float laneX = part.tracks[lane].Evaluate(part.tracks[lane].length).position.X;
-        foreach (var bomb in part.gameObject.GetComponentsInChildren<Track.Coin>())
+        part.gameObject.GetComponentsInChildren(pickups);
+        foreach (var bomb in pickups)
         {
             if (bomb.tag != "Skull") continue;
             var at = bomb.transform.position;
@@ -127,13 +133,23 @@ public sealed class AutoPlayer : Component
         return null;
     }
 
-    readonly Dictionary<string, Button?> buttons = new();
+    readonly Dictionary<string, (Button? button, long version)> buttons = new();
 
-    /// <summary>Presses the button at a path when it is shown and takes presses; buttons are looked up once.</summary>
+    /// <summary>
+    /// Presses the button at a path when it is shown and takes presses. Buttons are looked up once; a path that
+    /// held none is looked up again only once the scene's objects changed (a walk of the whole scene every frame
+    /// was most of the autoplayer's time).
+    /// </summary>
     bool PressIfShown(string path)
     {
-        if (!buttons.TryGetValue(path, out var button) || button == null || button.gameObject.isDestroyed)
-            buttons[path] = button = Runtime.FindByPath(path)?.GetComponent<Button>();
+        bool looked = buttons.TryGetValue(path, out var known);
+        var button = known.button;
+        bool stale = button == null ? !looked || known.version != Runtime.hierarchyVersion : button.gameObject.isDestroyed;
+        if (stale)
+        {
+            button = Runtime.FindByPath(path)?.GetComponent<Button>();
+            buttons[path] = (button, Runtime.hierarchyVersion);
+        }
         if (button == null || !button.IsInteractable()) return false;
         button.Press();
         presses++;

@@ -22,14 +22,14 @@ public sealed class ObstacleWatch
     readonly List<Coin> bombs = new();
     readonly List<Coin> gone = new();
     readonly HashSet<Coin> counted = new();
+    static readonly Predicate<Coin> notObstacle = coin => coin.tag != "Skull";
 
     /// <summary>Looks at the screen once: notes the obstacles that have just come into sight and the ones left behind.</summary>
     public void Look(MiravoGame game, Player player, double now)
     {
         if (game.currentLevel is not { } level) return;
-        bombs.Clear();
-        foreach (var coin in level.gameObject.GetComponentsInChildren<Coin>())
-            if (coin.tag == "Skull") bombs.Add(coin);
+        level.gameObject.GetComponentsInChildren(bombs);
+        bombs.RemoveAll(notObstacle);
         var runner = player.transform.position;
         var panel = game.miravoPanel;
         foreach (var bomb in bombs)

@@ -21,6 +21,12 @@ public sealed class BundleFile<TBundle, TRecord> where TBundle : class, new()
         this.records = records;
     }
 
+    // The bundle as this object last read or wrote the file, with the file's size and time then: every record
+    // logged reads the bundle, and parsing megabytes each time was most of the tracker's cost. A file changed
+    // by anything else (another size or time) is read again.
+    TBundle? known;
+    (long length, DateTime time) knownStamp;
+
     public string name => Path.GetFileName(path);
     public bool exists => File.Exists(path);
 
@@ -32,7 +38,9 @@ public sealed class BundleFile<TBundle, TRecord> where TBundle : class, new()
         string text;
         try
         {
-            if (!File.Exists(path)) return new TBundle();
+            if (!File.Exists(path)) { known = null; return new TBundle(); }
+            if (known != null && Stamp() == knownStamp) return JsonUtility.CopyWithNewLists(known);
+            known = null;
             text = File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -40,7 +48,12 @@ public sealed class BundleFile<TBundle, TRecord> where TBundle : class, new()
             Debug.LogError($"Tracker: {path} cannot be read ({e.Message}); it is kept and tried again on the next cycle.");
             return null;
         }
-        try { return JsonUtility.FromJson<TBundle>(text); }
+        try
+        {
+            var read = JsonUtility.FromJson<TBundle>(text);
+            Remember(read);
+            return read;
+        }
         catch (JsonException e)
         {
             var aside = $"{path}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}";
@@ -66,13 +79,28 @@ public sealed class BundleFile<TBundle, TRecord> where TBundle : class, new()
         if (dropped > 0) list.RemoveRange(0, dropped);
         try
         {
-            SafeFile.WriteAllText(path, JsonUtility.ToJson(bundle));
+            // Written before this returns (a failed write keeps its records in memory), in turn with the saves.
+            BackgroundWrites.WriteAndWait(path, JsonUtility.ToJson(bundle));
+            Remember(bundle);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            known = null;
             Debug.LogError($"Tracker: {path} cannot be written ({e.Message}).");
             return false;
         }
+    }
+
+    (long, DateTime) Stamp()
+    {
+        var info = new FileInfo(path);
+        return (info.Length, info.LastWriteTimeUtc);
+    }
+
+    void Remember(TBundle bundle)
+    {
+        known = JsonUtility.CopyWithNewLists(bundle);
+        knownStamp = Stamp();
     }
 }

@@ -99,17 +99,28 @@ public sealed class OrvoEventTracker : Component, IEventTracker
 
     IEnumerator Logger()
     {
+        // One of each wait for the whole run: a cycle every 15 s allocates nothing of its own.
+        var updated = new WaitUntil(() => filesUpdated);
+        var cooldown = new WaitForSecondsRealtime(LoggerCooldown);
         while (true)
         {
             filesUpdated = false;
             CheckAndSend();
-            yield return new WaitUntil(() => filesUpdated);
-            yield return new WaitForSecondsRealtime(LoggerCooldown);
+            yield return updated;
+            yield return cooldown;
         }
     }
 
     void CheckAndSend()
     {
+        // Offline, bundles already on disk stay as they are: reading and encoding them (megabytes near the cap) for a
+        // post that cannot go would only cost time.
+        if (!isReachable() && events!.exists && revenue!.exists)
+        {
+            sendingData = true;
+            EndSend(success: false);
+            return;
+        }
         var eventBundle = events!.Read();
         var revenueBundle = revenue!.Read();
         if (eventBundle == null || revenueBundle == null)
