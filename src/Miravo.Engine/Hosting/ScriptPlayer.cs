@@ -107,13 +107,26 @@ public sealed class ScriptPlayer
     }
 
     static bool Pressable(string path)
-        => Runtime.FindByPath(path, includeInactive: false)?.GetComponent<Button>() is { } b && b.isActiveAndEnabled && b.IsInteractable();
+        => Runtime.FindByPath(path, includeInactive: false)?.GetComponent<Button>() is { } b && b.isActiveAndEnabled && b.IsInteractable() && CoverOf(b) == null;
+
+    /// <summary>
+    /// What lies over the middle of the button and would take a person's click instead (a loading screen, an
+    /// offer raised over the level), or null when the button is on top there.
+    /// </summary>
+    static Graphic? CoverOf(Button button)
+    {
+        if (button.gameObject.GetComponent<RectTransform>() is not { } rect) return null;
+        var under = EventSystem.ElementUnder(rect.GetScreenRect().center);
+        return under == null || under.gameObject.GetComponentInParent<Button>() == button ? null : under;
+    }
 
     static void Press(string path, int line)
     {
         var go = Runtime.FindByPath(path, includeInactive: false);
         var button = go?.GetComponent<Button>();
         if (button == null) { Debug.LogWarning($"Script line {line}: no active button at \"{path}\""); return; }
+        // A person cannot click through what covers a button, so neither does a script.
+        if (CoverOf(button) is { } cover) { Debug.LogWarning($"Script line {line}: button \"{path}\" is covered by \"{cover.transform.Path}\""); return; }
         if (!button.Press()) Debug.LogWarning($"Script line {line}: button \"{path}\" is not interactable");
     }
 
