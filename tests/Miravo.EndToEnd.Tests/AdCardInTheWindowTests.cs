@@ -3,7 +3,7 @@ namespace Miravo.EndToEnd.Tests;
 /// <summary>A rewarded ad watched in the real window: the card, its countdown, the grant and the game after it.</summary>
 public class AdCardInTheWindowTests
 {
-    [Fact(Skip = "Open fault: since the SDK boot and the economy landed, this scripted window run starts the level but the runner never reaches a sign (no answer is logged); the ad card itself is covered by LocalAdNetworkTests")]
+    [Fact]
     public void The_x5_for_an_ad_shows_the_card_counts_down_grants_at_the_end_and_the_game_resumes()
     {
         using var x = new Xvfb();
