@@ -12,8 +12,8 @@ public sealed class ScriptPlayer
     int next;
     readonly Queue<Action> frames = new();
     double holdUntil = -1;
-    // How far the script runs behind its written times: a press waits for its button (a boot or an animation
-    // may take longer on a slow machine), and the steps after it keep their spacing.
+    // How far the script runs behind its written times: a press (or a wait) waits for its button (a boot or an
+    // animation may take longer on a slow machine), and the steps after it keep their spacing.
     double shift;
     double waitingSince = -1;
     /// <summary>The longest a press waits for its button before the script goes on without it.</summary>
@@ -38,7 +38,7 @@ public sealed class ScriptPlayer
         while (next < steps.Count && steps[next].at + shift <= now + 1e-9)
         {
             var step = steps[next];
-            if (step.action == "press" && !Pressable(step.args[0]))
+            if (step.action is "press" or "wait" && !Pressable(step.args[0]))
             {
                 if (waitingSince < 0) waitingSince = now;
                 if (now - waitingSince < PressWaitSeconds)
@@ -85,6 +85,9 @@ public sealed class ScriptPlayer
                 break;
             case "press":
                 Press(s.args[0], s.line);
+                break;
+            case "wait":
+                if (!Pressable(s.args[0])) Debug.LogWarning($"Script line {s.line}: button \"{s.args[0]}\" was not ready to press within {PressWaitSeconds} s");
                 break;
             case "type":
                 if (EventSystem.focused == null && Runtime.FindObjectOfType<InputField>() is { } field) field.ActivateInputField();

@@ -131,6 +131,28 @@ public sealed class InputScriptTests
         }
     }
 
+    [Fact]
+    public void A_wait_holds_the_steps_after_it_until_its_button_could_be_pressed_and_clicks_nothing()
+    {
+        using var world = new EngineWorld();
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Miravo.Engine.UI.RectTransform>();
+        canvas.AddComponent<Miravo.Engine.UI.Canvas>();
+        var button = UiNode("button", canvas.transform, 0, 200).AddComponent<Miravo.Engine.UI.Button>();
+        var cover = UiNode("cover", canvas.transform, 0, 600);
+        bool pressed = false;
+        double keyAt = -1;
+        button.onClick.AddListener(() => pressed = true);
+        new GameObject("lifts").AddComponent<Host>().Invoke("lift", () => cover.SetActive(false), 2f);
+        var probe = new GameObject("probe").AddComponent<KeyProbe>();
+        var player = new ScriptPlayer(InputScript.Parse("0.5 wait Canvas/button\n1.0 key W\n4 quit", "t.script"));
+        new HeadlessHost().Run(5, player, () => { if (keyAt < 0 && probe.downs.Count > 0) keyAt = Time.unscaledTimeAsDouble; });
+
+        Assert.False(pressed);
+        Assert.InRange(keyAt, 2.45, 2.6);
+        Assert.DoesNotContain(world.log, l => l.Contains("Script line"));
+    }
+
     static GameObject UiNode(string name, Transform parent, float y, float size)
     {
         var go = new GameObject(name, parent);
