@@ -30,6 +30,7 @@ public sealed class InputScriptTests
     [InlineData("1.0 hold long", 2)]
     [InlineData("1.0 key NoSuchKey", 2)]
     [InlineData("1.0 press", 2)]
+    [InlineData("1.0 wait", 2)]
     [InlineData("1.0 key 99999", 2)]
     [InlineData("1.0 key -1", 2)]
     [InlineData("1.0 key 0", 2)]
