@@ -3,7 +3,7 @@ namespace Miravo.EndToEnd.Tests;
 /// <summary>A rewarded ad watched in the real window: the card, its countdown, the grant and the game after it.</summary>
 public class AdCardInTheWindowTests
 {
-    [Fact(Skip = "Open fault: since the SDK boot and the economy landed, this scripted window run starts the level but the runner never reaches a sign (no answer is logged); the ad card itself is covered by LocalAdNetworkTests")]
+    [Fact]
     public void The_x5_for_an_ad_shows_the_card_counts_down_grants_at_the_end_and_the_game_resumes()
     {
         using var x = new Xvfb();
@@ -13,7 +13,9 @@ public class AdCardInTheWindowTests
         File.WriteAllText(script, File.ReadAllText(Path.Combine(Desktop.RepoRoot, "scripts", "ads.script")).Replace("artifacts/economy/", shots + "/"));
 
         // Seed 2 with the obstacles switched off lives through the first level on the middle lane.
-        var run = Desktop.Run(work, x.Display, TimeSpan.FromMinutes(3), "--data-dir", Path.Combine(work, "data"), "--assets", Path.Combine(Desktop.RepoRoot, "content"),
+        // About a minute of game time stepped frame by frame: the limit only guards against a hang, and a busy
+        // machine draws far fewer frames a second.
+        var run = Desktop.Run(work, x.Display, TimeSpan.FromMinutes(6), "--data-dir", Path.Combine(work, "data"), "--assets", Path.Combine(Desktop.RepoRoot, "content"),
             "--script", script, "--seed", "2", "--remote", "obstacle_on_off=0", "--backend", "http://127.0.0.1:9");
 
         Assert.True(run.exitCode == 0, run.output);

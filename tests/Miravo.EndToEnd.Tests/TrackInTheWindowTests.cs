@@ -3,7 +3,7 @@ namespace Miravo.EndToEnd.Tests;
 /// <summary>The track as a player meets it, in the real window: lanes framed, a bomb seen coming, the answer after the sign, the blast.</summary>
 public class TrackInTheWindowTests
 {
-    [Fact(Skip = "Open fault: since the SDK boot and the economy landed, this seed-7 window run starts the level but the runner never reaches a sign (no answer is logged); the framing and the blast are covered by ObstacleSightTests and SignAndEffectsTests")]
+    [Fact]
     public void A_run_into_a_bomb_in_the_window_leaves_the_track_screenshots()
     {
         using var x = new Xvfb();
@@ -16,7 +16,8 @@ public class TrackInTheWindowTests
 
         Assert.True(run.exitCode == 0, run.output);
         // The script's shots are timed to this run: the answer under the sign, then the bomb on the next part.
-        Assert.Contains("Answer: baby_", run.output);
+        Assert.DoesNotContain("Warning: Script line", run.output);
+        Assert.Contains("Answer: baby_peas lane 1 \"Paint the wall\"", run.output);
         Assert.Contains("died_at_obstacle", run.output);
         foreach (var name in new[] { "lanes-framed", "sign-under", "next-part-growing", "next-part-growing-2", "bomb-appears", "bomb-ahead", "blast-1", "blast-2", "blast-3", "blast-4", "after-the-blast" })
             Assert.True(new FileInfo(Path.Combine(shots, "track-" + name + ".png")) is { Exists: true, Length: > 20_000 }, $"track-{name}.png missing or empty:\n{run.output}");

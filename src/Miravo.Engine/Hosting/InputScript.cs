@@ -4,13 +4,13 @@ namespace Miravo.Engine.Hosting;
 
 /// <summary>
 /// Timed input, one step a line: "&lt;game seconds&gt; &lt;action&gt; [args]". Actions: tap [x y], swipe left|right,
-/// hold &lt;seconds&gt;, key &lt;KeyName&gt;, press &lt;object path&gt;, type &lt;text&gt;, screenshot &lt;file.png&gt;, focus lost|back,
-/// pause on|off, quit. Blank lines are skipped and # starts a comment (at the start of a line or after a space).
-/// Lines may end in LF, CRLF or CR. Positions are in pixels of a 540 x 960 play area.
+/// hold &lt;seconds&gt;, key &lt;KeyName&gt;, press &lt;object path&gt;, wait &lt;object path&gt; (as press, without the click),
+/// type &lt;text&gt;, screenshot &lt;file.png&gt;, focus lost|back, pause on|off, quit. Blank lines are skipped and #
+/// starts a comment (at the start of a line or after a space). Lines may end in LF, CRLF or CR. Positions are in pixels of a 540 x 960 play area.
 /// </summary>
 public static class InputScript
 {
-    static readonly HashSet<string> actions = new() { "tap", "swipe", "hold", "key", "press", "type", "screenshot", "quit", "focus", "pause" };
+    static readonly HashSet<string> actions = new() { "tap", "swipe", "hold", "key", "press", "type", "screenshot", "quit", "focus", "pause", "wait" };
 
     public static List<ScriptStep> Parse(string text, string fileName)
     {
@@ -27,7 +27,7 @@ public static class InputScript
             var action = parts[1].ToLowerInvariant();
             if (!actions.Contains(action)) throw new FormatException($"{Where()}: unknown action \"{parts[1]}\"");
             var rest = parts.Length > 2 ? parts[2] : "";
-            string[] args = action is "type" or "press" or "screenshot" ? (rest.Length > 0 ? new[] { rest } : Array.Empty<string>())
+            string[] args = action is "type" or "press" or "wait" or "screenshot" ? (rest.Length > 0 ? new[] { rest } : Array.Empty<string>())
                 : rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
             Validate(action, args, Where());
             steps.Add(new ScriptStep(at, action, args, i + 1));
@@ -55,7 +55,7 @@ public static class InputScript
             "hold" => args.Length == 1 && Num(args[0]) && double.Parse(args[0], CultureInfo.InvariantCulture) >= 0,
             // By name only: a number would parse as any value of the enumeration, named or not.
             "key" => args.Length == 1 && keyNames.Contains(args[0]),
-            "press" or "type" or "screenshot" => args.Length == 1,
+            "press" or "wait" or "type" or "screenshot" => args.Length == 1,
             "focus" => args.Length == 1 && args[0] is "lost" or "back",
             "pause" => args.Length == 1 && args[0] is "on" or "off",
             _ => true,

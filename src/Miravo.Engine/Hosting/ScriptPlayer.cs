@@ -12,8 +12,8 @@ public sealed class ScriptPlayer
     int next;
     readonly Queue<Action> frames = new();
     double holdUntil = -1;
-    // How far the script runs behind its written times: a press waits for its button (a boot or an animation
-    // may take longer on a slow machine), and the steps after it keep their spacing.
+    // How far the script runs behind its written times: a press (or a wait) waits for its button (a boot or an
+    // animation may take longer on a slow machine), and the steps after it keep their spacing.
     double shift;
     double waitingSince = -1;
     /// <summary>The longest a press waits for its button before the script goes on without it.</summary>
@@ -38,7 +38,7 @@ public sealed class ScriptPlayer
         while (next < steps.Count && steps[next].at + shift <= now + 1e-9)
         {
             var step = steps[next];
-            if (step.action == "press" && !Pressable(step.args[0]))
+            if (step.action is "press" or "wait" && !Pressable(step.args[0]))
             {
                 if (waitingSince < 0) waitingSince = now;
                 if (now - waitingSince < PressWaitSeconds)
@@ -86,6 +86,9 @@ public sealed class ScriptPlayer
             case "press":
                 Press(s.args[0], s.line);
                 break;
+            case "wait":
+                if (!Pressable(s.args[0])) Debug.LogWarning($"Script line {s.line}: button \"{s.args[0]}\" was not ready to press within {PressWaitSeconds} s");
+                break;
             case "type":
                 if (EventSystem.focused == null && Runtime.FindObjectOfType<InputField>() is { } field) field.ActivateInputField();
                 InputSystem.Feed.Type(s.args[0]);
@@ -107,13 +110,26 @@ public sealed class ScriptPlayer
     }
 
     static bool Pressable(string path)
-        => Runtime.FindByPath(path, includeInactive: false)?.GetComponent<Button>() is { } b && b.isActiveAndEnabled && b.IsInteractable();
+        => Runtime.FindByPath(path, includeInactive: false)?.GetComponent<Button>() is { } b && b.isActiveAndEnabled && b.IsInteractable() && CoverOf(b) == null;
+
+    /// <summary>
+    /// What lies over the middle of the button and would take a person's click instead (a loading screen, an
+    /// offer raised over the level), or null when the button is on top there.
+    /// </summary>
+    static Graphic? CoverOf(Button button)
+    {
+        if (button.gameObject.GetComponent<RectTransform>() is not { } rect) return null;
+        var under = EventSystem.ElementUnder(rect.GetScreenRect().center);
+        return under == null || under.gameObject.GetComponentInParent<Button>() == button ? null : under;
+    }
 
     static void Press(string path, int line)
     {
         var go = Runtime.FindByPath(path, includeInactive: false);
         var button = go?.GetComponent<Button>();
         if (button == null) { Debug.LogWarning($"Script line {line}: no active button at \"{path}\""); return; }
+        // A person cannot click through what covers a button, so neither does a script.
+        if (CoverOf(button) is { } cover) { Debug.LogWarning($"Script line {line}: button \"{path}\" is covered by \"{cover.transform.Path}\""); return; }
         if (!button.Press()) Debug.LogWarning($"Script line {line}: button \"{path}\" is not interactable");
     }
 

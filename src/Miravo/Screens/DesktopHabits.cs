@@ -16,9 +16,14 @@ public sealed class DesktopHabits : Component
     protected override void Update()
     {
         if (InputSystem.GetKeyDown(KeyCode.F11)) Screen.fullScreen = !Screen.fullScreen;
-        if (InputSystem.GetKeyDown(KeyCode.Escape)) Escape();
         bool focused = Application.isFocused;
-        if (wasFocused && !focused) PausePanel.current?.Pause();
+        // Under the loading screen nothing of the game shows yet, and a pause there would stop the boot's own
+        // timed steps with the card hidden beneath it.
+        if (!GameServices.Current.loadingScreen.isShowing)
+        {
+            if (InputSystem.GetKeyDown(KeyCode.Escape)) Escape();
+            if (wasFocused && !focused) PausePanel.current?.Pause();
+        }
         wasFocused = focused;
     }
 

@@ -4,4 +4,7 @@ namespace OrvoSdk;
 public interface ILoadingScreen
 {
     void CloseLoadingScreen();
+
+    /// <summary>Whether the loading screen still covers the game.</summary>
+    bool isShowing { get; }
 }

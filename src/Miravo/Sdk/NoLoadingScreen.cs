@@ -9,4 +9,6 @@ public sealed class NoLoadingScreen : AbsentService, ILoadingScreen
     protected override string Consequence => "the game shows without one";
 
     public void CloseLoadingScreen() => Tell();
+
+    public bool isShowing => false;
 }

@@ -30,6 +30,7 @@ public sealed class InputScriptTests
     [InlineData("1.0 hold long", 2)]
     [InlineData("1.0 key NoSuchKey", 2)]
     [InlineData("1.0 press", 2)]
+    [InlineData("1.0 wait", 2)]
     [InlineData("1.0 key 99999", 2)]
     [InlineData("1.0 key -1", 2)]
     [InlineData("1.0 key 0", 2)]
@@ -93,6 +94,72 @@ public sealed class InputScriptTests
         // The key came as long after the press as the script wrote it, half a second.
         Assert.InRange(keyAt - pressedAt, 0.45, 0.55);
         Assert.True(player.finished);
+    }
+
+    // A loading screen still over the menu, or an offer raised over the level, takes the click a person would make.
+    public static TheoryData<string, float, float, double> Covers => new()
+    {
+        { "a cover over the button, lifted at 2 s", 0, 2, 2.0 },
+        { "a cover beside the button", 700, 99, 0.5 },
+        { "a cover that stays over the button", 0, 99, -1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Covers))]
+    public void A_press_waits_while_something_covers_its_button_and_never_clicks_through_it(string _, float coverY, float liftedAt, double expectedPressAt)
+    {
+        using var world = new EngineWorld();
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Miravo.Engine.UI.RectTransform>();
+        canvas.AddComponent<Miravo.Engine.UI.Canvas>();
+        var button = UiNode("button", canvas.transform, 0, 200).AddComponent<Miravo.Engine.UI.Button>();
+        var cover = UiNode("cover", canvas.transform, coverY, 600);
+        double pressedAt = -1;
+        button.onClick.AddListener(() => pressedAt = Time.unscaledTimeAsDouble);
+        new GameObject("lifts").AddComponent<Host>().Invoke("lift", () => cover.SetActive(false), liftedAt);
+        var player = new ScriptPlayer(InputScript.Parse("0.5 press Canvas/button\n13 quit", "t.script"));
+        new HeadlessHost().Run(14, player);
+
+        if (expectedPressAt < 0)
+        {
+            Assert.Equal(-1, pressedAt);
+            Assert.Contains(world.log, l => l.Contains("Script line 1: button \"Canvas/button\" is covered by \"Canvas/cover\""));
+        }
+        else
+        {
+            Assert.InRange(pressedAt, expectedPressAt - 0.01, expectedPressAt + 0.05);
+            Assert.DoesNotContain(world.log, l => l.Contains("Script line"));
+        }
+    }
+
+    [Fact]
+    public void A_wait_holds_the_steps_after_it_until_its_button_could_be_pressed_and_clicks_nothing()
+    {
+        using var world = new EngineWorld();
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Miravo.Engine.UI.RectTransform>();
+        canvas.AddComponent<Miravo.Engine.UI.Canvas>();
+        var button = UiNode("button", canvas.transform, 0, 200).AddComponent<Miravo.Engine.UI.Button>();
+        var cover = UiNode("cover", canvas.transform, 0, 600);
+        bool pressed = false;
+        double keyAt = -1;
+        button.onClick.AddListener(() => pressed = true);
+        new GameObject("lifts").AddComponent<Host>().Invoke("lift", () => cover.SetActive(false), 2f);
+        var probe = new GameObject("probe").AddComponent<KeyProbe>();
+        var player = new ScriptPlayer(InputScript.Parse("0.5 wait Canvas/button\n1.0 key W\n4 quit", "t.script"));
+        new HeadlessHost().Run(5, player, () => { if (keyAt < 0 && probe.downs.Count > 0) keyAt = Time.unscaledTimeAsDouble; });
+
+        Assert.False(pressed);
+        Assert.InRange(keyAt, 2.45, 2.6);
+        Assert.DoesNotContain(world.log, l => l.Contains("Script line"));
+    }
+
+    static GameObject UiNode(string name, Transform parent, float y, float size)
+    {
+        var go = new GameObject(name, parent);
+        go.AddComponent<Miravo.Engine.UI.RectTransform>().Place(new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0, y), new System.Numerics.Vector2(size, size));
+        go.AddComponent<Miravo.Engine.UI.Image>();
+        return go;
     }
 
     sealed class Host : Component { }

@@ -2,6 +2,7 @@ using Miravo.App;
 using Miravo.Engine;
 using Miravo.Engine.UI;
 using Miravo.Screens;
+using Miravo.Tests.Support;
 
 namespace Miravo.Tests.LifeGame;
 
@@ -68,6 +69,36 @@ public class DesktopHabitsTests
         Assert.True(Pause.isOpen); // coming back does not resume behind the player's back
         Pause.Resume();
         Assert.Equal(0.5f, Time.timeScale);
+    }
+
+    // Nothing of the game shows under the loading screen, so there is nothing to pause yet. A pause there stood time
+    // still behind it: the loader's last wait never ended and the loading screen stayed over the pause card for good.
+    [Theory]
+    [InlineData("Escape")]
+    [InlineData("focus lost")]
+    public void Escape_or_a_lost_focus_under_the_loading_screen_leaves_the_boot_to_finish(string how)
+    {
+        using var h = new GameHarness(lifeGame: true);
+        static bool LoadingShown() => Runtime.FindByPath("OrvoCore/SdkLayer/LoadingScreen", includeInactive: false) != null;
+        SceneManager.LoadSceneNow(Miravo.Scenes.BootScene.BuildIndex);
+        for (int i = 0; i < 600 && PausePanel.current == null; i++) h.Frames(1);
+        h.Frames(2);
+        Assert.True(LoadingShown(), "the game scene came up with the loading screen already gone");
+
+        if (how == "Escape") h.Key(KeyCode.Escape);
+        else
+        {
+            Application.SetFocus(false);
+            h.Frames(2);
+        }
+        h.Run(3);
+        Application.SetFocus(true);
+        h.Frames(2);
+
+        Assert.False(LoadingShown());
+        Assert.False(Pause.isOpen);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(Menu.isOpen);
     }
 
     [Fact]

@@ -62,4 +62,5 @@ sealed class PromoProbe(Action? show = null, Action? hide = null) : ICrossPromot
 sealed class LoadingScreenProbe(Action close) : ILoadingScreen
 {
     public void CloseLoadingScreen() => close();
+    public bool isShowing => false;
 }

@@ -154,7 +154,7 @@ public sealed class OrvoCore : Component, ILoadingScreen
         state = BootState.Done;
 
         // The tracking question comes once the game shows, never over the loading screen or the consent card.
-        yield return new WaitUntil(() => loading == null || !loading.transform.parent!.gameObject.activeSelf);
+        yield return new WaitUntil(() => !isShowing);
         if (IsInternetReachable())
             trackingPrompt?.ShowPanel(Application.productName, texts.trackingBody, texts.trackingAllow, texts.trackingDeny);
     }
@@ -178,6 +178,8 @@ public sealed class OrvoCore : Component, ILoadingScreen
         loadingAnimation = null;
         loading?.transform.parent?.gameObject.SetActive(false);
     }
+
+    public bool isShowing => loading != null && loading.transform.parent!.gameObject.activeInHierarchy;
 
     public string GetCountryCode()
         => string.IsNullOrEmpty(locationDetails?.countryCode) ? "ZZ" : locationDetails.countryCode;
