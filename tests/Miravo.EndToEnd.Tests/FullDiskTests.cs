@@ -16,13 +16,16 @@ public class FullDiskTests
         var save = Path.Combine(data, "playerData.json");
         var content = Path.Combine(Desktop.RepoRoot, "content");
         var work = Directory.CreateTempSubdirectory("miravo-full-disk-").FullName;
+        // The report goes beside the disk, where there is room.
+        var report = Path.Combine(work, "report.json");
         try
         {
             var start = new ProcessStartInfo("dotnet") { WorkingDirectory = work, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Miravo.Desktop.dll"), "--offline", "--headless", "--data-dir", data, "--assets", content,
-                         "--autoplay", "greedy", "--seed", "4", "--seconds", "8000" })
+                         "--autoplay", "greedy", "--seed", "4", "--seconds", "8000", "--report", report })
                 start.ArgumentList.Add(a);
             var output = new StringBuilder();
+            string Log() { lock (output) return output.ToString(); }
             using var p = Process.Start(start)!;
             p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
             p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
@@ -33,7 +36,7 @@ public class FullDiskTests
             var deadline = DateTime.UtcNow.AddMinutes(1);
             while (LevelIn(save) < 1)
             {
-                Assert.True(DateTime.UtcNow < deadline && !p.HasExited, "the run won no level:\n" + output);
+                Assert.True(DateTime.UtcNow < deadline && !p.HasExited, "the run won no level:\n" + Log());
                 Thread.Sleep(20);
             }
             disk.Fill("filler");
@@ -43,15 +46,17 @@ public class FullDiskTests
             if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
             {
                 p.Kill(entireProcessTree: true);
-                Assert.Fail("the run did not end on a full disk:\n" + output);
+                Assert.Fail("the run did not end on a full disk:\n" + Log());
             }
             p.WaitForExit();
-            string log;
-            lock (output) log = output.ToString();
+            var log = Log();
             Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}:\n{log}");
             Assert.True(log.Split('\n').Count(l => l.Contains("Save file") && l.Contains("could not be written")) == 1, "the full disk was not told exactly once:\n" + log);
             Assert.Equal(lastGood, File.ReadAllText(save));
             AssertReadable(data);
+            // It went on playing: levels won that no save holds.
+            int won = JsonDocument.Parse(File.ReadAllText(report)).RootElement.GetProperty("levelsWon").GetInt32();
+            Assert.True(won > level + 3, $"the run won {won} levels, {level} of them before the disk filled");
 
             // With room again, the next start resumes from that save and saves again.
             File.Delete(Path.Combine(disk.path, "filler"));
