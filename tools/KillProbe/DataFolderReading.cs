@@ -66,6 +66,7 @@ public sealed class DataFolderReading
         catch (JsonException e) { fault = e.Message; }
         catch (InvalidOperationException e) { fault = e.Message; }
         catch (KeyNotFoundException e) { fault = e.Message; }
+        catch (FormatException e) { fault = e.Message; }
         if (fault != null) faults.Add($"{Relative(path)} ({kind}): {fault}");
     }
 
