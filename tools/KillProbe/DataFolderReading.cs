@@ -34,11 +34,8 @@ public sealed class DataFolderReading
 
     public void ReadAll()
     {
-        if (!Directory.Exists(data))
-        {
-            faults.Add($"{data}: the data folder is gone");
-            return;
-        }
+        // A run killed before it made its data folder left nothing to read.
+        if (!Directory.Exists(data)) return;
         Check(Save, Path.Combine(data, "playerData.json"), ReadSave);
         Check(Prefs, Path.Combine(data, "prefs.json"), ReadPrefs);
         Check(Events, Path.Combine(data, "EventBundle.txt"), text => ReadBundle(text, "GameEventList"));

@@ -55,6 +55,7 @@ public sealed class KillCampaign
         var random = new Random(HashCode.Combine(settings.seed, worker) & int.MaxValue);
         var files = backend?.HouseAdFiles;
         Progress? last = null;
+        bool made = false;
         for (int kill = worker; kill < settings.kills; kill += settings.parallel)
         {
             bool online = backend != null && random.NextDouble() < settings.onlineShare;
@@ -79,6 +80,9 @@ public sealed class KillCampaign
                     figures.ended.Add($"data-{worker}, kill {kill}: exit {code} after less than {delay.TotalSeconds:0.00} s: {Tail(output)}");
                 }
                 figures.Add(reading);
+                // Once made, a data folder only goes if something else removes it: what it held is lost.
+                if (made && !Directory.Exists(data)) figures.unreadable.Add($"data-{worker}, kill {kill}: the data folder is gone");
+                made |= Directory.Exists(data);
                 if (reading.progress is { } now)
                 {
                     if (last is { } before && now.IsBehind(before)) figures.progressLost.Add($"data-{worker}, kill {kill}: {before} went back to {now}");
