@@ -32,16 +32,20 @@ public static class SafeFile
     /// <summary>The temporary file of one write: hidden, named after its target, the writing process and a fresh id.</summary>
     public static string TemporaryName(string targetName) => $".{targetName}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";
 
+    /// <summary>Whether a file name is one that <see cref="TemporaryName"/> gives.</summary>
+    public static bool IsTemporaryName(string fileName) => temporaryName.IsMatch(fileName);
+
     /// <summary>
-    /// Removes temporary files that a killed write left in <paramref name="dir"/>: only names of this writer's
-    /// pattern, and only those of processes that no longer run, so a write in progress elsewhere is kept.
+    /// Removes temporary files that a killed write left in <paramref name="dir"/> (and its subfolders when asked):
+    /// only names of this writer's pattern, and only those of processes that no longer run, so a write in progress
+    /// elsewhere is kept.
     /// </summary>
     /// <returns>How many were removed.</returns>
-    public static int RemoveStaleTemporaryFiles(string dir)
+    public static int RemoveStaleTemporaryFiles(string dir, bool subfolders = false)
     {
         if (!Directory.Exists(dir)) return 0;
         int removed = 0;
-        foreach (var file in Directory.EnumerateFiles(dir, ".*.tmp"))
+        foreach (var file in Directory.EnumerateFiles(dir, ".*.tmp", subfolders ? SearchOption.AllDirectories : SearchOption.TopDirectoryOnly))
         {
             var match = temporaryName.Match(Path.GetFileName(file));
             if (!match.Success || !int.TryParse(match.Groups["pid"].Value, out var pid) || IsRunning(pid)) continue;

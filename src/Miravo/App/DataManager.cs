@@ -58,7 +58,8 @@ public sealed partial class DataManager : Singleton<DataManager>
 
     IEnumerator Load()
     {
-        SafeFile.RemoveStaleTemporaryFiles(Application.persistentDataPath);
+        // The house-ad cache writes its downloads the same way, in folders of its own.
+        SafeFile.RemoveStaleTemporaryFiles(Application.persistentDataPath, subfolders: true);
         Debug.Log($"Preferences read: {PlayerPrefs.Load()}");
         filePath = Application.persistentDataPath + "/" + originName;
         sourcePath = Path.Combine(Application.streamingAssetsPath, originName);

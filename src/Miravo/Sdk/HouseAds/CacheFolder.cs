@@ -9,7 +9,6 @@ namespace OrvoSdk;
 public static class CacheFolder
 {
     public const int MaxFiles = 5;
-    const string TempPrefix = ".download-";
 
     public static string Root => Path.Combine(Application.persistentDataPath, "OrvoAds");
     public static string Icons => Path.Combine(Root, "Icons");
@@ -26,7 +25,7 @@ public static class CacheFolder
         var name = (url ?? "")[((url ?? "").LastIndexOf('/') + 1)..];
         why = "";
         if (name.Length == 0 || name == "." || name == "..") why = $"the address \"{url}\" does not end in a file name";
-        else if (name.Contains('\\') || name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || name.StartsWith(TempPrefix, StringComparison.Ordinal))
+        else if (name.Contains('\\') || name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || SafeFile.IsTemporaryName(name))
             why = $"the address \"{url}\" ends in \"{name}\", which cannot be a file name here";
         return why.Length == 0 ? name : null;
     }
@@ -35,18 +34,21 @@ public static class CacheFolder
     public static void MakeRoom(string folder)
     {
         Directory.CreateDirectory(folder);
-        var files = Directory.GetFiles(folder).Where(f => !Path.GetFileName(f).StartsWith(TempPrefix, StringComparison.Ordinal)).OrderBy(f => f, StringComparer.Ordinal).ToArray();
+        var files = Directory.GetFiles(folder).Where(f => !SafeFile.IsTemporaryName(Path.GetFileName(f))).OrderBy(f => f, StringComparer.Ordinal).ToArray();
         if (files.Length >= MaxFiles) File.Delete(files[GameRandom.Range(0, files.Length)]);
     }
 
-    /// <summary>Writes the whole file under a temporary name in the same folder, then gives it its name.</summary>
+    /// <summary>
+    /// Writes the whole file under a temporary name in the same folder, then gives it its name. The temporary name is
+    /// the save's kind, so a download killed before its rename is cleared at the next start like a killed save.
+    /// </summary>
     public static string Write(string folder, string name, byte[] bytes)
     {
         var target = Path.Combine(folder, name);
         // The name was checked, but the resolved path must still be a direct child of the folder.
         if (Path.GetDirectoryName(Path.GetFullPath(target)) != Path.GetFullPath(folder).TrimEnd(Path.DirectorySeparatorChar))
             throw new IOException($"\"{name}\" would be written outside {folder}");
-        var temp = Path.Combine(folder, TempPrefix + Guid.NewGuid().ToString("N"));
+        var temp = Path.Combine(folder, SafeFile.TemporaryName(name));
         try
         {
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))

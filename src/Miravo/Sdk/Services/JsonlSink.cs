@@ -47,8 +47,16 @@ public sealed class JsonlSink
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             var info = new FileInfo(path);
             if (info.Exists && info.Length > 0 && info.Length + line.Length > maxBytes) File.Move(path, RotatedPath, overwrite: true);
-            using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
-            file.Write(line);
+            // Unbuffered, so a write that fails fails here, and a full disk that took part of the line gets it back:
+            // a cut line would spoil every line appended after it.
+            using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
+            long before = file.Length;
+            try { file.Write(line); }
+            catch (IOException)
+            {
+                file.SetLength(before);
+                throw;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
