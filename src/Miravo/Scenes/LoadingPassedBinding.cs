@@ -15,4 +15,6 @@ sealed class LoadingPassedBinding(ILoadingScreen screen, InGamePanel? panel) : I
         screen.CloseLoadingScreen();
         panel?.SetLoaderPassed();
     }
+
+    public bool isShowing => screen.isShowing;
 }
