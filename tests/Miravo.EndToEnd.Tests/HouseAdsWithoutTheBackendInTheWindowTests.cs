@@ -26,9 +26,10 @@ public class HouseAdsWithoutTheBackendInTheWindowTests
 
         Assert.True(run.exitCode == 0, run.output);
         Assert.Contains("[OrvoAds] Initialized.", run.output);
-        // Tries 3, 6, 9, 12 s apart start at 0, 3, 9, 18 and 30 s after the boot: five in 45 s (a fixed 3 s would give a dozen).
+        // Tries 3, 6, 9, 12 s apart start at 0, 3, 9, 18 and 30 s after the house ads start: five in 45 s, fewer
+        // when a slow boot takes the first seconds (a fixed 3 s would give a dozen, no retry one).
         int tries = Regex.Matches(run.output, @"\[OrvoAds\] Error: ").Count;
-        Assert.True(tries is 4 or 5, $"{tries} catalogue requests in 45 s:\n{run.output}");
+        Assert.True(tries is >= 3 and <= 5, $"{tries} catalogue requests in 45 s:\n{run.output}");
         Assert.Equal(tries, Regex.Matches(run.output, "orvoads_jsonFailed").Count);
         Assert.Single(Regex.Matches(run.output, @"crosspromo\.json\?alt=media&token=local: Error: "));
     }
