@@ -8,6 +8,9 @@ namespace Miravo.EndToEnd.Tests;
 /// </summary>
 public class HouseAdsInTheWindowTests
 {
+    static readonly string[] Shots =
+        ["house-ad-video.png", "house-ad-end-card.png", "cross-promo-card.png", "overlay-closed.png", "overlay-open.png", "overlay-general.png"];
+
     static string Media(string name) => Path.Combine(Desktop.RepoRoot, "tools", "publisher-content", "media", name);
 
     [FfmpegFact]
@@ -17,7 +20,7 @@ public class HouseAdsInTheWindowTests
         using var backend = new PublisherBackend();
         var work = Directory.CreateTempSubdirectory("miravo-e2e-houseads-").FullName;
         var shots = Desktop.ArtifactsDir("ads");
-        foreach (var old in Directory.GetFiles(shots, "*.png")) File.Delete(old);
+        foreach (var name in Shots) File.Delete(Path.Combine(shots, name));
         var script = Path.Combine(work, "house-ads.script");
         File.WriteAllText(script, File.ReadAllText(Path.Combine(Desktop.RepoRoot, "scripts", "house-ads.script")).Replace("artifacts/ads/", shots + "/"));
 
