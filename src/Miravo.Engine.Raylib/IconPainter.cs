@@ -83,8 +83,9 @@ sealed class IconPainter : IDisposable
             case "sound_on":
             case "sound_off":
                 DrawRectangleRec(new Rectangle(c.X - s * 0.34f, c.Y - s * 0.12f, s * 0.18f, s * 0.24f), tint);
-                DrawTriangle(c + new Vector2(-s * 0.18f, -s * 0.12f), c + new Vector2(s * 0.06f, -s * 0.34f), c + new Vector2(-s * 0.18f, s * 0.12f), tint);
-                DrawTriangle(c + new Vector2(-s * 0.18f, s * 0.12f), c + new Vector2(s * 0.06f, -s * 0.34f), c + new Vector2(s * 0.06f, s * 0.34f), tint);
+                // raylib culls triangles given clockwise on screen: the cone's corners go counter-clockwise.
+                DrawTriangle(c + new Vector2(-s * 0.18f, -s * 0.12f), c + new Vector2(-s * 0.18f, s * 0.12f), c + new Vector2(s * 0.06f, -s * 0.34f), tint);
+                DrawTriangle(c + new Vector2(-s * 0.18f, s * 0.12f), c + new Vector2(s * 0.06f, s * 0.34f), c + new Vector2(s * 0.06f, -s * 0.34f), tint);
                 if (name == "sound_on")
                 {
                     DrawRing(c + new Vector2(s * 0.04f, 0), s * 0.16f, s * 0.2f, -50, 50, 12, tint);

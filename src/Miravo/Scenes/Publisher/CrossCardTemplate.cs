@@ -8,9 +8,12 @@ namespace Miravo.Scenes.Publisher;
 /// <summary>The cross-promotion card in the lower left corner, on a canvas above the game's panels, and its manager.</summary>
 public static class CrossCardTemplate
 {
+    /// <summary>Over the game's panels and under the SDK's layer, so the prompts, the loading screen and the tester overlay cover the card.</summary>
+    public const int SortingOrder = BootScene.LayerOrder - 50;
+
     public static CrossCard BuildCard()
     {
-        var canvas = Ui.Canvas("CrossPromo", sortingOrder: 500);
+        var canvas = Ui.Canvas("CrossPromo", SortingOrder);
         Component.DontDestroyOnLoad(canvas.gameObject);
         // Between the answer cards and the "tap to start" hint of the in-game panel, at a little over four fifths size.
         var root = Ui.Node("CrossCard", canvas.transform, r => r.Place(new(0, 1), new(30, -634), new(330, 470), new(0, 1)));

@@ -11,7 +11,8 @@ namespace Miravo.Scenes.Publisher;
 /// </summary>
 public static class DebuggerTemplate
 {
-    static readonly Color Panel = Color.Hex("#1B1E33").WithAlpha(0.97f);
+    // Opaque: a translucent rounded box shows the seams between its triangles.
+    static readonly Color Panel = Color.Hex("#1B1E33");
     static readonly Color SectionColor = Color.Hex("#2B2F4D");
     static readonly Color Muted = Color.Hex("#A9B1C1");
     const float Width = 960, RowHeight = 95;
@@ -26,7 +27,8 @@ public static class DebuggerTemplate
         debugger.panelGroup = container.AddComponent<CanvasGroup>();
         debugger.panelGroup.alpha = 0;
         container.AddComponent<RectMask>();
-        Ui.Box("Background", container.transform, Panel, 40).outline = Color.Hex("#3D8BFF");
+        // Lifted off the container's bottom edge, so its mask keeps the blue band drawn under it.
+        Ui.Box("Background", container.transform, Panel, 40, r => r.Stretch(0, 0, 0, 12)).outline = Color.Hex("#3D8BFF");
         debugger.title = Ui.Label("Title", container.transform, "Orvo SDK  ·  " + Application.productName, 54, Color.white,
             r => r.Place(new(0, 0), new(40, 24), new(800, 90), new(0, 0)), TextAnchor.MiddleLeft);
         debugger.closeButton = RoundButton("CloseButton", container.transform, "×", Style.Danger, r => r.Place(new(1, 0), new(-24, 24), new(90, 90), new(1, 0)));
@@ -73,7 +75,8 @@ public static class DebuggerTemplate
         g[0].rectTransform.Place(new(1, 0.5f), new(-20, 0), new(200, 70), new(1, 0.5f));
         tools.maxButton = RowButton(g[1], "Max");
 
-        var open = RoundButton("OpenButton", root.transform, "", Style.Calm, r => r.Place(Vector2.Zero, new(1080 - 110, 700), new(110, 110), new(0.5f, 0.5f)));
+        // Starts at the right edge below the answer cards and the person grid, where it covers no caption.
+        var open = RoundButton("OpenButton", root.transform, "", Style.Calm, r => r.Place(Vector2.Zero, new(1080 - 110, 1160), new(110, 110), new(0.5f, 0.5f)));
         Ui.Icon("Gear", open.transform, "gear", Color.white, r => r.Place(new(0.5f, 0.5f), Vector2.Zero, new(72, 72)));
         debugger.openButton = open;
     });
