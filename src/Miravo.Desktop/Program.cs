@@ -99,6 +99,7 @@ public static class Program
             // Headless runs and autoplay do not sit through an ad; a scripted window does, so its pictures show the card.
             personWatches = !options.headless && options.autoplay == null,
             seed = GameRandom.seed,
+            offline = options.offline,
         });
         GameServices.Compose(World.setup);
         Debug.Log($"Ads: {options.ads}; backend: {options.backend}" + (options.remote.Count > 0 ? "; remote values set: " + string.Join(", ", options.remote.Select(p => p.Key + "=" + p.Value)) : ""));

@@ -220,7 +220,8 @@ public sealed class RaylibHost
         }
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        bool ok = ExportImage(image, full);
+        // raylib reports success even when a full disk left the file empty, so the file itself is checked too.
+        bool ok = ExportImage(image, full) && new FileInfo(full) is { Exists: true, Length: > 0 };
         UnloadImage(image);
         Debug.Log(ok ? $"Screenshot saved: {full}" : $"Screenshot could not be written: {full}");
     }

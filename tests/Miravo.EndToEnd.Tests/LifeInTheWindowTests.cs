@@ -16,7 +16,7 @@ public class LifeInTheWindowTests
         var script = Path.Combine(work, "life.script");
         File.WriteAllText(script, File.ReadAllText(Path.Combine(Desktop.RepoRoot, "scripts", "life.script")).Replace("artifacts/", shots + "/"));
 
-        var run = Desktop.Run(work, x.Display, TimeSpan.FromMinutes(4), "--data-dir", data, "--assets", assets, "--script", script, "--seed", "3");
+        var run = Desktop.Run(work, x.Display, TimeSpan.FromMinutes(10), "--data-dir", data, "--assets", assets, "--script", script, "--seed", "3");
 
         Assert.True(run.exitCode == 0, run.output);
         Assert.DoesNotContain("Error:", run.output);

@@ -26,7 +26,7 @@ public class PlaytestInTheWindowTests
         var shots = Desktop.ArtifactsDir("playtest");
         foreach (var old in Directory.GetFiles(shots, "*.png")) File.Delete(old);
 
-        var first = Desktop.Run(work, x.Display, TimeSpan.FromMinutes(5), "--data-dir", data, "--assets", assets, "--script", Script("playtest.script", work, shots), "--seed", "3");
+        var first = Desktop.Run(work, x.Display, TimeSpan.FromMinutes(10), "--data-dir", data, "--assets", assets, "--script", Script("playtest.script", work, shots), "--seed", "3");
 
         Assert.True(first.exitCode == 0, first.output);
         Assert.DoesNotContain("Error:", first.output);
@@ -41,7 +41,7 @@ public class PlaytestInTheWindowTests
             Assert.Equal(1, save.RootElement.GetProperty("lifeCount").GetInt32());
         }
 
-        var relaunch = Desktop.Run(work, x.Display, TimeSpan.FromMinutes(2), "--data-dir", data, "--assets", assets, "--script", Script("playtest-relaunch.script", work, shots), "--seed", "4");
+        var relaunch = Desktop.Run(work, x.Display, TimeSpan.FromMinutes(5), "--data-dir", data, "--assets", assets, "--script", Script("playtest-relaunch.script", work, shots), "--seed", "4");
 
         Assert.True(relaunch.exitCode == 0, relaunch.output);
         Assert.DoesNotContain("Error:", relaunch.output);

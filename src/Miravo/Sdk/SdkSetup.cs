@@ -14,6 +14,8 @@ public sealed class SdkOptions
     /// <summary>A person watches the ads (a window without autoplay); otherwise ads run their course at once.</summary>
     public bool personWatches = true;
     public int seed = World.DefaultSeed;
+    /// <summary>The run never uses the network (--offline): the remote values are not requested.</summary>
+    public bool offline;
 }
 
 /// <summary>Installs the desktop build's SDK services in the setup of the next game scene.</summary>
@@ -23,7 +25,7 @@ public static class SdkSetup
     {
         var network = new LocalAdNetwork(AdNetworkSettings.For(options.ads, options.personWatches), options.seed);
         setup.ads = new MediatedAds(network);
-        setup.analytics = new LocalAnalyticsServices(new BackendRemoteConfig(options.backend, options.remote));
+        setup.analytics = new LocalAnalyticsServices(new BackendRemoteConfig(options.backend, options.remote, offline: options.offline));
     }
 
     /// <summary>The local ad network of the installed ads, if that is what they run on.</summary>

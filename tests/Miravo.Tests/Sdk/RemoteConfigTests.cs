@@ -17,9 +17,9 @@ public sealed class RemoteConfigTests : IDisposable
     public void Dispose() => game.Dispose();
 
     /// <summary>Starts remote configuration against <paramref name="backend"/> and steps the game until it settles.</summary>
-    void Fetch(Uri backend, Dictionary<string, string>? remote = null)
+    void Fetch(Uri backend, Dictionary<string, string>? remote = null, bool offline = false)
     {
-        SdkSetup.Install(World.setup, new SdkOptions { backend = backend, remote = remote ?? new() });
+        SdkSetup.Install(World.setup, new SdkOptions { backend = backend, remote = remote ?? new(), offline = offline });
         GameServices.Compose(World.setup);
         SdkRoot.current = new DefaultSdkRoot();
         Analytics.InitializeFirebase();
@@ -81,6 +81,20 @@ public sealed class RemoteConfigTests : IDisposable
         Assert.Contains(game.logEntries, e => e.level == LogLevel.Warning && e.line.Contains($"http://127.0.0.1:{port}/api/OrvoRemoteConfig/Values"));
         Assert.Equal(25, Analytics.GetRemoteIntValue("ads_interval", 0));
         Assert.Contains("Firebase not set up! Using Defaults: ads_interval -> 25", game.lines);
+    }
+
+    [Fact]
+    public void An_offline_run_never_asks_a_live_backend_and_keeps_the_defaults()
+    {
+        using var backend = new BackendProcess();
+        File.WriteAllText(Path.Combine(backend.DataDir, "remote-values.json"), """{"ads_interval":"40"}""");
+
+        Fetch(backend.BaseUrl, offline: true);
+
+        Assert.False(Analytics.isRemoteDataReady);
+        Assert.Contains(game.logEntries, e => e.level == LogLevel.Warning && e.line.Contains("not requested in an offline run"));
+        Assert.Equal(25, Analytics.GetRemoteIntValue("ads_interval", 0));
+        Assert.DoesNotContain("OrvoRemoteConfig", backend.Log);
     }
 
     [Theory]

@@ -15,11 +15,14 @@ public sealed class BackendRemoteConfig : IRemoteConfig, IDisposable
     readonly HttpClient http;
     readonly IReadOnlyDictionary<string, string> overrides;
     readonly object gate = new();
+    readonly bool offline;
     Dictionary<string, string> defaults = new(), fetched = new(), active = new();
     string? problem;
 
-    public BackendRemoteConfig(Uri backend, IReadOnlyDictionary<string, string>? overrides = null, TimeSpan? timeout = null)
+    /// <param name="offline">The run never uses the network: nothing is requested and the defaults stay in use.</param>
+    public BackendRemoteConfig(Uri backend, IReadOnlyDictionary<string, string>? overrides = null, TimeSpan? timeout = null, bool offline = false)
     {
+        this.offline = offline;
         valuesUrl = new Uri(backend, ValuesPath);
         this.overrides = overrides ?? new Dictionary<string, string>();
         http = new HttpClient { Timeout = timeout ?? TimeSpan.FromSeconds(10) };
@@ -80,6 +83,11 @@ public sealed class BackendRemoteConfig : IRemoteConfig, IDisposable
     /// </summary>
     async Task<Dictionary<string, string>?> Download()
     {
+        if (offline)
+        {
+            lock (gate) problem = $"Remote configuration {valuesUrl}: not requested in an offline run; the defaults stay in use";
+            return null;
+        }
         string? error;
         Dictionary<string, string>? values = null;
         try
