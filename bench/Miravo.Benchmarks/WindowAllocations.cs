@@ -1,0 +1,86 @@
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using Miravo.App;
+using Miravo.Engine;
+using Miravo.Engine.Raylib;
+using Miravo.Life.Autoplay;
+using Miravo.Life.Game;
+using Miravo.Life.Runner;
+
+/// <summary>
+/// Bytes allocated per frame in the window while the runner is on the track (the greedy autoplayer plays), the
+/// whole frame counted: input, steps, the scene, the interface and the present. A frame is an event frame when
+/// it, or the frame before (whose changes it draws), logged a line, changed the person's resources, the question,
+/// the track's parts or the save; those may allocate, the others should not. Needs a display.
+/// </summary>
+static class WindowAllocations
+{
+    public static IReadOnlyList<(string Figure, string Value)> Run(string contentDir, double gameSeconds)
+    {
+        var steady = new List<long>();
+        var events = new List<long>();
+        long logLines = 0;
+        void Count(LogLevel level, string line) => logLines++;
+        long lastSignature = 0, measuredAt = -1;
+        bool eventBefore = false;
+        void AfterFrame()
+        {
+            // The figure spans from the end of the last call to the start of this one, so nothing here is counted.
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            long signature = Signature(logLines);
+            bool eventNow = signature != lastSignature;
+            if (WindowGame.OnTrack && measuredAt >= 0)
+                (eventNow || eventBefore ? events : steady).Add(allocated - measuredAt);
+            eventBefore = eventNow;
+            lastSignature = signature;
+            measuredAt = WindowGame.OnTrack ? GC.GetAllocatedBytesForCurrentThread() : -1;
+        }
+        Debug.AddSink(Count);
+        try
+        {
+            WindowGame.Run(contentDir, new RaylibHost(fixedStep: true) { uncapped = true }, gameSeconds, seed: 3, AfterFrame, AutoplayMode.Greedy);
+        }
+        finally { Debug.RemoveSink(Count); }
+
+        var all = steady.Concat(events).ToList();
+        var c = CultureInfo.InvariantCulture;
+        double Average(List<long> bytes) => bytes.Count == 0 ? 0 : bytes.Average();
+        IReadOnlyList<(string, string)> rows =
+        [
+            ("windowalloc: frames on the track (steady / event)", $"{steady.Count} / {events.Count}"),
+            ("windowalloc: bytes per frame, all frames", Average(all).ToString("0.0", c)),
+            ("windowalloc: bytes per frame, between events", Average(steady).ToString("0.0", c)),
+            ("windowalloc: frames between events allocating 0", (steady.Count == 0 ? 0 : 100.0 * steady.Count(b => b == 0) / steady.Count).ToString("0.0", c) + " %"),
+            ("windowalloc: worst frame between events", (steady.Count == 0 ? 0 : steady.Max()).ToString(c) + " bytes"),
+            ("windowalloc: bytes per event frame", Average(events).ToString("0.0", c)),
+            ("windowalloc: collections (gen 0 / 1 / 2)", $"{GC.CollectionCount(0)} / {GC.CollectionCount(1)} / {GC.CollectionCount(2)}"),
+        ];
+        WindowGame.Print($"Bytes allocated per frame in the window, steady play ({gameSeconds:0} game s, uncapped):", rows);
+        return rows;
+    }
+
+    /// <summary>What an event changes, folded into one number without allocating.</summary>
+    static long Signature(long logLines)
+    {
+        var hash = new HashCode();
+        hash.Add(logLines);
+        if (Player.current is { } p)
+        {
+            hash.Add(p.playerFeatures.coin); hash.Add(p.playerFeatures.heart); hash.Add(p.playerFeatures.education);
+        }
+        if (MiravoGame.currentGame is { } game)
+        {
+            hash.Add(game.currentQuestion is { } q ? RuntimeHelpers.GetHashCode(q) : 0);
+            hash.Add(game.playerDeath);
+        }
+        if (Miravo.Life.Track.MiravoLevel.current is Miravo.Life.Track.MiravoLevel level)
+        {
+            hash.Add(level.partList.Count); hash.Add(level.questionIndex); hash.Add(level.keyCreated);
+        }
+        if (DataManager.Instance?.playerData is { } save)
+        {
+            hash.Add(RuntimeHelpers.GetHashCode(save.currentPlayer)); hash.Add(save.keyCount); hash.Add(save.level); hash.Add(save.gold);
+        }
+        return hash.ToHashCode();
+    }
+}
