@@ -26,14 +26,30 @@ sealed class RenderTargets : IDisposable
         cameras.Clear();
         foreach (var root in Runtime.RootObjects) Collect(root.transform);
         double now = Time.unscaledTimeAsDouble;
-        foreach (var cam in cameras)
+        // Pictures refreshed on an interval share the frames out: at most as many a frame as keeps each at its
+        // rate, taken in turn, so that eight people idling in the menu never all redraw in the same frame.
+        int timed = 0;
+        float interval = 0;
+        foreach (var cam in cameras) if (cam.targetTexture!.live && cam.refreshInterval > 0) { timed++; interval = Math.Max(interval, cam.refreshInterval); }
+        int budget = timed == 0 ? 0 : Math.Max(1, (int)Math.Ceiling(timed * FrameSeconds / interval));
+        int drawnOnInterval = 0, next = turn;
+        for (int k = 0; k < cameras.Count; k++)
         {
+            int index = (k + turn) % cameras.Count;
+            var cam = cameras[index];
             var target = cam.targetTexture!;
             bool known = textures.ContainsKey(target);
             // A still picture is drawn once and again only when asked; a picture of a slow scene only when its
-            // interval has passed.
+            // interval has passed (within half a frame) and the frame has room for it.
             if (known && !target.live && !target.renderPending) continue;
-            if (known && target.live && cam.refreshInterval > 0 && lastDrawn.TryGetValue(target, out var at) && now - at < cam.refreshInterval && now >= at) continue;
+            bool onInterval = known && target.live && cam.refreshInterval > 0;
+            if (onInterval)
+            {
+                if (lastDrawn.TryGetValue(target, out var at) && now - at < cam.refreshInterval - FrameSeconds / 2 && now >= at) continue;
+                if (drawnOnInterval == budget) continue;
+                drawnOnInterval++;
+                next = index + 1;
+            }
             lastDrawn[target] = now;
             var tex = Obtain(target);
             BeginTextureMode(tex);
@@ -42,7 +58,12 @@ sealed class RenderTargets : IDisposable
             EndTextureMode();
             target.Rendered();
         }
+        // The next frame starts where this one's refreshes stopped.
+        turn = cameras.Count == 0 ? 0 : next % cameras.Count;
     }
+
+    const double FrameSeconds = 1 / 60.0;
+    int turn;
 
     /// <summary>The GPU texture of a target picture, made the first time it is drawn into (by a camera or a video).</summary>
     public RenderTexture2D Obtain(RenderTarget target)
