@@ -18,6 +18,7 @@ static class MenuFrames
         var frameMs = new List<double>();
         long last = 0, openedAt = 0;
         int pictures = 0;
+        double cpuStart = 0, cpuEnd = 0;
         void AfterFrame()
         {
             long now = WindowGame.Now;
@@ -26,7 +27,12 @@ static class MenuFrames
             if (!open) { last = openedAt = 0; return; }
             if (openedAt == 0) openedAt = now;
             // The first seconds load the people's meshes and the menu's texts.
-            if (last != 0 && WindowGame.Ms(openedAt, now) > WarmUpSeconds * 1000) frameMs.Add(WindowGame.Ms(last, now));
+            if (last != 0 && WindowGame.Ms(openedAt, now) > WarmUpSeconds * 1000)
+            {
+                if (frameMs.Count == 0) cpuStart = WindowGame.CpuMs();
+                frameMs.Add(WindowGame.Ms(last, now));
+                cpuEnd = WindowGame.CpuMs();
+            }
             last = now;
         }
         // The boot takes a few seconds of game time before the menu opens.
@@ -41,6 +47,7 @@ static class MenuFrames
             ("menu: frames over 20 ms", (frameMs.Count == 0 ? 0 : 100.0 * frameMs.Count(ms => ms > 20) / frameMs.Count).ToString("0.00", c) + " %"),
             ("menu: median / p99 / worst frame", string.Format(c, "{0:0.0} / {1:0.0} / {2:0.0} ms",
                 WindowGame.Percentile(frameMs, 0.5), WindowGame.Percentile(frameMs, 0.99), frameMs.Count == 0 ? 0 : frameMs.Max())),
+            ("menu: processor time per frame, all threads", ((cpuEnd - cpuStart) / Math.Max(1, frameMs.Count - 1)).ToString("0.00", c) + " ms"),
         ];
         WindowGame.Print($"Person menu after {Lives} lives (540 x 960, 60 fps cap, {seconds:0} s measured):", rows);
         return rows;

@@ -16,6 +16,7 @@ static class RunSceneCost
     public static IReadOnlyList<(string Figure, string Value)> Run(string contentDir, double gameSecondsPerRound, int rounds)
     {
         var game = new Dictionary<bool, List<double>> { [true] = new(), [false] = new() };
+        var cpu = new Dictionary<bool, double> { [true] = 0, [false] = 0 };
         var empty = new List<double>();
         for (int round = 0; round < rounds; round++)
         {
@@ -24,8 +25,9 @@ static class RunSceneCost
             Console.WriteLine($"  round {round + 1}, empty window: {WindowGame.Fps(e),7:0.0} fps");
             foreach (bool aa in new[] { true, false })
             {
-                var frames = GameRun(contentDir, aa, gameSecondsPerRound, seed: round + 1);
+                var (frames, cpuMs) = GameRun(contentDir, aa, gameSecondsPerRound, seed: round + 1);
                 game[aa].AddRange(frames);
+                cpu[aa] += cpuMs;
                 Console.WriteLine($"  round {round + 1}, game, anti-aliasing {(aa ? "on " : "off")}: {WindowGame.Fps(frames),7:0.0} fps over {frames.Count} running frames");
             }
         }
@@ -36,6 +38,7 @@ static class RunSceneCost
             ("runscene: empty window", fpsEmpty.ToString("0.0", c) + " fps"),
             ("runscene: game, anti-aliasing on", string.Format(c, "{0:0.0} fps (median frame {1:0.00} ms)", fpsOn, WindowGame.Percentile(game[true], 0.5))),
             ("runscene: game, anti-aliasing off", string.Format(c, "{0:0.0} fps (median frame {1:0.00} ms)", fpsOff, WindowGame.Percentile(game[false], 0.5))),
+            ("runscene: processor time per frame, all threads, on / off", string.Format(c, "{0:0.00} / {1:0.00} ms", cpu[true] / Math.Max(1, game[true].Count), cpu[false] / Math.Max(1, game[false].Count))),
             ("runscene: on / empty", (fpsOn / fpsEmpty).ToString("0.00", c)),
             ("runscene: off / empty", (fpsOff / fpsEmpty).ToString("0.00", c)),
         ];
@@ -43,19 +46,26 @@ static class RunSceneCost
         return rows;
     }
 
-    static List<double> GameRun(string contentDir, bool antiAliasing, double seconds, int seed)
+    static (List<double> frameMs, double cpuMs) GameRun(string contentDir, bool antiAliasing, double seconds, int seed)
     {
         var frameMs = new List<double>();
         long last = 0;
+        double cpuMs = 0, cpuAt = 0;
         void AfterFrame()
         {
             long now = WindowGame.Now;
             bool onTrack = WindowGame.OnTrack;
-            if (onTrack && last != 0) frameMs.Add(WindowGame.Ms(last, now));
+            if (onTrack && last != 0)
+            {
+                frameMs.Add(WindowGame.Ms(last, now));
+                double cpuNow = WindowGame.CpuMs();
+                cpuMs += cpuNow - cpuAt;
+            }
+            if (onTrack) cpuAt = WindowGame.CpuMs();
             last = onTrack ? now : 0;
         }
         WindowGame.Run(contentDir, new RaylibHost(fixedStep: true) { antiAliasing = antiAliasing, uncapped = true }, seconds, seed, AfterFrame, AutoplayMode.Greedy);
-        return frameMs;
+        return (frameMs, cpuMs);
     }
 
     /// <summary>A window of the play area's size with the host's uncapped flags that clears itself every frame.</summary>

@@ -62,6 +62,9 @@ static class WindowGame
     }
 
     public static long Now => Stopwatch.GetTimestamp();
+
+    /// <summary>Processor time of the whole process (the driver's threads draw too): a figure that a loaded machine stretches less than wall time.</summary>
+    public static double CpuMs() { using var p = Process.GetCurrentProcess(); return p.TotalProcessorTime.TotalMilliseconds; }
     public static double Ms(long from, long to) => Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;
 
     public static double Fps(IReadOnlyCollection<double> frameMs) => frameMs.Count == 0 ? 0 : 1000.0 * frameMs.Count / frameMs.Sum();
