@@ -24,7 +24,8 @@ sealed class RenderTargets : IDisposable
         }
         releasedTargets.Clear();
         cameras.Clear();
-        foreach (var root in Runtime.RootObjects) Collect(root.transform);
+        var roots = Runtime.RootObjects;
+        for (int i = 0; i < roots.Count; i++) Collect(roots[i].transform);
         double now = Time.unscaledTimeAsDouble;
         // Pictures refreshed on an interval share the frames out: at most as many a frame as keeps each at its
         // rate, taken in turn, so that eight people idling in the menu never all redraw in the same frame.

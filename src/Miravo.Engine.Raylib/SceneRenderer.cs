@@ -99,7 +99,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         float aspect = cam.targetTexture is { } picture ? picture.width / (float)picture.height : Screen.width / (float)Math.Max(1, Screen.height);
         var frustum = new ViewFrustum(camera.Position, camera.Target, camera.Up, camera.FovY, aspect, NearPlane);
         if (cam.drawOnly is { } only) { if (only.gameObject.activeInHierarchy) Collect(only, cam, frustum); }
-        else foreach (var root in Runtime.RootObjects) Collect(root.transform, cam, frustum);
+        else { var roots = Runtime.RootObjects; for (int i = 0; i < roots.Count; i++) Collect(roots[i].transform, cam, frustum); }
         float currentToon = -1;
         foreach (var (r, world) in renderers)
         {
