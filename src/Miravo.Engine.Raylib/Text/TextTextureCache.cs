@@ -57,7 +57,8 @@ public sealed class TextTextureCache : IDisposable
         // the unboxed texture, so a label whose box animates (a pop-in that widens) is not rendered every frame.
         if (key.MaxWidthPx > 0 || key.MaxHeightPx > 0)
         {
-            var unboxed = key with { MaxWidthPx = 0, MaxHeightPx = 0 };
+            // Without a box nothing wraps or shrinks, so those settings drop out of the key as well.
+            var unboxed = key with { MaxWidthPx = 0, MaxHeightPx = 0, Wrap = false, MinSizePx = 0 };
             if (!_natural.TryGetValue(unboxed, out var natural))
                 natural = new Natural(_entries.TryGetValue(unboxed, out var known) ? known.Texture.Metrics : _rasterizer.Measure(unboxed));
             natural.LastUsed = _frame;

@@ -78,13 +78,14 @@ public sealed class TextTextureCacheTests(RasterizerFixture fixture) : IClassFix
         var first = cache.Get(new TextRequest(text, size, 0xFFFFFFFF, MaxWidthPx: natural.LayoutWidth + 1, MaxHeightPx: natural.LayoutHeight, Wrap: true, MinSizePx: minSize));
         for (int width = natural.LayoutWidth + 1; width < 400; width += 7)
         {
-            var boxed = new TextRequest(text, size, 0xFFFFFFFF, MaxWidthPx: width, MaxHeightPx: natural.LayoutHeight + width / 3, Wrap: true, MinSizePx: minSize);
+            // A pop-in scales the floor it may shrink to along with the box.
+            var boxed = new TextRequest(text, size, 0xFFFFFFFF, MaxWidthPx: width, MaxHeightPx: natural.LayoutHeight + width / 3, Wrap: true, MinSizePx: minSize + width % 2);
             Assert.Equal(first.Texture.Id, cache.Get(boxed).Texture.Id);
             cache.EndFrame();
             // The shared texture is what the box itself would have given.
             var own = fixture.Text.Render(boxed);
             Assert.Equal((own.Width, own.Height, own.Metrics), (first.Width, first.Height, first.Metrics));
-            Assert.Equal(own.Rgba, fixture.Text.Render(boxed with { MaxWidthPx = 0, MaxHeightPx = 0 }).Rgba);
+            Assert.Equal(own.Rgba, fixture.Text.Render(new TextRequest(text, size, 0xFFFFFFFF)).Rgba);
         }
         Assert.Equal(1, cache.Renders);
     }
