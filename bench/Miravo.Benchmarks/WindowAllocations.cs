@@ -18,6 +18,8 @@ static class WindowAllocations
     public static IReadOnlyList<(string Figure, string Value)> Run(string contentDir, double gameSeconds)
     {
         var steady = new List<long>();
+        var steadyDrawing = new List<long>();
+        RaylibHost? host = null;
         var events = new List<long>();
         long logLines = 0;
         void Count(LogLevel level, string line) => logLines++;
@@ -30,7 +32,10 @@ static class WindowAllocations
             long signature = Signature(logLines);
             bool eventNow = signature != lastSignature;
             if (WindowGame.OnTrack && measuredAt >= 0)
+            {
                 (eventNow || eventBefore ? events : steady).Add(allocated - measuredAt);
+                if (!eventNow && !eventBefore) steadyDrawing.Add(host!.lastDrawBytes);
+            }
             eventBefore = eventNow;
             lastSignature = signature;
             measuredAt = WindowGame.OnTrack ? GC.GetAllocatedBytesForCurrentThread() : -1;
@@ -38,7 +43,8 @@ static class WindowAllocations
         Debug.AddSink(Count);
         try
         {
-            WindowGame.Run(contentDir, new RaylibHost(fixedStep: true) { uncapped = true }, gameSeconds, seed: 3, AfterFrame, AutoplayMode.Greedy);
+            host = new RaylibHost(fixedStep: true) { uncapped = true };
+            WindowGame.Run(contentDir, host, gameSeconds, seed: 3, AfterFrame, AutoplayMode.Greedy);
         }
         finally { Debug.RemoveSink(Count); }
 
@@ -52,6 +58,8 @@ static class WindowAllocations
             ("windowalloc: bytes per frame, between events", Average(steady).ToString("0.0", c)),
             ("windowalloc: frames between events allocating 0", (steady.Count == 0 ? 0 : 100.0 * steady.Count(b => b == 0) / steady.Count).ToString("0.0", c) + " %"),
             ("windowalloc: worst frame between events", (steady.Count == 0 ? 0 : steady.Max()).ToString(c) + " bytes"),
+            ("windowalloc: of which drawing, between events", string.Format(c, "{0:0.0} bytes per frame, {1:0.0} % of frames 0, worst {2}",
+                Average(steadyDrawing), steadyDrawing.Count == 0 ? 0 : 100.0 * steadyDrawing.Count(b => b == 0) / steadyDrawing.Count, steadyDrawing.Count == 0 ? 0 : steadyDrawing.Max())),
             ("windowalloc: bytes per event frame", Average(events).ToString("0.0", c)),
             ("windowalloc: collections (gen 0 / 1 / 2)", $"{GC.CollectionCount(0)} / {GC.CollectionCount(1)} / {GC.CollectionCount(2)}"),
         ];

@@ -31,6 +31,8 @@ public sealed class RaylibHost
     readonly InputMapper input = new();
     string? pendingScreenshot;
     public double averageFps { get; private set; }
+    /// <summary>Bytes the last frame's drawing allocated (the scene, pictures, interface, text and present; not the steps).</summary>
+    public long lastDrawBytes { get; private set; }
 
     /// <param name="fixedStep">Step the engine exactly once a frame (scripted runs), else as many 1/60 s steps as the frame took.</param>
     public RaylibHost(bool fixedStep) { this.fixedStep = fixedStep; }
@@ -114,7 +116,9 @@ public sealed class RaylibHost
                 afterFrame?.Invoke();
             }
             if (FrameFaults.first != null) { code = 1; break; }
+            long beforeDraw = GC.GetAllocatedBytesForCurrentThread();
             DrawFrame(fit);
+            lastDrawBytes = GC.GetAllocatedBytesForCurrentThread() - beforeDraw;
             frames++;
             double wall = GetTime() - startWall;
             if (wall > 0) averageFps = frames / wall;
