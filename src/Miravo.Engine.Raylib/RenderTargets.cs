@@ -11,7 +11,6 @@ sealed class RenderTargets : IDisposable
     readonly List<Camera> cameras = new();
 
     readonly List<RenderTarget> releasedTargets = new();
-    readonly Dictionary<RenderTarget, double> lastDrawn = new();
 
     public void Render(SceneRenderer scene)
     {
@@ -20,38 +19,30 @@ sealed class RenderTargets : IDisposable
         {
             UnloadRenderTexture(textures[target]);
             textures.Remove(target);
-            lastDrawn.Remove(target);
+            turns.Forget(target);
         }
         releasedTargets.Clear();
         cameras.Clear();
         var roots = Runtime.RootObjects;
         for (int i = 0; i < roots.Count; i++) Collect(roots[i].transform);
         double now = Time.unscaledTimeAsDouble;
-        // Pictures refreshed on an interval share the frames out: at most as many a frame as keeps each at its
-        // rate, taken in turn, so that eight people idling in the menu never all redraw in the same frame.
         int timed = 0;
-        float interval = 0;
-        foreach (var cam in cameras) if (cam.targetTexture!.live && cam.refreshInterval > 0) { timed++; interval = Math.Max(interval, cam.refreshInterval); }
-        int budget = timed == 0 ? 0 : Math.Max(1, (int)Math.Ceiling(timed * FrameSeconds / interval));
-        int drawnOnInterval = 0, next = turn;
+        float longest = 0;
+        foreach (var cam in cameras) if (cam.targetTexture!.live && cam.refreshInterval > 0) { timed++; longest = Math.Max(longest, cam.refreshInterval); }
+        turns.BeginFrame(cameras.Count, timed, longest);
         for (int k = 0; k < cameras.Count; k++)
         {
-            int index = (k + turn) % cameras.Count;
+            int index = turns.Order(k);
             var cam = cameras[index];
             var target = cam.targetTexture!;
             bool known = textures.ContainsKey(target);
-            // A still picture is drawn once and again only when asked; a picture of a slow scene only when its
-            // interval has passed (within half a frame) and the frame has room for it.
+            // A still picture is drawn once and again only when asked; a picture of a slow scene in its turns.
             if (known && !target.live && !target.renderPending) continue;
-            bool onInterval = known && target.live && cam.refreshInterval > 0;
-            if (onInterval)
+            if (known && target.live && cam.refreshInterval > 0)
             {
-                if (lastDrawn.TryGetValue(target, out var at) && now - at < cam.refreshInterval - FrameSeconds / 2 && now >= at) continue;
-                if (drawnOnInterval == budget) continue;
-                drawnOnInterval++;
-                next = index + 1;
+                if (!turns.TakeTurn(target, index, cam.refreshInterval, now)) continue;
             }
-            lastDrawn[target] = now;
+            else turns.Drawn(target, now);
             var tex = Obtain(target);
             BeginTextureMode(tex);
             ClearBackground(cam.clearToTransparent ? new Raylib_cs.Color(0, 0, 0, 0) : cam.backgroundColor.ToRl());
@@ -59,12 +50,10 @@ sealed class RenderTargets : IDisposable
             EndTextureMode();
             target.Rendered();
         }
-        // The next frame starts where this one's refreshes stopped.
-        turn = cameras.Count == 0 ? 0 : next % cameras.Count;
+        turns.EndFrame();
     }
 
-    const double FrameSeconds = 1 / 60.0;
-    int turn;
+    readonly PictureTurns turns = new();
 
     /// <summary>The GPU texture of a target picture, made the first time it is drawn into (by a camera or a video).</summary>
     public RenderTexture2D Obtain(RenderTarget target)
