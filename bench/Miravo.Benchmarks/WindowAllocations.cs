@@ -10,8 +10,9 @@ using Miravo.Life.Runner;
 /// <summary>
 /// Bytes allocated per frame in the window while the runner is on the track (the greedy autoplayer plays), the
 /// whole frame counted: input, steps, the scene, the interface and the present. A frame is an event frame when
-/// it, or the frame before (whose changes it draws), logged a line, changed the person's resources, the question,
-/// the track's parts or the save; those may allocate, the others should not. Needs a display.
+/// it, or one of the two before (what a step changes shows from the next step on and is drawn a frame later),
+/// logged a line, changed the person's resources, the question or the question shown, the track's parts or the
+/// save; those may allocate, the others should not. Needs a display.
 /// </summary>
 static class WindowAllocations
 {
@@ -24,19 +25,20 @@ static class WindowAllocations
         long logLines = 0;
         void Count(LogLevel level, string line) => logLines++;
         long lastSignature = 0, measuredAt = -1;
-        bool eventBefore = false;
+        int sinceEvent = int.MaxValue;
         void AfterFrame()
         {
             // The figure spans from the end of the last call to the start of this one, so nothing here is counted.
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             long signature = Signature(logLines);
-            bool eventNow = signature != lastSignature;
+            if (signature != lastSignature) sinceEvent = 0;
+            else if (sinceEvent < int.MaxValue) sinceEvent++;
+            bool inEvent = sinceEvent <= 2;
             if (WindowGame.OnTrack && measuredAt >= 0)
             {
-                (eventNow || eventBefore ? events : steady).Add(allocated - measuredAt);
-                if (!eventNow && !eventBefore) steadyDrawing.Add(host!.lastDrawBytes);
+                (inEvent ? events : steady).Add(allocated - measuredAt);
+                if (!inEvent) steadyDrawing.Add(host!.lastDrawBytes);
             }
-            eventBefore = eventNow;
             lastSignature = signature;
             measuredAt = WindowGame.OnTrack ? GC.GetAllocatedBytesForCurrentThread() : -1;
         }
@@ -80,6 +82,7 @@ static class WindowAllocations
         {
             hash.Add(game.currentQuestion is { } q ? RuntimeHelpers.GetHashCode(q) : 0);
             hash.Add(game.playerDeath);
+            if (game.miravoPanel?.question is { } shown) { hash.Add(RuntimeHelpers.GetHashCode(shown.text)); hash.Add(shown.gameObject.activeInHierarchy); }
         }
         if (Miravo.Life.Track.MiravoLevel.current is Miravo.Life.Track.MiravoLevel level)
         {
