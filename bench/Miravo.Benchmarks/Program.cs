@@ -15,6 +15,13 @@ if (args is ["boot", ..])
 if (args is ["headless", ..]) { HeadlessAutoplay.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1200); return; }
 if (args is ["micro", ..]) { MicroFigures.Run(args[1..]); return; }
 if (args is ["save", ..]) { SaveCost.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1000); return; }
+double Arg(int i, double fallback) => args.Length > i ? double.Parse(args[i], System.Globalization.CultureInfo.InvariantCulture) : fallback;
+// The window figures: "menu [seconds]", "runscene [seconds per round] [rounds]", "windowalloc [game seconds]".
+if (args is ["menu", ..]) { MenuFrames.Run(WindowGame.DefaultContent, Arg(1, 20)); return; }
+if (args is ["runscene", ..]) { RunSceneCost.Run(WindowGame.DefaultContent, Arg(1, 20), (int)Arg(2, 3)); return; }
+if (args is ["windowalloc", ..]) { WindowAllocations.Run(WindowGame.DefaultContent, Arg(1, 90)); return; }
+// Every figure of the performance table in one run; "table 0.25" measures a quarter as long.
+if (args is ["table", ..]) { TableFigures.Run(WindowGame.DefaultContent, Arg(1, 1)); return; }
 if (args.Length > 0 && args[0] == "antialias")
 {
     var content = args.Length > 1 ? Path.GetFullPath(args[1]) : Path.Combine(AppContext.BaseDirectory, "content");

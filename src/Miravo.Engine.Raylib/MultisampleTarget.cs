@@ -71,13 +71,18 @@ sealed unsafe class MultisampleTarget : IDisposable
         BeginTextureMode(stand);
     }
 
-    /// <summary>Ends the drawing and resolves the samples into <paramref name="into"/>.</summary>
-    public void End(RenderTexture2D into)
+    /// <summary>Ends the drawing; the samples stay until they are resolved.</summary>
+    public void End() => EndTextureMode();
+
+    /// <summary>Resolves the samples into <paramref name="framebuffer"/> (0: the window) with the picture's lower left corner at (x, y).</summary>
+    public void ResolveInto(uint framebuffer, int x = 0, int y = 0) => Copy(this.framebuffer, framebuffer, width, height, x, y);
+
+    /// <summary>Copies a whole framebuffer's colour into another at (x, y), pixel for pixel: no shader, no blending.</summary>
+    public static void Copy(uint from, uint to, int width, int height, int x, int y)
     {
-        EndTextureMode();
-        Rlgl.BindFramebuffer(GlReadFramebuffer, framebuffer);
-        Rlgl.BindFramebuffer(GlDrawFramebuffer, into.Id);
-        BlitFramebuffer(0, 0, width, height, 0, 0, width, height, GlColorBufferBit);
+        Rlgl.BindFramebuffer(GlReadFramebuffer, from);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, to);
+        BlitFramebuffer(0, 0, width, height, x, y, x + width, y + height, GlColorBufferBit);
         Rlgl.BindFramebuffer(GlReadFramebuffer, 0);
         Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
     }

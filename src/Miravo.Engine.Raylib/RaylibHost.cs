@@ -31,6 +31,8 @@ public sealed class RaylibHost
     readonly InputMapper input = new();
     string? pendingScreenshot;
     public double averageFps { get; private set; }
+    /// <summary>Bytes the last frame's drawing allocated (the scene, pictures, interface, text and present; not the steps).</summary>
+    public long lastDrawBytes { get; private set; }
 
     /// <param name="fixedStep">Step the engine exactly once a frame (scripted runs), else as many 1/60 s steps as the frame took.</param>
     public RaylibHost(bool fixedStep) { this.fixedStep = fixedStep; }
@@ -115,7 +117,9 @@ public sealed class RaylibHost
                 afterFrame?.Invoke();
             }
             if (FrameFaults.first != null) { code = 1; break; }
+            long beforeDraw = GC.GetAllocatedBytesForCurrentThread();
             DrawFrame(fit);
+            lastDrawBytes = GC.GetAllocatedBytesForCurrentThread() - beforeDraw;
             frames++;
             double wall = GetTime() - startWall;
             if (wall > 0) averageFps = frames / wall;
@@ -179,14 +183,32 @@ public sealed class RaylibHost
         scene!.Draw();
         ui!.Draw(Vector2.Zero);
         DrawHapticCue();
-        if (multisample != null) multisample.End(playArea);
+        if (multisample != null) multisample.End();
         else EndTextureMode();
 
         BeginDrawing();
-        ClearBackground(new Raylib_cs.Color(24, 26, 38, 255));
-        var src = new Rectangle(0, 0, PlayWidth, -PlayHeight);
-        var dst = new Rectangle(fit.offset.X, fit.offset.Y, PlayWidth * fit.scale, PlayHeight * fit.scale);
-        DrawTexturePro(playArea.Texture, src, dst, Vector2.Zero, 0, Raylib_cs.Color.White);
+        int windowW = GetScreenWidth(), windowH = GetScreenHeight();
+        if (fit.scale == 1)
+        {
+            // The window shows the play area at its own size: copy the pixels over (resolving the samples on the
+            // way) instead of drawing a blended textured quad over a cleared window.
+            if (windowW != PlayWidth || windowH != PlayHeight) ClearBackground(Bars);
+            int x = (int)MathF.Round(fit.offset.X), y = windowH - PlayHeight - (int)MathF.Round(fit.offset.Y);
+            if (multisample != null)
+            {
+                if (pendingScreenshot != null) multisample.ResolveInto(playArea.Id);
+                multisample.ResolveInto(0, x, y);
+            }
+            else MultisampleTarget.Copy(playArea.Id, 0, PlayWidth, PlayHeight, x, y);
+        }
+        else
+        {
+            multisample?.ResolveInto(playArea.Id);
+            ClearBackground(Bars);
+            var src = new Rectangle(0, 0, PlayWidth, -PlayHeight);
+            var dst = new Rectangle(fit.offset.X, fit.offset.Y, PlayWidth * fit.scale, PlayHeight * fit.scale);
+            DrawTexturePro(playArea.Texture, src, dst, Vector2.Zero, 0, Raylib_cs.Color.White);
+        }
         if (pendingScreenshot != null)
         {
             Rlgl.DrawRenderBatchActive();
@@ -197,6 +219,8 @@ public sealed class RaylibHost
         EndDrawing();
         text!.EndFrame();
     }
+
+    static readonly Raylib_cs.Color Bars = new(24, 26, 38, 255);
 
     /// <summary>A desktop has no vibration motor: a played haptic flashes a thin frame around the play area.</summary>
     static void DrawHapticCue()

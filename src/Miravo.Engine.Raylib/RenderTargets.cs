@@ -11,7 +11,6 @@ sealed class RenderTargets : IDisposable
     readonly List<Camera> cameras = new();
 
     readonly List<RenderTarget> releasedTargets = new();
-    readonly Dictionary<RenderTarget, double> lastDrawn = new();
 
     public void Render(SceneRenderer scene)
     {
@@ -20,21 +19,30 @@ sealed class RenderTargets : IDisposable
         {
             UnloadRenderTexture(textures[target]);
             textures.Remove(target);
-            lastDrawn.Remove(target);
+            turns.Forget(target);
         }
         releasedTargets.Clear();
         cameras.Clear();
-        foreach (var root in Runtime.RootObjects) Collect(root.transform);
+        var roots = Runtime.RootObjects;
+        for (int i = 0; i < roots.Count; i++) Collect(roots[i].transform);
         double now = Time.unscaledTimeAsDouble;
-        foreach (var cam in cameras)
+        int timed = 0;
+        float longest = 0;
+        foreach (var cam in cameras) if (cam.targetTexture!.live && cam.refreshInterval > 0) { timed++; longest = Math.Max(longest, cam.refreshInterval); }
+        turns.BeginFrame(cameras.Count, timed, longest);
+        for (int k = 0; k < cameras.Count; k++)
         {
+            int index = turns.Order(k);
+            var cam = cameras[index];
             var target = cam.targetTexture!;
             bool known = textures.ContainsKey(target);
-            // A still picture is drawn once and again only when asked; a picture of a slow scene only when its
-            // interval has passed.
+            // A still picture is drawn once and again only when asked; a picture of a slow scene in its turns.
             if (known && !target.live && !target.renderPending) continue;
-            if (known && target.live && cam.refreshInterval > 0 && lastDrawn.TryGetValue(target, out var at) && now - at < cam.refreshInterval && now >= at) continue;
-            lastDrawn[target] = now;
+            if (known && target.live && cam.refreshInterval > 0)
+            {
+                if (!turns.TakeTurn(target, index, cam.refreshInterval, now)) continue;
+            }
+            else turns.Drawn(target, now);
             var tex = Obtain(target);
             BeginTextureMode(tex);
             ClearBackground(cam.clearToTransparent ? new Raylib_cs.Color(0, 0, 0, 0) : cam.backgroundColor.ToRl());
@@ -42,7 +50,10 @@ sealed class RenderTargets : IDisposable
             EndTextureMode();
             target.Rendered();
         }
+        turns.EndFrame();
     }
+
+    readonly PictureTurns turns = new();
 
     /// <summary>The GPU texture of a target picture, made the first time it is drawn into (by a camera or a video).</summary>
     public RenderTexture2D Obtain(RenderTarget target)

@@ -54,7 +54,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         """;
 
     readonly Dictionary<int, RlMesh> uploaded = new();
-    readonly List<MeshRenderer> renderers = new();
+    readonly List<(MeshRenderer renderer, Matrix4x4 world)> renderers = new();
+    // raylib's own near plane for 3D mode.
+    const float NearPlane = 0.01f;
     Shader shader;
     Material material;
     int viewPosLoc, toonLoc, lightDirLoc, lightColorLoc, groundLoc, skyLoc;
@@ -94,16 +96,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Scalef(-1, 1, 1);
         Rlgl.SetCullFace(0);
         renderers.Clear();
-        if (cam.drawOnly is { } only) { if (only.gameObject.activeInHierarchy) Collect(only, cam); }
-        else foreach (var root in Runtime.RootObjects) Collect(root.transform, cam);
+        float aspect = cam.targetTexture is { } picture ? picture.width / (float)picture.height : Screen.width / (float)Math.Max(1, Screen.height);
+        var frustum = new ViewFrustum(camera.Position, camera.Target, camera.Up, camera.FovY, aspect, NearPlane);
+        if (cam.drawOnly is { } only) { if (only.gameObject.activeInHierarchy) Collect(only, cam, frustum); }
+        else { var roots = Runtime.RootObjects; for (int i = 0; i < roots.Count; i++) Collect(roots[i].transform, cam, frustum); }
         float currentToon = -1;
-        foreach (var r in renderers)
+        foreach (var (r, world) in renderers)
         {
             float toon = r.renderLayer == "Toon" ? 1f : 0f;
             if (toon != currentToon) { SetShaderValue(shader, toonLoc, toon, ShaderUniformDataType.Float); currentToon = toon; }
             material.Maps[(int)MaterialMapIndex.Albedo].Color = r.color.ToRl();
             var mesh = Upload(r.mesh!);
-            DrawMesh(mesh, material, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
+            DrawMesh(mesh, material, Matrix4x4.Transpose(world));
             meshesDrawn++;
             trianglesDrawn += mesh.TriangleCount;
         }
@@ -112,14 +116,24 @@ public sealed unsafe class SceneRenderer : IDisposable
         EndMode3D();
     }
 
-    void Collect(Transform t, Camera cam)
+    void Collect(Transform t, Camera cam, in ViewFrustum frustum)
     {
         var go = t.gameObject;
         if (!go.activeSelf) return;
-        if (cam.Draws(go.layer) && go.GetComponent<MeshRenderer>() is { mesh: not null, enabled: true } r) renderers.Add(r);
+        if (cam.Draws(go.layer) && go.GetComponent<MeshRenderer>() is { mesh: { } mesh, enabled: true } r)
+        {
+            var world = t.localToWorldMatrix;
+            if (frustum.MaySee(Mirror(Vector3.Transform(mesh.boundsCenter, world)), mesh.boundsRadius * LargestScale(world))) renderers.Add((r, world));
+        }
         var kids = t.Children;
-        for (int i = 0; i < kids.Count; i++) Collect(kids[i], cam);
+        for (int i = 0; i < kids.Count; i++) Collect(kids[i], cam, frustum);
     }
+
+    static Vector3 Mirror(Vector3 v) => v with { X = -v.X };
+
+    static float LargestScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+        new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
+        MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
 
     void SetLight(Light light)
     {

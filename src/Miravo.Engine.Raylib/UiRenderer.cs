@@ -90,8 +90,18 @@ sealed class UiRenderer
         float roundness = radius <= 0 ? 0 : Math.Min(1f, 2 * radius / Math.Max(1, Math.Min(rect.Width, rect.Height)));
         if (image.outline is { } outline)
         {
-            var shadow = new Rectangle(rect.X, rect.Y + 5 * scaleFactor * 2, rect.Width, rect.Height);
-            DrawRectangleRounded(shadow, roundness, 12, outline.ToRl(alpha * image.color.a));
+            float drop = 5 * scaleFactor * 2;
+            var shadow = new Rectangle(rect.X, rect.Y + drop, rect.Width, rect.Height);
+            float cornerRadius = roundness * Math.Min(rect.Width, rect.Height) / 2;
+            // An opaque box hides all of its shadow but the strip below it and the corners beside that strip: only
+            // that strip is drawn (same corners), which spares the driver filling the box's area twice.
+            if (color.A == 255 && rect.Height >= drop + 3 * cornerRadius && drop > 0)
+            {
+                float strip = drop + 2 * cornerRadius;
+                shadow = new Rectangle(rect.X, shadow.Y + shadow.Height - strip, rect.Width, strip);
+                DrawRectangleRounded(shadow, cornerRadius <= 0 ? 0 : Math.Min(1f, 2 * cornerRadius / Math.Min(rect.Width, strip)), 12, outline.ToRl(alpha * image.color.a));
+            }
+            else DrawRectangleRounded(shadow, roundness, 12, outline.ToRl(alpha * image.color.a));
         }
         if (roundness > 0) DrawRectangleRounded(rect, roundness, 12, color);
         else DrawRectangleRec(rect, color);

@@ -14,6 +14,8 @@ public sealed class TextTextureCache : IDisposable
     private readonly ITextTextureUploader _uploader;
     private readonly Dictionary<TextRequest, Entry> _entries = [];
     private readonly List<TextRequest> _stale = [];
+    // The unboxed size of texts asked for in a box, by their unboxed request.
+    private readonly Dictionary<TextRequest, Natural> _natural = [];
     private long _frame;
     private bool _disposed;
 
@@ -51,6 +53,25 @@ public sealed class TextTextureCache : IDisposable
             return entry.Texture;
         }
 
+        // A box at least as large as the text's own size lays it out exactly as no box would: such requests share
+        // the unboxed texture, so a label whose box animates (a pop-in that widens) is not rendered every frame.
+        if (key.MaxWidthPx > 0 || key.MaxHeightPx > 0)
+        {
+            // Without a box nothing wraps or shrinks, so those settings drop out of the key as well.
+            var unboxed = key with { MaxWidthPx = 0, MaxHeightPx = 0, Wrap = false, MinSizePx = 0 };
+            if (!_natural.TryGetValue(unboxed, out var natural))
+                natural = new Natural(_entries.TryGetValue(unboxed, out var known) ? known.Texture.Metrics : _rasterizer.Measure(unboxed));
+            natural.LastUsed = _frame;
+            _natural[unboxed] = natural;
+            if (FitsIn(natural.Metrics, key))
+                key = unboxed;
+            if (_entries.TryGetValue(key, out entry))
+            {
+                entry.LastUsed = _frame;
+                return entry.Texture;
+            }
+        }
+
         var bitmap = _rasterizer.Render(key);
         Renders++;
         var texture = bitmap.IsEmpty ? default : _uploader.Upload(bitmap);
@@ -58,6 +79,10 @@ public sealed class TextTextureCache : IDisposable
         _entries[key] = entry;
         return entry.Texture;
     }
+
+    // The width keeps a pixel to spare: the layout's own test works on the unrounded width.
+    static bool FitsIn(in TextMetrics natural, in TextRequest boxed)
+        => natural.Fits && (boxed.MaxWidthPx <= 0 || natural.LayoutWidth <= boxed.MaxWidthPx - 1) && (boxed.MaxHeightPx <= 0 || natural.LayoutHeight <= boxed.MaxHeightPx);
 
     /// <summary>Ends a frame: unloads textures nobody asked for in the last <see cref="EvictAfterFrames"/> frames.</summary>
     public void EndFrame()
@@ -75,6 +100,14 @@ public sealed class TextTextureCache : IDisposable
             Release(_entries[key]);
             _entries.Remove(key);
         }
+        _stale.Clear();
+        foreach (var (key, natural) in _natural)
+        {
+            if (_frame - natural.LastUsed > EvictAfterFrames)
+                _stale.Add(key);
+        }
+        foreach (var key in _stale)
+            _natural.Remove(key);
     }
 
     /// <summary>Unloads every texture (e.g. when the language changes).</summary>
@@ -83,6 +116,7 @@ public sealed class TextTextureCache : IDisposable
         foreach (var entry in _entries.Values)
             Release(entry);
         _entries.Clear();
+        _natural.Clear();
     }
 
     public void Dispose()
@@ -97,6 +131,12 @@ public sealed class TextTextureCache : IDisposable
     {
         if (!entry.Texture.IsEmpty)
             _uploader.Unload(entry.Texture.Texture);
+    }
+
+    private sealed class Natural(TextMetrics metrics)
+    {
+        public TextMetrics Metrics { get; } = metrics;
+        public long LastUsed { get; set; }
     }
 
     private sealed class Entry(TextTexture texture)

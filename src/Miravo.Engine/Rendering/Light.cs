@@ -20,8 +20,9 @@ public sealed class Light : Component
     /// <summary>The light for a camera: the first active one whose layers meet the camera's, or none.</summary>
     public static Light? For(Camera camera)
     {
-        foreach (var root in Runtime.RootObjects)
-            if (Find(root.transform, camera.cullingMask) is { } light) return light;
+        var roots = Runtime.RootObjects;
+        for (int i = 0; i < roots.Count; i++)
+            if (Find(roots[i].transform, camera.cullingMask) is { } light) return light;
         return null;
     }
 
@@ -29,8 +30,10 @@ public sealed class Light : Component
     {
         if (!t.gameObject.activeSelf) return null;
         if (t.gameObject.GetComponent<Light>() is { enabled: true } light && (light.cullingMask & mask) != 0) return light;
-        foreach (var child in t.Children)
-            if (Find(child, mask) is { } found) return found;
+        // Indexed: the interface's enumerator would be allocated for every object of the scene, every frame.
+        var kids = t.Children;
+        for (int i = 0; i < kids.Count; i++)
+            if (Find(kids[i], mask) is { } found) return found;
         return null;
     }
 }

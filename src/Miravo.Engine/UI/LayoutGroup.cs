@@ -16,15 +16,17 @@ public sealed class LayoutGroup : Component
     {
         float total = 0;
         int count = 0;
-        foreach (var child in transform.Children)
+        var children = transform.Children;
+        // Indexed loops: this runs every frame, and the list's interface enumerator would be allocated each time.
+        for (int i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (!child.gameObject.activeSelf || child.gameObject.GetComponent<RectTransform>() is not { } rt) continue;
             total += vertical ? rt.sizeDelta.Y : rt.sizeDelta.X;
             count++;
         }
         total += spacing * Math.Max(0, count - 1);
         float cursor = -total / 2;
-        var children = transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[reverse ? children.Count - 1 - i : i];

@@ -67,6 +67,44 @@ public sealed class TextTextureCacheTests(RasterizerFixture fixture) : IClassFix
         Assert.Equal(1, blank.Metrics.LineCount);
     }
 
+    [Theory]
+    [InlineData("+2", 25f, 12f)]
+    [InlineData("Make a funny face", 23f, 12f)]
+    [InlineData("مرحبا بالعالم", 28f, 0f)]
+    public void A_box_that_grows_around_its_text_renders_it_once_and_as_the_box_would(string text, float size, float minSize)
+    {
+        using var cache = new TextTextureCache(fixture.Text, _gpu, evictAfterFrames: 120);
+        var natural = fixture.Text.Measure(new TextRequest(text, size, 0xFFFFFFFF, Wrap: true, MinSizePx: minSize));
+        var first = cache.Get(new TextRequest(text, size, 0xFFFFFFFF, MaxWidthPx: natural.LayoutWidth + 1, MaxHeightPx: natural.LayoutHeight, Wrap: true, MinSizePx: minSize));
+        for (int width = natural.LayoutWidth + 1; width < 400; width += 7)
+        {
+            // A pop-in scales the floor it may shrink to along with the box.
+            var boxed = new TextRequest(text, size, 0xFFFFFFFF, MaxWidthPx: width, MaxHeightPx: natural.LayoutHeight + width / 3, Wrap: true, MinSizePx: minSize + width % 2);
+            Assert.Equal(first.Texture.Id, cache.Get(boxed).Texture.Id);
+            cache.EndFrame();
+            // The shared texture is what the box itself would have given.
+            var own = fixture.Text.Render(boxed);
+            Assert.Equal((own.Width, own.Height, own.Metrics), (first.Width, first.Height, first.Metrics));
+            Assert.Equal(own.Rgba, fixture.Text.Render(new TextRequest(text, size, 0xFFFFFFFF)).Rgba);
+        }
+        Assert.Equal(1, cache.Renders);
+    }
+
+    [Fact]
+    public void A_box_too_small_for_its_text_still_wraps_or_shrinks_it()
+    {
+        using var cache = new TextTextureCache(fixture.Text, _gpu, evictAfterFrames: 120);
+        var wide = new TextRequest("Throw your sock", 23, 0xFFFFFFFF, MaxWidthPx: 300, MaxHeightPx: 100, Wrap: true);
+        var wrapped = wide with { MaxWidthPx = 100 };
+        var shrunk = wrapped with { MaxHeightPx = 20, MinSizePx = 8 };
+        foreach (var request in new[] { wide, wrapped, shrunk })
+            Assert.Equal(fixture.Text.Measure(request), cache.Get(request).Metrics);
+        Assert.Equal(1, cache.Get(wide).Metrics.LineCount);
+        Assert.True(cache.Get(wrapped).Metrics.LineCount > 1);
+        Assert.True(cache.Get(shrunk).Metrics.SizePx < 23);
+        Assert.Equal(3, cache.Renders);
+    }
+
     private sealed class FakeUploader : ITextTextureUploader
     {
         private uint _nextId = 1;

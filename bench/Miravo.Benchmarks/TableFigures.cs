@@ -1,0 +1,41 @@
+/// <summary>
+/// Every figure the performance table is judged by, measured one after the other in this one process (the window's
+/// figures with the empty-window baseline drawn in the same run), then printed together, each beside its target.
+/// </summary>
+static class TableFigures
+{
+    sealed record Section(string name, string target, Func<IReadOnlyList<(string Figure, string Value)>> measure);
+
+    public static void Run(string contentDir, double scale)
+    {
+        Section[] sections =
+        [
+            new("Person menu, 7 lives, gallery full, 60 fps cap", "60 fps, < 1 % of frames over 20 ms", () => MenuFrames.Run(contentDir, 20 * scale)),
+            new("Run scene uncapped against an empty window", "ratio >= 0.5 with the shipped anti-aliasing", () => RunSceneCost.Run(contentDir, 15 * scale, 2)),
+            new("Bytes allocated per frame in the window, steady play", "0 between events", () => WindowAllocations.Run(contentDir, 60 * scale)),
+            new("Headless autoplay", ">= 2,000 game s per wall s; < 100 B per frame, 0 without an event", () => HeadlessAutoplay.Run(1200 * scale, contentDir)),
+            new("Save write, the frame's cost", "p99 < 2 ms", () => SaveCost.Run((int)Math.Max(100, 1000 * scale))),
+        ];
+        var results = new List<(Section section, IReadOnlyList<(string Figure, string Value)> rows, string? error)>();
+        foreach (var section in sections)
+        {
+            Console.WriteLine($"== {section.name}");
+            try { results.Add((section, section.measure(), null)); }
+            catch (Exception e) { results.Add((section, [], e.GetType().Name + ": " + e.Message)); Console.WriteLine("  failed: " + e); }
+        }
+        Console.WriteLine();
+        Console.WriteLine($"Performance table ({DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC, load average {LoadAverage()}):");
+        foreach (var (section, rows, error) in results)
+        {
+            Console.WriteLine($"  {section.name}  [target: {section.target}]");
+            if (error != null) Console.WriteLine($"    not measured: {error}");
+            foreach (var (figure, value) in rows) Console.WriteLine($"    {figure,-58} {value}");
+        }
+    }
+
+    static string LoadAverage()
+    {
+        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
+        catch (IOException) { return "unknown"; }
+    }
+}
