@@ -39,6 +39,11 @@ public sealed class AutoPlayer : Component
         WatchForStall();
         // A PLAY button left on screen once the run has started is not pressed: that would stall the steering.
         if (Time.unscaledTime < waitUntil) return;
+        if (AnswerPrompts())
+        {
+            waitUntil = Time.unscaledTime + 0.4f;
+            return;
+        }
         // The chest and offer screens open over the end panel and the track: they come first.
         if (economy.Act())
         {
@@ -129,12 +134,27 @@ public sealed class AutoPlayer : Component
 
     readonly Dictionary<string, Button?> buttons = new();
 
-    /// <summary>Presses the button at a path when it is shown and takes presses; buttons are looked up once.</summary>
-    bool PressIfShown(string path)
+    /// <summary>
+    /// The consent card holds the boot until its OK (it shows whenever the location lookup fails, say with the
+    /// backend down), and the tracking prompt waits over the menu: answered as a person does, box first, then OK.
+    /// </summary>
+    bool AnswerPrompts()
+    {
+        if (Shown("GDPRCard/confirmButton") is { } ok) { ok.Press(); presses++; return true; }
+        return PressIfShown("GDPRCard/consentButton") || PressIfShown("TrackingPrompt/panel/allowButton");
+    }
+
+    Button? Shown(string path)
     {
         if (!buttons.TryGetValue(path, out var button) || button == null || button.gameObject.isDestroyed)
             buttons[path] = button = Runtime.FindByPath(path)?.GetComponent<Button>();
-        if (button == null || !button.IsInteractable()) return false;
+        return button != null && button.IsInteractable() ? button : null;
+    }
+
+    /// <summary>Presses the button at a path when it is shown and takes presses; buttons are looked up once.</summary>
+    bool PressIfShown(string path)
+    {
+        if (Shown(path) is not { } button) return false;
         button.Press();
         presses++;
         return true;
