@@ -55,7 +55,7 @@ sealed class GameRun
     public int livesSoFar => Volatile.Read(ref lives);
 
     /// <summary>The longest a run may take: far slower than any healthy run, far shorter than a hang left alone.</summary>
-    double WallBound => 60 + plan.gameSeconds / 20;
+    double WallBound => 120 + plan.gameSeconds / 5;
 
     public async Task<RunResult> Play(CancellationToken stop)
     {

@@ -18,6 +18,12 @@ string faultsDir = Path.Combine(work, "faults");
 Console.WriteLine($"Soak: {options.lives} lives or {options.minutes} minutes, {options.parallel} games at once, {options.runSeconds} game seconds a run, " +
                   $"modes {string.Join(",", options.modes)}, seeds from {options.seed}; work folder {work}");
 
+try { Programs.Snapshot(work); }
+catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+{
+    Console.Error.WriteLine("Soak: " + e.Message);
+    return 1;
+}
 var clock = Stopwatch.StartNew();
 var tally = new SoakTally(options.modes);
 await using var backend = new BackendCycler(work, options.upSeconds, options.downSeconds, options.seed);
