@@ -137,11 +137,17 @@ public sealed class AutoPlayer : Component
     /// <summary>
     /// The consent card holds the boot until its OK (it shows whenever the location lookup fails, say with the
     /// backend down), and the tracking prompt waits over the menu: answered as a person does, box first, then OK.
+    /// Looked for only while one can be up, so the rest of a run does not search the scene for them every frame.
     /// </summary>
     bool AnswerPrompts()
     {
-        if (Shown("GDPRCard/confirmButton") is { } ok) { ok.Press(); presses++; return true; }
-        return PressIfShown("GDPRCard/consentButton") || PressIfShown("TrackingPrompt/panel/allowButton");
+        if (OrvoSdk.OrvoCore.instance is not { } core) return false;
+        if (!core.gdpr_consent && core.state != OrvoSdk.BootState.Done)
+        {
+            if (Shown("GDPRCard/confirmButton") is { } ok) { ok.Press(); presses++; return true; }
+            return PressIfShown("GDPRCard/consentButton");
+        }
+        return core.trackingPrompt is { panel.activeSelf: true } && PressIfShown("TrackingPrompt/panel/allowButton");
     }
 
     Button? Shown(string path)
