@@ -18,6 +18,8 @@ sealed class RunResult
     public readonly List<string> stalls = new();
     public readonly List<string> errors = new();
     public readonly List<string> problems = new();
+    /// <summary>Ended by the probe itself (asked to stop): neither a fault nor a whole run.</summary>
+    public bool stopped;
     public string[] tail = [];
 
     public int lives => Figure("livesCompleted") ?? livesInLog;
@@ -85,7 +87,7 @@ sealed class GameRun
                 : null;
             if (stall == null && !stop.IsCancellationRequested) continue;
             if (stall != null) lock (result) result.stalls.Add("watchdog: " + stall);
-            else lock (result) result.problems.Add("stopped by the probe");
+            else result.stopped = true;
             try { process.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
             await exited;
         }
@@ -121,7 +123,7 @@ sealed class GameRun
     /// <summary>A run that was not killed must end 0, with a report that covers the whole bound.</summary>
     void Judge()
     {
-        if (result.stalls.Any(s => s.StartsWith("watchdog:", StringComparison.Ordinal)) || result.problems.Count > 0) return;
+        if (result.stalls.Any(s => s.StartsWith("watchdog:", StringComparison.Ordinal)) || result.stopped) return;
         if (result.exitCode != 0) result.exceptions.Add($"exit code {result.exitCode}");
         try
         {

@@ -37,7 +37,14 @@ Console.WriteLine($"Soak: backend at {backend.url}");
 
 using var stopCycling = new CancellationTokenSource();
 using var abort = new CancellationTokenSource();
-Console.CancelKeyPress += (_, e) => { e.Cancel = true; abort.Cancel(); };
+// Ctrl+C or a service manager's stop ends the runs and the backend in order and still prints the figures.
+using var onInterrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, Stop);
+using var onTerminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, Stop);
+void Stop(System.Runtime.InteropServices.PosixSignalContext context)
+{
+    context.Cancel = true;
+    abort.Cancel();
+}
 var cycling = backend.Cycle(stopCycling.Token);
 
 var running = new GameRun?[options.parallel];
@@ -108,4 +115,5 @@ if (!options.keep)
     if (clean) Directory.Delete(work, recursive: true);
 }
 Console.WriteLine(clean ? "Soak: no fault." : $"Soak: faults found; logs under {faultsDir} and {Path.Combine(work, "backend.log")}");
-return clean ? 0 : 1;
+if (abort.IsCancellationRequested) Console.WriteLine("Soak: stopped before its bound.");
+return clean && !abort.IsCancellationRequested ? 0 : 1;

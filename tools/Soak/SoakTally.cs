@@ -15,7 +15,7 @@ sealed class SoakTally
     readonly Dictionary<string, ModeFigures> modes = new();
     readonly Dictionary<string, int> errorKinds = new();
     readonly List<string> faultNotes = new();
-    public int runs, lives, exceptions, stalls, problems, faultyRuns;
+    public int runs, lives, exceptions, stalls, problems, faultyRuns, stoppedRuns;
 
     public SoakTally(IEnumerable<string> modeNames)
     {
@@ -26,6 +26,13 @@ sealed class SoakTally
     {
         lock (this)
         {
+            if (r.stopped)
+            {
+                // Cut short when the probe was told to stop: its lives so far count, its figures do not.
+                stoppedRuns++;
+                lives += r.livesInLog;
+                return;
+            }
             runs++;
             lives += r.lives;
             exceptions += r.exceptions.Count;
@@ -63,10 +70,10 @@ sealed class SoakTally
             var s = new StringBuilder();
             var ci = CultureInfo.InvariantCulture;
             s.AppendLine(ci, $"Soak finished after {elapsed.TotalMinutes:0.0} minutes of wall time");
-            s.AppendLine(ci, $"  lives played: {lives} in {runs} runs ({lives / Math.Max(elapsed.TotalSeconds, 1):0.00} lives per wall second)");
+            s.AppendLine(ci, $"  lives played: {lives} in {runs} runs{(stoppedRuns > 0 ? $" and {stoppedRuns} cut short by a stop" : "")} ({lives / Math.Max(elapsed.TotalSeconds, 1):0.00} lives per wall second)");
             s.AppendLine(ci, $"  exceptions: {exceptions}");
             s.AppendLine(ci, $"  stalls: {stalls}");
-            s.AppendLine(ci, $"  other faults (report missing or short, run stopped): {problems}");
+            s.AppendLine(ci, $"  other faults (report missing or short): {problems}");
             s.AppendLine(ci, $"  faulty runs: {faultyRuns}");
             s.AppendLine("  per mode:        runs    lives   levels   deaths   game s        wall s    game s / wall s");
             foreach (var (name, m) in modes)
