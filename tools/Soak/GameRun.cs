@@ -124,7 +124,9 @@ sealed class GameRun
     void Judge()
     {
         if (result.stalls.Any(s => s.StartsWith("watchdog:", StringComparison.Ordinal)) || result.stopped) return;
-        if (result.exitCode != 0) result.exceptions.Add($"exit code {result.exitCode}");
+        // An unhandled exception is already counted; the exit code is its consequence.
+        if (result.exitCode != 0 && !result.exceptions.Any(e => e.Contains("Unhandled exception", StringComparison.OrdinalIgnoreCase)))
+            result.exceptions.Add($"exit code {result.exitCode}");
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(plan.reportFile));
