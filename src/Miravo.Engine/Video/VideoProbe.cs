@@ -20,9 +20,18 @@ static class VideoProbe
             if (!track(p)) { problem = "stopped"; return null; }
             using var untrack = new Untrack(track);
             var read = Task.Run(() => new StreamReader(p.output).ReadToEnd());
-            if (!p.WaitForExit(Timeout) || !read.Wait(TimeSpan.FromSeconds(2)))
+            try
             {
-                problem = $"ffprobe did not answer within {Timeout.TotalSeconds:0} s";
+                if (!p.WaitForExit(Timeout) || !read.Wait(TimeSpan.FromSeconds(2)))
+                {
+                    problem = $"ffprobe did not answer within {Timeout.TotalSeconds:0} s";
+                    return null;
+                }
+            }
+            // The run is killed and closed under the read when the player stops or the program exits.
+            catch (AggregateException e) when (e.InnerException is IOException or ObjectDisposedException or InvalidOperationException)
+            {
+                problem = "ffprobe's answer could not be read: " + e.InnerException.Message;
                 return null;
             }
             if (p.exitCode != 0)

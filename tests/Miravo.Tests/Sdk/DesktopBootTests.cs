@@ -61,4 +61,27 @@ public sealed class DesktopBootTests : IDisposable
         }
         finally { File.Delete(script); }
     }
+
+    /// <summary>A port of 127.0.0.1 with nothing listening: the backend is down, so the location lookup fails.</summary>
+    static string DownBackend()
+    {
+        using var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        probe.Start();
+        return $"http://127.0.0.1:{((System.Net.IPEndPoint)probe.LocalEndpoint).Port}/";
+    }
+
+    [Theory]
+    [InlineData("down")]
+    [InlineData("Germany")]
+    public void An_autoplayed_first_run_answers_the_consent_card_and_plays(string backendState)
+    {
+        using var backend = backendState == "Germany" ? new BackendProcess("--country", "Germany", "--country-code", "DE") : null;
+        var report = Path.Combine(dataDir, "report.json");
+        var log = Run("--headless", "--data-dir", dataDir, "--assets", GameHarness.ContentDir, "--backend", backend?.BaseUrl.ToString() ?? DownBackend(),
+            "--autoplay", "greedy", "--ads", "flaky", "--seed", "4", "--seconds", "150", "--report", report);
+        Assert.DoesNotContain("Error: Autoplay: no progress", log);
+        Assert.Contains("\"kelvo_consent\":1", File.ReadAllText(Path.Combine(dataDir, "prefs.json")));
+        using var figures = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+        Assert.True(figures.RootElement.GetProperty("levelsWon").GetInt32() >= 1, log[^Math.Min(log.Length, 3000)..]);
+    }
 }

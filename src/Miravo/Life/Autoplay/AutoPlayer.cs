@@ -39,6 +39,11 @@ public sealed class AutoPlayer : Component
         WatchForStall();
         // A PLAY button left on screen once the run has started is not pressed: that would stall the steering.
         if (Time.unscaledTime < waitUntil) return;
+        if (AnswerPrompts())
+        {
+            waitUntil = Time.unscaledTime + 0.4f;
+            return;
+        }
         // The chest and offer screens open over the end panel and the track: they come first.
         if (economy.Act())
         {
@@ -136,11 +141,27 @@ public sealed class AutoPlayer : Component
     readonly Dictionary<string, (Button? button, long version)> buttons = new();
 
     /// <summary>
-    /// Presses the button at a path when it is shown and takes presses. Buttons are looked up once; a path that
-    /// held none is looked up again only once the scene's objects changed (a walk of the whole scene every frame
-    /// was most of the autoplayer's time).
+    /// The consent card holds the boot until its OK (it shows whenever the location lookup fails, say with the
+    /// backend down), and the tracking prompt waits over the menu: answered as a person does, box first, then OK.
+    /// Looked for only while one can be up, so the rest of a run does not search the scene for them every frame.
     /// </summary>
-    bool PressIfShown(string path)
+    bool AnswerPrompts()
+    {
+        if (OrvoSdk.OrvoCore.instance is not { } core) return false;
+        if (!core.gdpr_consent && core.state != OrvoSdk.BootState.Done)
+        {
+            if (Shown("GDPRCard/confirmButton") is { } ok) { ok.Press(); presses++; return true; }
+            return PressIfShown("GDPRCard/consentButton");
+        }
+        return core.trackingPrompt is { panel.activeSelf: true } && PressIfShown("TrackingPrompt/panel/allowButton");
+    }
+
+    /// <summary>
+    /// The button at a path when it is shown and takes presses. Buttons are looked up once; a path that held none
+    /// is looked up again only once the scene's objects changed (a walk of the whole scene every frame was most of
+    /// the autoplayer's time).
+    /// </summary>
+    Button? Shown(string path)
     {
         bool looked = buttons.TryGetValue(path, out var known);
         var button = known.button;
@@ -150,7 +171,13 @@ public sealed class AutoPlayer : Component
             button = Runtime.FindByPath(path)?.GetComponent<Button>();
             buttons[path] = (button, Runtime.hierarchyVersion);
         }
-        if (button == null || !button.IsInteractable()) return false;
+        return button != null && button.IsInteractable() ? button : null;
+    }
+
+    /// <summary>Presses the button at a path when it is shown and takes presses.</summary>
+    bool PressIfShown(string path)
+    {
+        if (Shown(path) is not { } button) return false;
         button.Press();
         presses++;
         return true;
