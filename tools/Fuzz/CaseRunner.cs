@@ -18,10 +18,10 @@ public static class CaseRunner
         return (int)(x & 0x7FFFFFFF);
     }
 
-    public static TargetReport Run(IFuzzTarget target, int cases, int seed, TimeSpan bound, int? only = null)
+    /// <summary>Cases <paramref name="first"/> to <paramref name="last"/> (inclusive) of the target.</summary>
+    public static TargetReport Run(IFuzzTarget target, int first, int last, int seed, TimeSpan bound)
     {
         var report = new TargetReport(target.name, seed);
-        int first = only ?? 0, last = only ?? cases - 1;
         for (int i = first; i <= last; i++)
         {
             Verdict? verdict = null;

@@ -6,6 +6,9 @@ public sealed class FuzzOptions
     public int cases = 10_000;
     public int seed = 1;
     public int? only;
+    public int jobs = 1;
+    /// <summary>A slice of the cases (first, last), given to the worker processes of a run with --jobs.</summary>
+    public (int first, int last)? range;
     public List<string> targets = [];
     public string? assetsDir;
     public double caseSeconds = 20;
@@ -19,6 +22,7 @@ public sealed class FuzzOptions
           --seed S           the run's seed; a case's input follows from the seed, the target and its number (default 1)
           --target T         save|sheets|config|remote|replies|catalogues|all (default all; may be given more than once)
           --case I           run only case I (to replay a case the report names)
+          --jobs J           split each target's cases over J worker processes of this program (default 1)
           --assets DIR       the content folder (default: content/ of the repository)
           --case-seconds S   wall time a case may take before it counts as a hang (default 20)
           --play-seconds S   game seconds the save target plays after the boot (default 4)
@@ -37,6 +41,11 @@ public sealed class FuzzOptions
                 case "--cases": o.cases = Int(); break;
                 case "--seed": o.seed = Int(); break;
                 case "--case": o.only = Int(); break;
+                case "--jobs": o.jobs = Math.Max(1, Int()); break;
+                case "--range":
+                    var r = Value().Split(':');
+                    o.range = r.Length == 2 && int.TryParse(r[0], out var a) && int.TryParse(r[1], out var b) ? (a, b) : throw new ArgumentException("--range needs FIRST:LAST");
+                    break;
                 case "--assets": o.assetsDir = Value(); break;
                 case "--case-seconds": o.caseSeconds = Seconds(); break;
                 case "--play-seconds": o.playSeconds = Seconds(); break;

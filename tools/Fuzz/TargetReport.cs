@@ -1,15 +1,24 @@
 namespace Miravo.Fuzz;
 
 /// <summary>The figures of one target's run, and the cases worth a look (every crash, hang and unclear refusal).</summary>
-public sealed class TargetReport(string target, int seed)
+public sealed class TargetReport
 {
-    public string target { get; } = target;
-    public int cases, refused, accepted, unclear, crashes, hangs;
-    public TimeSpan slowest;
-    public int slowestCase = -1;
-    public readonly List<string> problems = new();
-    public readonly List<string> exampleMessages = new();
+    public string target { get; set; } = "";
+    public int seed { get; set; }
+    public int cases { get; set; }
+    public int refused { get; set; }
+    public int accepted { get; set; }
+    public int unclear { get; set; }
+    public int crashes { get; set; }
+    public int hangs { get; set; }
+    public double slowestMs { get; set; }
+    public int slowestCase { get; set; } = -1;
+    public List<string> problems { get; set; } = new();
+    public List<string> exampleMessages { get; set; } = new();
     readonly HashSet<string> messageShapes = new();
+
+    public TargetReport() { }
+    public TargetReport(string target, int seed) { this.target = target; this.seed = seed; }
 
     public bool clean => crashes == 0 && hangs == 0 && unclear == 0;
 
@@ -18,7 +27,7 @@ public sealed class TargetReport(string target, int seed)
     void Time(int index, TimeSpan elapsed)
     {
         cases++;
-        if (elapsed > slowest) { slowest = elapsed; slowestCase = index; }
+        if (elapsed.TotalMilliseconds > slowestMs) { slowestMs = elapsed.TotalMilliseconds; slowestCase = index; }
     }
 
     public void Add(int index, string input, Verdict verdict, TimeSpan elapsed)
@@ -29,9 +38,7 @@ public sealed class TargetReport(string target, int seed)
             case Outcome.Accepted: accepted++; break;
             case Outcome.Refused:
                 refused++;
-                // A few messages of different shapes: the first words tell the kinds apart.
-                var shape = string.Join(' ', verdict.message.Split(' ').Take(4));
-                if (exampleMessages.Count < 6 && messageShapes.Add(shape)) exampleMessages.Add(Short(verdict.message));
+                Example(Short(verdict.message));
                 break;
             default:
                 unclear++;
@@ -54,6 +61,22 @@ public sealed class TargetReport(string target, int seed)
         Problem($"case {index} ({input}) did not end within {elapsed.TotalSeconds:0.#} s; the target stopped there", index);
     }
 
+    /// <summary>A few messages of different shapes: the first words tell the kinds apart.</summary>
+    void Example(string message)
+    {
+        var shape = string.Join(' ', message.Split(' ').Take(4));
+        if (exampleMessages.Count < 6 && messageShapes.Add(shape)) exampleMessages.Add(message);
+    }
+
+    /// <summary>Adds the figures of another slice of the same target's cases.</summary>
+    public void Merge(TargetReport other)
+    {
+        cases += other.cases; refused += other.refused; accepted += other.accepted; unclear += other.unclear; crashes += other.crashes; hangs += other.hangs;
+        if (other.slowestMs > slowestMs) { slowestMs = other.slowestMs; slowestCase = other.slowestCase; }
+        foreach (var m in other.exampleMessages) Example(m);
+        foreach (var p in other.problems) if (problems.Count < 20) problems.Add(p);
+    }
+
     void Problem(string text, int index)
     {
         if (problems.Count < 20) problems.Add(Short(text, 1500) + "\n      " + Replay(index));
@@ -63,7 +86,7 @@ public sealed class TargetReport(string target, int seed)
 
     public void Print(TextWriter output)
     {
-        output.WriteLine($"{target}: {cases} cases, {refused} refused with a message, {accepted} accepted, {unclear} refused unclearly, {crashes} crashes, {hangs} hangs; slowest case {slowest.TotalMilliseconds:0.0} ms (case {slowestCase})");
+        output.WriteLine($"{target}: {cases} cases, {refused} refused with a message, {accepted} accepted, {unclear} refused unclearly, {crashes} crashes, {hangs} hangs; slowest case {slowestMs:0.0} ms (case {slowestCase})");
         foreach (var message in exampleMessages) output.WriteLine("    refused: " + message);
         foreach (var problem in problems) output.WriteLine("    PROBLEM " + problem);
     }
