@@ -84,6 +84,7 @@ public static class FuzzRun
     {
         "save" => new SaveTarget(assets, work, options.playSeconds),
         "sheets" => new SheetsTarget(assets, work, options.playSeconds),
+        "replies" => new RepliesTarget(assets, work),
         _ => throw new ArgumentException($"no target \"{name}\""),
     };
 }

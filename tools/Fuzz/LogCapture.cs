@@ -17,7 +17,8 @@ public sealed class LogCapture
 
     public IEnumerable<string> errors => entries.Where(e => e.level == LogLevel.Error).Select(e => e.line);
     public IEnumerable<string> warnings => entries.Where(e => e.level != LogLevel.Info).Select(e => e.line);
-    public string? FirstProblemNaming(string what) => warnings.FirstOrDefault(l => l.Contains(what, StringComparison.Ordinal));
+    /// <summary>The first line that names <paramref name="what"/>: some subsystems report their troubles at the info level.</summary>
+    public string? FirstLineNaming(string what) => entries.Select(e => e.line).FirstOrDefault(l => l.Contains(what, StringComparison.Ordinal));
 
     /// <summary>A frame fault in the world is a crash of the case, with the fault's text.</summary>
     public static void ThrowOnFrameFault()

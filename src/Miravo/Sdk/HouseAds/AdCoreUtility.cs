@@ -35,13 +35,18 @@ public static class AdCoreUtility
         yield return request.Send();
         if (request.error != null)
         {
-            Debug.Log(Prefix + "Error: " + request.error);
+            Debug.Log(Prefix + "Error: " + request.error + " (" + settings.catalogueUrl + ")");
             failure();
             yield break;
         }
         var text = request.text;
-        var ad = Parse(text);
-        if (ad == null) { failure(); yield break; }
+        var ad = Parse(text, out var unreadable);
+        if (ad == null)
+        {
+            if (unreadable != null) Debug.Log($"{Prefix}The ad description from {settings.catalogueUrl} cannot be read: {unreadable}");
+            failure();
+            yield break;
+        }
         try
         {
             Directory.CreateDirectory(CacheFolder.Icons);
@@ -64,12 +69,15 @@ public static class AdCoreUtility
     }
 
     /// <summary>An ad description, or null for an empty answer, "null", or text that is not one.</summary>
-    public static AdData? Parse(string text)
+    public static AdData? Parse(string text) => Parse(text, out _);
+
+    /// <param name="error">Why a text that is neither empty nor "null" is not an ad description; null otherwise.</param>
+    public static AdData? Parse(string text, out string? error)
     {
+        error = null;
         if (string.IsNullOrWhiteSpace(text) || text.Trim() == "null") return null;
         try { return JsonUtility.FromJson<AdData>(text); }
-        catch (System.Text.Json.JsonException) { return null; }
-        catch (InvalidCastException) { return null; }
+        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidCastException) { error = e.Message; return null; }
     }
 
     public static IEnumerator LoadIcon(string url, HouseAdSettings settings, Action<Sprite> success, Action failure)
