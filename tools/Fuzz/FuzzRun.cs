@@ -85,6 +85,9 @@ public static class FuzzRun
         "save" => new SaveTarget(assets, work, options.playSeconds),
         "sheets" => new SheetsTarget(assets, work, options.playSeconds),
         "replies" => new RepliesTarget(assets, work),
+        "remote" => new RemoteTarget(assets, work, Math.Max(options.playSeconds, 20)),
+        "config" => new ConfigTarget(assets, work, options.playSeconds),
+        "catalogues" => new CataloguesTarget(work),
         _ => throw new ArgumentException($"no target \"{name}\""),
     };
 }

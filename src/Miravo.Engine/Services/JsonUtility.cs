@@ -95,7 +95,7 @@ public static class JsonUtility
     {
         try
         {
-            if (type == typeof(string)) return e.ValueKind == JsonValueKind.Null ? "" : e.GetString();
+            if (type == typeof(string)) return e.ValueKind == JsonValueKind.Null ? "" : ReadString(e, where);
             if (type == typeof(bool)) return e.GetBoolean();
             if (type == typeof(int)) return e.GetInt32();
             if (type == typeof(long)) return e.GetInt64();
@@ -123,6 +123,14 @@ public static class JsonUtility
         var record = Activator.CreateInstance(type)!;
         FillRecord(e, record, where);
         return record;
+    }
+
+    /// <summary>A text; an escaped half of a surrogate pair is valid JSON but no text, and is said so rather than called the wrong kind.</summary>
+    static string? ReadString(JsonElement e, string where)
+    {
+        if (e.ValueKind != JsonValueKind.String) return e.GetString();
+        try { return e.GetString(); }
+        catch (InvalidOperationException x) { throw new JsonException($"{where}: not valid text: {x.Message}"); }
     }
 
     static void FillRecord(JsonElement e, object record, string where)

@@ -64,8 +64,19 @@ public static class AdCoreUtility
 
     static AdData? ReadCached()
     {
-        try { return File.Exists(CacheFolder.AdDetails) ? Parse(File.ReadAllText(CacheFolder.AdDetails)) : null; }
-        catch (IOException) { return null; }
+        try
+        {
+            if (!File.Exists(CacheFolder.AdDetails)) return null;
+            var ad = Parse(File.ReadAllText(CacheFolder.AdDetails), out var unreadable);
+            // Only a description that was read is kept, so an empty or "null" file is damage too.
+            if (ad == null) Debug.Log($"{Prefix}The kept ad description {CacheFolder.AdDetails} cannot be read: {unreadable ?? "it holds no ad description"}");
+            return ad;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.Log($"{Prefix}The kept ad description {CacheFolder.AdDetails} cannot be read: {e.Message}");
+            return null;
+        }
     }
 
     /// <summary>An ad description, or null for an empty answer, "null", or text that is not one.</summary>
