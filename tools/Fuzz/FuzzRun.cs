@@ -60,9 +60,11 @@ public static class FuzzRun
 
     static TargetReport Worker(FuzzOptions options, string name, int first, int last)
     {
-        var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (!Path.GetFileNameWithoutExtension(Environment.ProcessPath!).Equals("Fuzz", StringComparison.OrdinalIgnoreCase))
-            start.ArgumentList.Add(typeof(FuzzRun).Assembly.Location);
+        // This program's own launcher, or the dotnet host with its assembly (under dotnet run, or inside a test host).
+        bool own = Path.GetFileNameWithoutExtension(Environment.ProcessPath ?? "").Equals("Fuzz", StringComparison.OrdinalIgnoreCase);
+        var host = own ? Environment.ProcessPath! : Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } dotnet ? dotnet : "dotnet";
+        var start = new ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (!own) start.ArgumentList.Add(typeof(FuzzRun).Assembly.Location);
         foreach (var arg in new[] { "--target", name, "--seed", options.seed.ToString(), "--range", $"{first}:{last}",
                      "--case-seconds", options.caseSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
                      "--play-seconds", options.playSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture) })
