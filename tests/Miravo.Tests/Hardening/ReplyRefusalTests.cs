@@ -36,6 +36,7 @@ public sealed class ReplyRefusalTests : IDisposable
         { "house ad HTTP 503", Replies.GetAdPath, new Reply(503, "text/plain", []), "Error: HTTP/1.1 503" },
         { "remote values in an unknown character set", Replies.RemotePath, Text("""{"ads_interval":"25"}""", "application/json; charset=klingon"), "the answer cannot be read" },
         { "remote values with half a surrogate pair", Replies.RemotePath, Text("""{"ads_interval":"\ud800"}"""), "not valid text" },
+        { "remote values later than the boot waits", Replies.RemotePath, Text("""{"ads_interval":"25"}""") with { delay = TimeSpan.FromSeconds(OrvoCore.RemoteDataWaitSeconds + 0.5) }, "no values within 3 s" },
     };
 
     [Theory]
