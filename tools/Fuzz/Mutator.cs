@@ -220,6 +220,14 @@ public static class Mutator
                     Replace(node, marker);
                     return (root.ToJsonString().Replace("\"@@odd@@\"", Escape(odd)), "text " + Escape(odd));
                 }
+            case 8 when node.Parent is JsonObject parent && rng.Next(2) == 0:
+                {
+                    // An odd key, written by hand so that an escaped lone surrogate survives.
+                    var key = KeyOf(parent, node);
+                    var odd = oddTexts[rng.Next(oddTexts.Length)];
+                    var written = root.ToJsonString().Replace(JsonSerializer.Serialize(key) + ":", Escape(odd) + ":");
+                    return (written, $"key {key} renamed {Escape(odd)}");
+                }
             default:
                 if (node is JsonObject o) { o["fuzz" + rng.Next(100)] = JsonValue.Create(rng.Next()); return (root.ToJsonString(), "unknown field"); }
                 if (node is JsonArray a) { a.Clear(); return (root.ToJsonString(), "empty list"); }

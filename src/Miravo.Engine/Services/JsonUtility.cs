@@ -138,7 +138,10 @@ public static class JsonUtility
         var fields = Fields(record.GetType());
         foreach (var property in e.EnumerateObject())
         {
-            var field = Array.Find(fields, f => f.Name == property.Name);
+            string name;
+            try { name = property.Name; }
+            catch (InvalidOperationException x) { throw new JsonException($"{where}: a key is not valid text: {x.Message}"); }
+            var field = Array.Find(fields, f => f.Name == name);
             if (field == null) continue;
             field.SetValue(record, ReadValue(property.Value, field.FieldType, $"{where}.{field.Name}"));
         }

@@ -20,6 +20,19 @@ public sealed class LocalFileRefusalTests
     }
 
     [Fact]
+    public void A_save_with_half_a_surrogate_pair_in_a_key_is_kept_aside_and_the_game_boots_from_the_default()
+    {
+        using var game = new GameHarness();
+        const string damaged = "{\"level\":4,\"\\udfff\":1}";
+        game.WriteSave(damaged);
+        game.Boot();
+
+        Assert.Contains(game.errors, e => e.Contains("could not be read", StringComparison.Ordinal) && e.Contains("a key is not valid text", StringComparison.Ordinal));
+        Assert.Equal(damaged, File.ReadAllText(Assert.Single(Directory.GetFiles(game.dataDir, DataManager.originName + ".damaged-*"))));
+        Assert.Equal(0, game.Save().level);
+    }
+
+    [Fact]
     public void An_sdk_configuration_that_does_not_parse_is_called_unreadable_not_missing()
     {
         using var game = new GameHarness(copyContent: true);

@@ -39,6 +39,29 @@ public sealed class ParserRefusalTests : IDisposable
         Assert.StartsWith("AdData.campaignName: not valid text", e.Message);
     }
 
+    [Fact]
+    public void A_record_with_half_a_surrogate_pair_in_a_key_is_refused_as_not_text()
+    {
+        var e = Assert.Throws<JsonException>(() => JsonUtility.FromJson<PlayerData>("{\"level\":1,\"\\udfff\":2}"));
+        Assert.StartsWith("PlayerData: a key is not valid text", e.Message);
+    }
+
+    [Theory]
+    [InlineData("{\"People\":[{\"personIndex\":0,\"Features\":{\"gender\":\"\\udfff\"}}]}")]
+    [InlineData("{\"People\":[{\"personIndex\":0,\"Features\":{\"\\ud800\":\"Female\"}}]}")]
+    public void A_person_pool_with_half_a_surrogate_pair_is_a_fault_of_people_json(string people)
+    {
+        var assets = Directory.CreateTempSubdirectory("miravo-people-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(assets, ContentPaths.PeopleFile), people);
+            var faults = new List<ContentFault>();
+            Assert.Empty(PeopleFile.Read(assets, faults).People);
+            Assert.StartsWith("people.json: is not valid text", Assert.Single(faults).ToString());
+        }
+        finally { Directory.Delete(assets, recursive: true); }
+    }
+
     [Theory]
     [InlineData("  FFFF")]
     [InlineData("FF FF ")]

@@ -77,8 +77,9 @@ public sealed class RepliesTarget : IFuzzTarget
     {
         if (!server.requests.Any(r => r.Contains(damagedPath, StringComparison.Ordinal))) { seenAt = 0; return false; }
         if (seenAt == 0) seenAt = Environment.TickCount64;
-        // A silent refusal settles nothing by itself: after a while the answer counts as read.
-        if (Environment.TickCount64 - seenAt > (TimeoutSeconds + 1.5) * 1000) return true;
+        // A silent refusal settles nothing by itself: after a while the answer counts as read (the house ads wait longer
+        // than the SDK's requests, and a loaded machine answers late).
+        if (Environment.TickCount64 - seenAt > (TimeoutSeconds + 6) * 1000) return true;
         return path switch
         {
             Replies.LocationPath => true,

@@ -175,7 +175,7 @@ public sealed class OrvoEventTracker : Component, IEventTracker
                 && doc.RootElement.TryGetProperty("events", out var events) && events.ValueKind == System.Text.Json.JsonValueKind.Number
                 ? null : $"{url} answered without a receipt (a JSON object with a number of \"events\")";
         }
-        catch (System.Text.Json.JsonException e) { return $"{url} answered without a receipt: {e.Message}"; }
+        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException) { return $"{url} answered without a receipt: {e.Message}"; }
     }
 
     void EndSend(bool success)
