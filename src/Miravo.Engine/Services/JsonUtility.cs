@@ -112,7 +112,7 @@ public static class JsonUtility
     {
         try
         {
-            if (type == typeof(string)) return e.ValueKind == JsonValueKind.Null ? "" : e.GetString();
+            if (type == typeof(string)) return e.ValueKind == JsonValueKind.Null ? "" : ReadString(e, where);
             if (type == typeof(bool)) return e.GetBoolean();
             if (type == typeof(int)) return e.GetInt32();
             if (type == typeof(long)) return e.GetInt64();
@@ -142,12 +142,23 @@ public static class JsonUtility
         return record;
     }
 
+    /// <summary>A text; an escaped half of a surrogate pair is valid JSON but no text, and is said so rather than called the wrong kind.</summary>
+    static string? ReadString(JsonElement e, string where)
+    {
+        if (e.ValueKind != JsonValueKind.String) return e.GetString();
+        try { return e.GetString(); }
+        catch (InvalidOperationException x) { throw new JsonException($"{where}: not valid text: {x.Message}"); }
+    }
+
     static void FillRecord(JsonElement e, object record, string where)
     {
         var fields = Fields(record.GetType());
         foreach (var property in e.EnumerateObject())
         {
-            var field = Array.Find(fields, f => f.Name == property.Name);
+            string name;
+            try { name = property.Name; }
+            catch (InvalidOperationException x) { throw new JsonException($"{where}: a key is not valid text: {x.Message}"); }
+            var field = Array.Find(fields, f => f.Name == name);
             if (field == null) continue;
             field.SetValue(record, ReadValue(property.Value, field.FieldType, $"{where}.{field.Name}"));
         }

@@ -1,3 +1,4 @@
+using Miravo.Engine;
 using Orvo.Data;
 using OrvoSdk;
 
@@ -36,14 +37,27 @@ public sealed class RemoteManager : Singleton<RemoteManager>
         SetStatus(Status.ready);
     }
 
-    /// <summary>A level-list choice that points outside the lists is reported at boot, not when the life game needs it.</summary>
+    /// <summary>
+    /// A level-list choice that points outside the lists is reported at boot, not when the life game needs it. One
+    /// fetched from the backend gives way to the shipped choice (a publisher's slip must not stop every game); one
+    /// set on the command line or shipped in the content stops the boot.
+    /// </summary>
     void CheckLevelListChoice()
     {
-        if (levelLists.Count == 0) return;
-        if (remote_levelList_index < 0 || remote_levelList_index >= levelLists.Count)
-            throw new InvalidOperationException(
-                $"levelList_index {remote_levelList_index} chooses no level list: there are {levelLists.Count} (positions 0 to {levelLists.Count - 1})");
+        if (levelLists.Count == 0 || InRange(remote_levelList_index)) return;
+        var problem = $"levelList_index {remote_levelList_index} chooses no level list: there are {levelLists.Count} (positions 0 to {levelLists.Count - 1})";
+        if (use && Analytics.IsFetchedValue("levelList_index"))
+        {
+            int shipped = Analytics.GetRemoteDefaultIntValue("levelList_index", 0);
+            Debug.LogError($"{problem.Replace(" chooses", $" from {Analytics.RemoteSource} chooses", StringComparison.Ordinal)}; the shipped choice {shipped} is used");
+            remote_levelList_index = shipped;
+            if (InRange(shipped)) return;
+            problem = $"the shipped levelList_index {shipped} chooses no level list either: there are {levelLists.Count} (positions 0 to {levelLists.Count - 1})";
+        }
+        throw new InvalidOperationException(problem);
     }
+
+    bool InRange(int index) => index >= 0 && index < levelLists.Count;
 
     public LevelList RemoteLevelList() => levelLists[remote_levelList_index];
 

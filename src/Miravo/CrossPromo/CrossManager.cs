@@ -83,15 +83,7 @@ public sealed class CrossManager : Component, ICrossPromotion
         }
         Debug.Log("Requested with success!");
         content = request.text;
-        games = null;
-        if (!content.Contains("error", StringComparison.Ordinal))
-        {
-            try { games = JsonUtility.FromJson<GameList>(content); }
-            catch (Exception e) when (e is System.Text.Json.JsonException or InvalidCastException)
-            {
-                Debug.LogWarning($"Cross-promotion: the catalogue {url} cannot be read: {e.Message}");
-            }
-        }
+        games = GameList.Read(content, url);
         PrepareVideo();
     }
 
@@ -138,9 +130,9 @@ public sealed class CrossManager : Component, ICrossPromotion
         videoReady = true;
     }
 
-    /// <summary>Six hexadecimal digits as a colour; anything else gives the game's green.</summary>
+    /// <summary>Six hexadecimal digits as a colour; anything else (spaces included, which a number parse would allow) gives the game's green.</summary>
     public static Color ParseColour(string hex) =>
-        hex.Length == 6 && int.TryParse(hex, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out _) ? Color.Hex("#" + hex) : Color.Hex("#35C46A");
+        hex.Length == 6 && hex.All(char.IsAsciiHexDigit) ? Color.Hex("#" + hex) : Color.Hex("#35C46A");
 
     public void ShowPromo()
     {

@@ -86,6 +86,12 @@ public static partial class Analytics
             if (text.Length == 0) return notFound_return;
             return ParseRemote(key, text, notFound_return);
         }
+        return GetRemoteDefaultIntValue(key, notFound_return);
+    }
+
+    /// <summary>The shipped default's integer for <paramref name="key"/>, else <paramref name="notFound_return"/>.</summary>
+    public static int GetRemoteDefaultIntValue(string key, int notFound_return)
+    {
         var data = Resources.Load<RemoteData>(RemoteDataPath);
         if (data != null)
         {
@@ -101,6 +107,12 @@ public static partial class Analytics
         Debug.Log("No Defaults available.");
         return notFound_return;
     }
+
+    /// <summary>Whether the value in use for <paramref name="key"/> came from the fetch (not the command line, not a default).</summary>
+    public static bool IsFetchedValue(string key) => !Remote.TryGetOverride(key, out _) && isRemoteDataReady && remoteValues.ContainsKey(key);
+
+    /// <summary>Where fetched values come from, for messages: the backend's address when there is one.</summary>
+    public static string RemoteSource => Remote is BackendRemoteConfig backend ? backend.address.ToString() : "the remote configuration";
 
     /// <summary>Read as a 64-bit integer and narrowed to 32 bits, as the remote service hands out longs.</summary>
     static int ParseRemote(string key, string text, int notFound_return)

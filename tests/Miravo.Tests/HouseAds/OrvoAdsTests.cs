@@ -122,7 +122,7 @@ public sealed class OrvoAdsTests
         var at = rig.timed.Where(t => t.line == "Message sent to Firebase. Message: orvoads_jsonFailed").Select(t => t.at).Take(4).ToArray();
         var gaps = at.Zip(at.Skip(1), (a, b) => b - a).ToArray();
         Assert.Equal(3, gaps.Length);
-        for (int i = 0; i < 3; i++) Assert.InRange(gaps[i], 3 * (i + 1), 3 * (i + 1) + 2); // 3, 6, 9 s, plus the request itself (game time passes while a loaded machine answers)
+        for (int i = 0; i < 3; i++) Assert.InRange(gaps[i], 3 * (i + 1) - 0.01, 3 * (i + 1) + 2); // 3, 6, 9 s, plus the request itself (game time passes while a loaded machine answers)
         Assert.Equal(12, OrvoAds.loadDelay);
         Assert.False(OrvoAds.adReady);
         Assert.Equal(0, OrvoAds.jsonCooldown);

@@ -27,7 +27,7 @@ public sealed class LanguageSheets
         if (!Directory.Exists(ContentPaths.FullPath(assetsDir, directory)))
         {
             // One fault for a language that has no sheets yet, rather than one per sheet.
-            faults.Add(ContentFault.InFile(directory, "the language folder is missing"));
+            faults.Add(ContentFault.InFile(directory, $"the language folder is missing ({ContentPaths.LanguagesFile} names it)"));
             foreach (var table in ContentPaths.Tables) tables[table] = null;
             return new LanguageSheets { folder = folder, tables = tables, inGame = null };
         }

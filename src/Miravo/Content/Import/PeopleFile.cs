@@ -27,6 +27,12 @@ public static class PeopleFile
             faults.Add(new ContentFault(file, (int)(e.LineNumber ?? -1) + 1, (int)(e.BytePositionInLine ?? -1) + 1, "", "is not valid JSON: " + e.Message));
             return new PersonPool();
         }
+        // A key or text escaping half of a surrogate pair is JSON, but no text.
+        catch (InvalidOperationException e)
+        {
+            faults.Add(ContentFault.InFile(file, "is not valid text: " + e.Message));
+            return new PersonPool();
+        }
     }
 
     sealed class Reader(List<ContentFault> faults)

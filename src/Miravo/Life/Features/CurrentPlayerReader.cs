@@ -25,7 +25,7 @@ public static class CurrentPlayerReader
         Debug.Log("READ FROM DATAMANAGER");
         if (TryRead(feature, pool, out var life, out var error)) return life;
         // The damaged text goes into the log so that nothing of it is lost when a new life overwrites it.
-        Debug.LogError($"The saved life cannot be read, a new life starts: {error}. Saved text: \"{feature}\"");
+        Debug.LogError($"The saved life cannot be read, a new life starts: {error}. Saved text (currentPlayer of {App.DataManager.originName}): \"{feature}\"");
         return null;
     }
 

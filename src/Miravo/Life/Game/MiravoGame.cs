@@ -122,7 +122,7 @@ public partial class MiravoGame : SubGame, IAnswerEffectTarget
         var saved = data?.GetCurrentPlayer();
         if (level != 1 && !string.IsNullOrEmpty(saved) && !CurrentPlayerReader.TryRead(saved, PersonPool, out _, out var error))
         {
-            Debug.LogError($"The saved life cannot be read, a new life starts at the first level: {error}. Saved text: \"{saved}\"");
+            Debug.LogError($"The saved life cannot be read, a new life starts at the first level: {error}. Saved text (currentPlayer of {DataManager.originName}): \"{saved}\"");
             data!.SetCurrentPlayer("");
             data.SetSubGameLevel(1);
             level = 1;

@@ -43,7 +43,10 @@ public sealed class ConfigData
         var data = Resources.Load<ConfigData>(ResourcePath);
         if (data == null)
         {
-            Debug.LogError($"SDK configuration {Resources.FilePath(ResourcePath)} is missing; the SDK runs with an empty configuration.");
+            var file = Resources.FilePath(ResourcePath);
+            Debug.LogError(File.Exists(file)
+                ? $"SDK configuration {file} cannot be read; the SDK runs with an empty configuration."
+                : $"SDK configuration {file} is missing; the SDK runs with an empty configuration.");
             data = new ConfigData();
         }
         foreach (var name in SecretFields)

@@ -140,6 +140,9 @@ public sealed class OrvoCore : Component, ILoadingScreen
             yield return new WaitForOutside(
                 () => Analytics.isRemoteDataReady || Analytics.remoteDataFailed || Advertisements.initializationFailed,
                 RemoteDataWaitSeconds);
+            // A backend that answers too slowly would otherwise leave the game on its defaults without a word.
+            if (!Analytics.isRemoteDataReady && !Analytics.remoteDataFailed && !Advertisements.initializationFailed)
+                Debug.LogWarning($"Remote configuration {Analytics.RemoteSource}: no values within {RemoteDataWaitSeconds:0.#} s; the game starts with the shipped values.");
         }
 
         state = BootState.StartingHouseAds;

@@ -35,13 +35,18 @@ public static class AdCoreUtility
         yield return request.Send();
         if (request.error != null)
         {
-            Debug.Log(Prefix + "Error: " + request.error);
+            Debug.Log(Prefix + "Error: " + request.error + " (" + settings.catalogueUrl + ")");
             failure();
             yield break;
         }
         var text = request.text;
-        var ad = Parse(text);
-        if (ad == null) { failure(); yield break; }
+        var ad = Parse(text, out var unreadable);
+        if (ad == null)
+        {
+            if (unreadable != null) Debug.Log($"{Prefix}The ad description from {settings.catalogueUrl} cannot be read: {unreadable}");
+            failure();
+            yield break;
+        }
         try
         {
             Directory.CreateDirectory(CacheFolder.Icons);
@@ -59,17 +64,31 @@ public static class AdCoreUtility
 
     static AdData? ReadCached()
     {
-        try { return File.Exists(CacheFolder.AdDetails) ? Parse(File.ReadAllText(CacheFolder.AdDetails)) : null; }
-        catch (IOException) { return null; }
+        try
+        {
+            if (!File.Exists(CacheFolder.AdDetails)) return null;
+            var ad = Parse(File.ReadAllText(CacheFolder.AdDetails), out var unreadable);
+            // Only a description that was read is kept, so an empty or "null" file is damage too.
+            if (ad == null) Debug.Log($"{Prefix}The kept ad description {CacheFolder.AdDetails} cannot be read: {unreadable ?? "it holds no ad description"}");
+            return ad;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.Log($"{Prefix}The kept ad description {CacheFolder.AdDetails} cannot be read: {e.Message}");
+            return null;
+        }
     }
 
     /// <summary>An ad description, or null for an empty answer, "null", or text that is not one.</summary>
-    public static AdData? Parse(string text)
+    public static AdData? Parse(string text) => Parse(text, out _);
+
+    /// <param name="error">Why a text that is neither empty nor "null" is not an ad description; null otherwise.</param>
+    public static AdData? Parse(string text, out string? error)
     {
+        error = null;
         if (string.IsNullOrWhiteSpace(text) || text.Trim() == "null") return null;
         try { return JsonUtility.FromJson<AdData>(text); }
-        catch (System.Text.Json.JsonException) { return null; }
-        catch (InvalidCastException) { return null; }
+        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidCastException) { error = e.Message; return null; }
     }
 
     public static IEnumerator LoadIcon(string url, HouseAdSettings settings, Action<Sprite> success, Action failure)

@@ -101,6 +101,11 @@ public sealed class BackendRemoteConfig : IRemoteConfig, IDisposable
         {
             error = "cannot be reached: " + e.Message;
         }
+        // An answer in a character set this machine does not know cannot be read as text.
+        catch (InvalidOperationException e)
+        {
+            error = "the answer cannot be read: " + e.Message;
+        }
         lock (gate) problem = error == null ? null : $"Remote configuration {valuesUrl}: {error}";
         return values;
     }
@@ -134,6 +139,12 @@ public sealed class BackendRemoteConfig : IRemoteConfig, IDisposable
         catch (JsonException e)
         {
             error = "not valid JSON: " + e.Message;
+            return null;
+        }
+        // A text escaping half of a surrogate pair is JSON, but no text.
+        catch (InvalidOperationException e)
+        {
+            error = "not valid text: " + e.Message;
             return null;
         }
     }

@@ -164,22 +164,29 @@ public sealed class OrvoEventTracker : Component, IEventTracker
     IEnumerator AwaitReply(WebRequest request)
     {
         yield return request.Wait();
-        EndSend(success: request.error == null && IsReceipt(request.text));
+        var refusal = request.error ?? ReceiptProblem(request.url, request.text);
+        // Said once per kind of trouble: a backend that stays down is not reported every cycle.
+        if (refusal != null && refusal != lastRefusal) Debug.LogWarning($"[Tracker] {refusal.TrimEnd('.')}; the records are kept for the next send.");
+        lastRefusal = refusal;
+        EndSend(success: refusal == null);
     }
 
+    string? lastRefusal;
+
     /// <summary>
-    /// Whether a 2xx reply is the backend's receipt (a JSON object counting the events taken). Anything else, such
-    /// as a network's sign-in page answering in its place, did not store the records, so they are kept.
+    /// Null when a 2xx reply is the backend's receipt (a JSON object counting the events taken); otherwise why not.
+    /// Anything else, such as a network's sign-in page answering in its place, did not store the records, so they are kept.
     /// </summary>
-    static bool IsReceipt(string body)
+    static string? ReceiptProblem(string url, string body)
     {
         try
         {
             using var doc = System.Text.Json.JsonDocument.Parse(body);
             return doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object
-                && doc.RootElement.TryGetProperty("events", out var events) && events.ValueKind == System.Text.Json.JsonValueKind.Number;
+                && doc.RootElement.TryGetProperty("events", out var events) && events.ValueKind == System.Text.Json.JsonValueKind.Number
+                ? null : $"{url} answered without a receipt (a JSON object with a number of \"events\")";
         }
-        catch (System.Text.Json.JsonException) { return false; }
+        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException) { return $"{url} answered without a receipt: {e.Message}"; }
     }
 
     void EndSend(bool success)
