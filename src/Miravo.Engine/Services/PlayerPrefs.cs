@@ -29,7 +29,8 @@ public static class PlayerPrefs
                 else Debug.LogError($"Preferences file {FilePath}: \"{key}\" is neither an integer nor a text; it is dropped.");
             }
         }
-        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        // A key written twice is refused only as the object is walked, with an ArgumentException.
+        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException or ArgumentException)
         {
             ints.Clear();
             texts.Clear();

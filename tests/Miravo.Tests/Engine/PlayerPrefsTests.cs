@@ -43,6 +43,7 @@ public sealed class PlayerPrefsTests : IDisposable
     [Theory]
     [InlineData("{broken")]
     [InlineData("""{"native_answered":"yes"}""")]
+    [InlineData("""{"native_answered":1,"native_answered":2}""")]
     public void A_damaged_preferences_file_is_reported_and_the_run_starts_without_preferences(string damaged)
     {
         File.WriteAllText(PrefsFile, damaged);
