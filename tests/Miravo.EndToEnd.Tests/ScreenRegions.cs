@@ -60,10 +60,11 @@ public static class ScreenRegions
         return Math.Abs(a.r - r) <= tolerance && Math.Abs(a.g - g) <= tolerance && Math.Abs(a.b - b) <= tolerance;
     }
 
-    static byte[] Ffmpeg(params string[] args)
+    /// <summary>Runs ffmpeg (overwriting any output file) and returns what it wrote to its standard output.</summary>
+    internal static byte[] Ffmpeg(params string[] args)
     {
         var start = new ProcessStartInfo("ffmpeg") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-hide_banner", "-nostdin", "-loglevel", "error" }.Concat(args)) start.ArgumentList.Add(a);
+        foreach (var a in new[] { "-hide_banner", "-nostdin", "-loglevel", "error", "-y" }.Concat(args)) start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
         var errors = p.StandardError.ReadToEndAsync();
         using var bytes = new MemoryStream();

@@ -25,7 +25,7 @@ public class VideoInTheWindowTests
         using var x = new Xvfb();
         var work = Directory.CreateTempSubdirectory("miravo-video-e2e-").FullName;
         var clip = Path.Combine(work, "testsrc.mp4");
-        Ffmpeg("-f", "lavfi", "-i", $"testsrc=size={Width}x{Height}:rate=30:duration=2", "-f", "lavfi", "-i", "sine=frequency=440:duration=2",
+        ScreenRegions.Ffmpeg("-f", "lavfi", "-i", $"testsrc=size={Width}x{Height}:rate=30:duration=2", "-f", "lavfi", "-i", "sine=frequency=440:duration=2",
             "-c:v", "libx264", "-pix_fmt", "yuv420p", "-c:a", "aac", "-shortest", clip);
         var shot = Path.Combine(Desktop.ArtifactsDir("video"), "video-frame.png");
         File.Delete(shot);
@@ -41,9 +41,9 @@ public class VideoInTheWindowTests
         Assert.True(File.Exists(shot), run.output);
 
         // The screenshot against the same frame decoded by ffmpeg on its own, pixel for pixel.
-        var seen = Ffmpeg("-i", shot, "-f", "rawvideo", "-pix_fmt", "rgb24", "pipe:1");
-        var expected = Ffmpeg("-i", clip, "-vf", $"select=eq(n\\,{frame})", "-frames:v", "1", "-f", "rawvideo", "-pix_fmt", "rgb24", "pipe:1");
-        var other = Ffmpeg("-i", clip, "-vf", "select=eq(n\\,0)", "-frames:v", "1", "-f", "rawvideo", "-pix_fmt", "rgb24", "pipe:1");
+        var seen = ScreenRegions.Ffmpeg("-i", shot, "-f", "rawvideo", "-pix_fmt", "rgb24", "pipe:1");
+        var expected = ScreenRegions.Ffmpeg("-i", clip, "-vf", $"select=eq(n\\,{frame})", "-frames:v", "1", "-f", "rawvideo", "-pix_fmt", "rgb24", "pipe:1");
+        var other = ScreenRegions.Ffmpeg("-i", clip, "-vf", "select=eq(n\\,0)", "-frames:v", "1", "-f", "rawvideo", "-pix_fmt", "rgb24", "pipe:1");
         Assert.Equal(Width * Height * 3, seen.Length);
         Assert.Equal(seen.Length, expected.Length);
         double toExpected = MeanDifference(seen, expected), toFirst = MeanDifference(seen, other);
@@ -94,18 +94,5 @@ public class VideoInTheWindowTests
         }
         p.WaitForExit();
         return new Desktop.Result(p.ExitCode, output.ToString());
-    }
-
-    static byte[] Ffmpeg(params string[] args)
-    {
-        var start = new ProcessStartInfo("ffmpeg") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-hide_banner", "-nostdin", "-loglevel", "error", "-y" }.Concat(args)) start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
-        var errors = p.StandardError.ReadToEndAsync();
-        using var bytes = new MemoryStream();
-        p.StandardOutput.BaseStream.CopyTo(bytes);
-        p.WaitForExit();
-        if (p.ExitCode != 0) throw new InvalidOperationException($"ffmpeg {string.Join(' ', args)} failed: {errors.Result}");
-        return bytes.ToArray();
     }
 }

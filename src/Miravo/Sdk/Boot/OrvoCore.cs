@@ -236,7 +236,7 @@ public sealed class OrvoCore : Component, ILoadingScreen
     public void InstantiateDebugger(string identifier)
     {
         if (!settings.debugOverlay && !testersList.Contains(identifier)) return;
-        DebugOverlay.config = DebugOverlayConfig.Load();
+        DebugOverlay.config = DebugOverlayConfig.From(config_data, testersList);
         var overlay = Resources.Load<Template>(DebuggerPath);
         if (overlay == null || screenLayer == null)
         {

@@ -1,17 +1,12 @@
-using Miravo.Engine;
-
 namespace OrvoSdk;
 
 /// <summary>
-/// What the tester overlay shows of the SDK configuration, read by the configuration's own field names from
-/// "Orvo/ConfigData", with the tester list from "Orvo/Testers". The attribution app secret, only ever given as a
-/// setting, comes from the SDK root's configuration.
+/// What the tester overlay shows of the SDK configuration: the SDK root's own configuration (with the secrets the
+/// settings gave) and its tester list, read once at boot.
 /// </summary>
 [Serializable]
 public sealed class DebugOverlayConfig
 {
-    public const string ConfigResource = "Orvo/ConfigData";
-
     public string ios_game_analytics_key = "";
     public string android_game_analytics_key = "";
     public string facebookAppId = "";
@@ -22,14 +17,18 @@ public sealed class DebugOverlayConfig
     public bool useOrvoAds;
     public List<string> testersList = new();
 
-    public static DebugOverlayConfig Load()
+    public static DebugOverlayConfig From(ConfigData data, IEnumerable<string> testers) => new()
     {
-        var config = Resources.Load<DebugOverlayConfig>(ConfigResource) ?? new DebugOverlayConfig { useOrvoAds = OrvoAds.settings.useOrvoAds };
-        config.testersList = TesterList.Load();
-        // The secret is never in the shipped file; the SDK root holds the one the settings gave.
-        if (OrvoCore.instance?.config_data.adjustAppSecret is { Length: > 0 } secret) config.adjustAppSecret = secret;
-        return config;
-    }
+        ios_game_analytics_key = data.ios_game_analytics_key,
+        android_game_analytics_key = data.android_game_analytics_key,
+        facebookAppId = data.facebookAppId,
+        adjustSdkKey = data.adjustSdkKey,
+        adjustAppSecret = data.adjustAppSecret,
+        adjustEvents = [.. data.adjustEvents],
+        useOrvoTracker = data.useOrvoTracker,
+        useOrvoAds = data.useOrvoAds,
+        testersList = [.. testers],
+    };
 
     /// <summary>A secret as the overlay shows it: hidden whole, with only its length, so a tester can tell it is set.</summary>
     public static string Mask(string secret) => secret.Length == 0 ? "(not set)" : new string('•', 8) + $" ({secret.Length} characters)";
