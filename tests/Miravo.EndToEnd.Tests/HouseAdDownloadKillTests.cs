@@ -6,7 +6,7 @@ namespace Miravo.EndToEnd.Tests;
 /// <summary>A house-ad download killed between its temporary file and its rename: the next start leaves no temporary file behind.</summary>
 public class HouseAdDownloadKillTests
 {
-    [Fact(Skip = "Open fault: since saves moved to a writer thread, strace counts an injection's renames apart for each thread it follows, so the traced rename number no longer lands on the icon's rename; the kill probe and KillCampaignTests still kill downloads at random")]
+    [Fact]
     public void A_download_killed_before_its_rename_leaves_no_temporary_file_after_the_next_start()
     {
         var work = Directory.CreateTempSubdirectory("miravo-ad-kill-").FullName;
@@ -15,22 +15,21 @@ public class HouseAdDownloadKillTests
             var content = Path.Combine(Desktop.RepoRoot, "content");
             using var backend = new LocalBackend(Path.Combine(work, "backend"), Desktop.RepoRoot);
             string[] Online(string data) => ["--headless", "--data-dir", data, "--assets", content, "--backend", backend.url, "--ads", "off"];
-            // Left at the person menu, a run makes nearly the same writes in the same order each time, so the rename
-            // that names the first ad's icon has about the same number: the kill tries its neighbours until it lands there.
-            int traced = IconRenameNumber(work, Path.Combine(work, "traced"), [.. Online(Path.Combine(work, "traced")), "--seconds", "100000"]);
-            var data = "";
-            var tried = new List<string>();
-            foreach (int rename in new[] { traced, traced - 1, traced + 1, traced - 2, traced + 2, traced - 3, traced + 3 }.Where(n => n > 0))
-            {
-                data = Path.Combine(work, $"killed-at-{rename}");
-                int code = Strace(work, ["-o", "/dev/null", "-e", "trace=rename", "-e", $"inject=rename:signal=KILL:when={rename}"], [.. Online(data), "--seconds", "100000"], null);
-                Assert.True(code != 0, $"the run meant to be killed at rename {rename} ended by itself");
-                var icons = Path.Combine(data, "OrvoAds", "Icons");
-                if (Icons(data).Length == 0 && TemporaryFiles.In(icons).count > 0) break;
-                tried.Add($"{rename}: {TemporaryFiles.In(data).count} temporary file(s), icons {string.Join(", ", Icons(data).Select(Path.GetFileName))}");
-                data = "";
-            }
-            Assert.True(data.Length > 0, "no kill landed on the icon's rename: " + string.Join("; ", tried));
+            // strace follows only the program's first thread, the frame loop, which renames the cache's downloads; the
+            // saves are renamed on the writer thread, out of its sight. From a fresh data folder the frame loop's
+            // renames come in the same order every time, so the traced number is the icon's in the killed run too.
+            int iconRename = IconRenameNumber(work, Path.Combine(work, "traced"), [.. Online(Path.Combine(work, "traced")), "--seconds", "100000"]);
+            var data = Path.Combine(work, "killed");
+            int code = Strace(work, ["-o", "/dev/null", "-e", "trace=rename", "-e", $"inject=rename:signal=KILL:when={iconRename}"], [.. Online(data), "--seconds", "100000"], null);
+            Assert.True(code != 0, $"the run meant to be killed at rename {iconRename} ended by itself");
+
+            // Killed at the rename: the icon is not cached, and its temporary file holds the whole download.
+            var icons = Path.Combine(data, "OrvoAds", "Icons");
+            Assert.Empty(Icons(data));
+            var temporary = Assert.Single(Directory.GetFiles(icons), TemporaryFiles.IsTemporary);
+            var name = Path.GetFileName(temporary);
+            var original = Path.Combine(backend.HouseAdFiles, name[1..(name.IndexOf(".png.", StringComparison.Ordinal) + 4)]);
+            Assert.Equal(File.ReadAllBytes(original), File.ReadAllBytes(temporary));
 
             // A player's next start, offline: nothing of the killed download stays.
             var offline = Desktop.Run(work, null, TimeSpan.FromMinutes(1), "--headless", "--data-dir", data, "--assets", content, "--seconds", "3");
@@ -59,22 +58,25 @@ public class HouseAdDownloadKillTests
         return Directory.Exists(dir) ? Directory.GetFiles(dir, "*.png") : [];
     }
 
-    /// <summary>The number (from 1) of the rename that names the first cached icon, in a traced run stopped once it is there.</summary>
+    /// <summary>The number (from 1) of the frame loop's rename that names the first cached icon, in a traced run stopped once it is there.</summary>
     static int IconRenameNumber(string work, string data, string[] args)
     {
         var trace = Path.Combine(work, "renames.txt");
         Strace(work, ["-o", trace, "-e", "trace=rename"], args, () => Icons(data).Length > 0);
-        var renames = File.ReadLines(trace).Where(l => l.Contains(" rename(", StringComparison.Ordinal)).ToList();
+        var renames = File.ReadLines(trace).Where(l => l.StartsWith("rename(", StringComparison.Ordinal)).ToList();
         int n = renames.FindIndex(l => l.Contains("/OrvoAds/Icons/", StringComparison.Ordinal) && l.Contains(".png\")", StringComparison.Ordinal));
-        Assert.True(n >= 0, "the traced run never cached an icon");
+        Assert.True(n >= 0, "the traced run never cached an icon: " + string.Join("; ", renames));
         return n + 1;
     }
 
-    /// <summary>Runs the program under strace until it ends, or until <paramref name="stopWhen"/> holds; the exit code.</summary>
+    /// <summary>
+    /// Runs the program under strace, which sees its first thread only (no -f), until it ends or until
+    /// <paramref name="stopWhen"/> holds; the exit code.
+    /// </summary>
     static int Strace(string work, string[] straceArgs, string[] args, Func<bool>? stopWhen)
     {
         var start = new ProcessStartInfo("strace") { WorkingDirectory = work, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-f", "-qq" }.Concat(straceArgs).Concat(["dotnet", Path.Combine(AppContext.BaseDirectory, "Miravo.Desktop.dll")]).Concat(args))
+        foreach (var a in new[] { "-qq" }.Concat(straceArgs).Concat(["dotnet", Path.Combine(AppContext.BaseDirectory, "Miravo.Desktop.dll")]).Concat(args))
             start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
         p.OutputDataReceived += (_, _) => { };
