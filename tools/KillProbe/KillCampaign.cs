@@ -37,7 +37,7 @@ public sealed class KillCampaign
         Directory.CreateDirectory(work);
         try
         {
-            using var backend = settings.onlineShare > 0 ? new LocalBackend(Path.Combine(work, "backend"), repoRoot) : null;
+            using var backend = settings.onlineShare > 0 ? new LocalBackend(Path.Combine(work, "backend"), repoRoot, adCopies: 1) : null;
             var workers = Enumerable.Range(0, settings.parallel)
                 .Select(w => Task.Factory.StartNew(() => Worker(w, Path.Combine(work, $"data-{w}"), backend), TaskCreationOptions.LongRunning)).ToArray();
             Task.WaitAll(workers);
@@ -52,7 +52,8 @@ public sealed class KillCampaign
 
     void Worker(int worker, string data, LocalBackend? backend)
     {
-        var random = new Random(HashCode.Combine(settings.seed, worker) & int.MaxValue);
+        // Not HashCode.Combine: it is seeded anew in every process, and the same --seed must give the same campaign.
+        var random = new Random(unchecked(settings.seed * 1_000_003 + worker) & int.MaxValue);
         var files = backend?.HouseAdFiles;
         Progress? last = null;
         bool made = false;
@@ -64,17 +65,29 @@ public sealed class KillCampaign
             if (online) args.AddRange(["--backend", backend!.url, "--ads", adModes[random.Next(adModes.Length)]]);
             else args.Add("--offline");
             var delay = TimeSpan.FromSeconds(settings.minDelay + random.NextDouble() * (settings.maxDelay - settings.minDelay));
+            // An online run's frame loop renames the last run's log, if there is one, then the cache's downloads: the ad
+            // description, an icon, an end card and a video (fewer when some are cached).
+            int? rename = null;
+            if (online && random.NextDouble() < settings.renameShare)
+                rename = (File.Exists(Path.Combine(data, "miravo.log")) ? 1 : 0) + random.Next(1, HouseAdRenamesOfAStart + 1);
+            // Aimed at a rename, the run is killed there; the timer is only a bound, for a run that downloads less.
+            if (rename != null) delay += TimeSpan.FromSeconds(AimedRunBoundSeconds);
 
-            var (exited, code, output) = RunAndKill(args, delay);
+            var cacheBefore = TemporaryFiles.InHouseAdCache(data);
+            var (exited, code, output) = RunAndKill(args, delay, rename);
+            bool killedAtRename = rename != null && exited && code == KilledBySignalKill;
             var reading = new DataFolderReading(data, files);
             reading.ReadAll();
             var temporary = TemporaryFiles.In(data);
+            var caught = TemporaryFiles.InHouseAdCache(data).Except(cacheBefore).Select(TemporaryFiles.HouseAdKind).ToList();
             lock (figures)
             {
                 figures.kills++;
                 if (online) figures.online++; else figures.offline++;
+                if (killedAtRename) figures.atRename++;
+                foreach (var kind in caught) figures.cacheWritesCaught[kind] = figures.cacheWritesCaught.GetValueOrDefault(kind) + 1;
                 if (output.Contains("Returning User", StringComparison.Ordinal)) figures.resumed++;
-                if (exited)
+                if (exited && !killedAtRename)
                 {
                     figures.endedByThemselves++;
                     figures.ended.Add($"data-{worker}, kill {kill}: exit {code} after less than {delay.TotalSeconds:0.00} s: {Tail(output)}");
@@ -117,10 +130,22 @@ public sealed class KillCampaign
         }
     }
 
-    /// <summary>Starts the game and kills it (SIGKILL, with any child) after <paramref name="delay"/>, unless it ended first.</summary>
-    static (bool exited, int code, string output) RunAndKill(IEnumerable<string> args, TimeSpan delay)
+    const int HouseAdRenamesOfAStart = 4;
+    const double AimedRunBoundSeconds = 5;
+    /// <summary>The exit code of a process that SIGKILL ended, as strace passes on its program's end.</summary>
+    const int KilledBySignalKill = 128 + 9;
+
+    /// <summary>
+    /// Starts the game and kills it (SIGKILL, with any child) after <paramref name="delay"/>, unless it ended first.
+    /// Given <paramref name="rename"/>, the game runs under strace, which kills it at that rename of its first thread,
+    /// the frame loop (saves are renamed on the writer thread, which strace does not follow without -f).
+    /// </summary>
+    static (bool exited, int code, string output) RunAndKill(IEnumerable<string> args, TimeSpan delay, int? rename = null)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var start = new ProcessStartInfo(rename == null ? "dotnet" : "strace") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (rename != null)
+            foreach (var a in new[] { "-qq", "-o", "/dev/null", "-e", "trace=rename", "-e", $"inject=rename:signal=KILL:when={rename}", "dotnet" })
+                start.ArgumentList.Add(a);
         start.ArgumentList.Add(GameProgram);
         foreach (var a in args) start.ArgumentList.Add(a);
         foreach (var name in new[] { "MIRAVO_DATA_DIR", "MIRAVO_OFFLINE", "MIRAVO_BACKEND", "MIRAVO_ADS", "MIRAVO_SETTINGS" }) start.Environment.Remove(name);

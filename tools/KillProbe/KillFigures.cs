@@ -7,6 +7,10 @@ namespace Miravo.KillProbe;
 public sealed class KillFigures
 {
     public int kills, online, offline, resumed, endedByThemselves;
+    /// <summary>Kills that strace made at a rename of the frame loop.</summary>
+    public int atRename;
+    /// <summary>House-ad files a kill left written under their temporary name and not yet renamed, by kind.</summary>
+    public readonly Dictionary<string, int> cacheWritesCaught = new();
     public readonly Dictionary<string, int> checkedByKind = new();
     public readonly List<string> unreadable = new(), progressLost = new(), ended = new();
     /// <summary>Temporary files in all data folders after a kill, sampled as the kills go on: (kills done, count, bytes).</summary>
@@ -31,6 +35,8 @@ public sealed class KillFigures
         var s = new StringBuilder();
         var c = CultureInfo.InvariantCulture;
         s.AppendLine(c, $"kills done              {kills} ({online} online against the local backend, {offline} offline)");
+        s.AppendLine(c, $"kills at a rename       {atRename} (of the frame loop, which renames the log and the house-ad downloads)");
+        s.AppendLine(c, $"house-ad files caught   {string.Join(", ", CacheKinds.Select(k => $"{k} {cacheWritesCaught.GetValueOrDefault(k)}"))} (killed written, before their rename)");
         s.AppendLine(c, $"runs that resumed       {resumed} (started from the save the kill before left)");
         s.AppendLine(c, $"files checked           {string.Join(", ", DataFolderReading.Kinds.Select(k => $"{k} {checkedByKind.GetValueOrDefault(k)}"))}");
         s.AppendLine(c, $"unreadable files        {unreadable.Count}");
@@ -45,6 +51,8 @@ public sealed class KillFigures
         s.AppendLine(c, $"wall time               {wall.TotalSeconds:0.0} s");
         return s.ToString();
     }
+
+    static readonly string[] CacheKinds = [DataFolderReading.AdDetails, DataFolderReading.Icon, DataFolderReading.EndCard, DataFolderReading.Video];
 
     static IEnumerable<T> Sampled<T>(List<T> items, int n)
     {

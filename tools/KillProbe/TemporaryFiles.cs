@@ -22,4 +22,21 @@ public static class TemporaryFiles
         }
         return (count, bytes);
     }
+
+    /// <summary>The temporary files in the house-ad cache's folders: downloads written and not yet renamed.</summary>
+    public static HashSet<string> InHouseAdCache(string data)
+    {
+        var cache = Path.Combine(data, "OrvoAds");
+        if (!Directory.Exists(cache)) return [];
+        return Directory.EnumerateFiles(cache, "*", SearchOption.AllDirectories).Where(IsTemporary).ToHashSet(StringComparer.Ordinal);
+    }
+
+    /// <summary>What a temporary file in the house-ad cache was to become, as the data folder's reading names the kinds.</summary>
+    public static string HouseAdKind(string path) => Path.GetFileName(Path.GetDirectoryName(path)) switch
+    {
+        "Icons" => Path.GetFileName(path).StartsWith(".AdDetails.json.", StringComparison.Ordinal) ? DataFolderReading.AdDetails : DataFolderReading.Icon,
+        "EndCards" => DataFolderReading.EndCard,
+        "Videos" => DataFolderReading.Video,
+        var other => other ?? "",
+    };
 }
