@@ -18,6 +18,7 @@ if (args is ["save", ..]) { SaveCost.Run(args.Length > 1 ? int.Parse(args[1], Sy
 double Arg(int i, double fallback) => args.Length > i ? double.Parse(args[i], System.Globalization.CultureInfo.InvariantCulture) : fallback;
 // The window figures: "menu [seconds]", "runscene [seconds per round] [rounds]", "windowalloc [game seconds]".
 if (args is ["menu", ..]) { MenuFrames.Run(WindowGame.DefaultContent, Arg(1, 20)); return; }
+if (args is ["runscene-passes", ..]) { RunSceneCost.Passes(WindowGame.DefaultContent, Arg(1, 20)); return; }
 if (args is ["runscene", ..]) { RunSceneCost.Run(WindowGame.DefaultContent, Arg(1, 20), (int)Arg(2, 3)); return; }
 if (args is ["windowalloc", ..]) { WindowAllocations.Run(WindowGame.DefaultContent, Arg(1, 90)); return; }
 // Every figure of the performance table in one run; "table 0.25" measures a quarter as long.

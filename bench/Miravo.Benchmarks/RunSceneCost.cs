@@ -46,6 +46,34 @@ static class RunSceneCost
         return rows;
     }
 
+    /// <summary>
+    /// Where the run scene's frame time goes, pass by pass, anti-aliasing on and off: the time issuing each pass and
+    /// the time the driver then needs to finish it (each pass is finished before the next, so the sum is above an
+    /// untimed frame's time).
+    /// </summary>
+    public static void Passes(string contentDir, double gameSeconds)
+    {
+        var c = CultureInfo.InvariantCulture;
+        foreach (bool aa in new[] { true, false })
+        {
+            var passes = new FramePasses();
+            var host = new RaylibHost(fixedStep: true) { antiAliasing = aa, uncapped = true, passes = passes };
+            WindowGame.Run(contentDir, host, gameSeconds, seed: 1, () => passes.counting = WindowGame.OnTrack, AutoplayMode.Greedy);
+            var rows = new List<(string, string)>();
+            double issued = 0, finished = 0;
+            foreach (var pass in Enum.GetValues<FramePasses.Pass>())
+            {
+                var (issue, finish) = passes.Average(pass);
+                issued += issue; finished += finish;
+                rows.Add((pass.ToString(), string.Format(c, "issue {0,6:0.000} ms, finish {1,6:0.000} ms", issue, finish)));
+            }
+            rows.Add(("all passes", string.Format(c, "issue {0,6:0.000} ms, finish {1,6:0.000} ms, {2:0.00} ms a frame", issued, finished, issued + finished)));
+            var (meshes, triangles, items) = passes.Drawn;
+            rows.Add(("drawn a frame", string.Format(c, "{0:0} meshes, {1:0} triangles, {2:0} interface items", meshes, triangles, items)));
+            WindowGame.Print($"Run scene passes, anti-aliasing {(aa ? "on" : "off")}, {passes.frames} frames on the track (each pass finished before the next):", rows);
+        }
+    }
+
     static (List<double> frameMs, double cpuMs) GameRun(string contentDir, bool antiAliasing, double seconds, int seed)
     {
         var frameMs = new List<double>();

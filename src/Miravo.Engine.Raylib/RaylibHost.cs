@@ -20,6 +20,8 @@ public sealed class RaylibHost
     /// <summary>Shows the developers' frame view in the window's corner.</summary>
     public bool showStats { get; init; }
     StatsOverlay? stats;
+    /// <summary>When set, each frame's passes are timed into it (measurements only: it makes the driver finish every pass).</summary>
+    public FramePasses? passes { get; init; }
     /// <summary>Draw as fast as the machine can, without the frame-rate cap or vertical sync (for measurements).</summary>
     public bool uncapped { get; init; }
     SceneRenderer? scene;
@@ -48,6 +50,7 @@ public sealed class RaylibHost
         try
         {
             SetExitKey(KeyboardKey.Null);
+            passes?.Attach();
             SetTargetFPS(uncapped ? 0 : Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);
             playArea = LoadRenderTexture(PlayWidth, PlayHeight);
             SetTextureFilter(playArea.Texture, TextureFilter.Bilinear);
@@ -108,6 +111,7 @@ public sealed class RaylibHost
             var fit = Fit();
             input.Read(fit.offset, fit.scale, script != null);
             stats?.BeginFrame();
+            passes?.Start();
             Time.presentedFrameTime = GetFrameTime();
             int steps = fixedStep ? 1 : clock.StepsFor(GetFrameTime());
             for (int i = 0; i < steps && !Application.QuitRequested; i++)
@@ -117,6 +121,7 @@ public sealed class RaylibHost
                 afterFrame?.Invoke();
             }
             if (FrameFaults.first != null) { code = 1; break; }
+            passes?.End(FramePasses.Pass.Step);
             long beforeDraw = GC.GetAllocatedBytesForCurrentThread();
             DrawFrame(fit);
             lastDrawBytes = GC.GetAllocatedBytesForCurrentThread() - beforeDraw;
@@ -177,14 +182,17 @@ public sealed class RaylibHost
         scene!.meshesDrawn = scene.trianglesDrawn = 0;
         videos!.Render();
         targets!.Render(scene!);
+        passes?.End(FramePasses.Pass.Pictures);
         if (multisample != null) multisample.Begin();
         else BeginTextureMode(playArea);
         ClearBackground(background.ToRl());
         scene!.Draw();
+        passes?.End(FramePasses.Pass.Scene, flushBatch: true);
         ui!.Draw(Vector2.Zero);
         DrawHapticCue();
         if (multisample != null) multisample.End();
         else EndTextureMode();
+        passes?.End(FramePasses.Pass.Interface);
 
         BeginDrawing();
         int windowW = GetScreenWidth(), windowH = GetScreenHeight();
@@ -215,9 +223,12 @@ public sealed class RaylibHost
             SaveScreenshot(pendingScreenshot, fit);
             pendingScreenshot = null;
         }
-        stats?.EndFrame(scene.meshesDrawn, scene.trianglesDrawn, ui.itemCount);
+        passes?.End(FramePasses.Pass.Resolve, flushBatch: true);
+        passes?.Count(scene!.meshesDrawn, scene.trianglesDrawn, ui!.itemCount);
+        stats?.EndFrame(scene!.meshesDrawn, scene.trianglesDrawn, ui!.itemCount);
         EndDrawing();
         text!.EndFrame();
+        passes?.End(FramePasses.Pass.Present);
     }
 
     static readonly Raylib_cs.Color Bars = new(24, 26, 38, 255);

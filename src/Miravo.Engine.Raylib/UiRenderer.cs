@@ -63,6 +63,8 @@ sealed class UiRenderer
     void DrawImage(Image image, ScreenRect r, float alpha, float scaleFactor)
     {
         var color = image.color.ToRl(alpha);
+        // A faded-out box (an animation at rest, a hit area) leaves no pixel: its outline fades with it.
+        if (color.A == 0) return;
         if (image.sprite?.rendered is { } picture)
         {
             if (rawTexture(picture) is { } tex)
@@ -114,6 +116,7 @@ sealed class UiRenderer
     {
         if (raw.texture == null || rawTexture(raw.texture) is not { } tex) return;
         var tint = raw.color.ToRl(alpha);
+        if (tint.A == 0) return;
         // A video's own texture holds its rows from the top; render textures are stored bottom row first.
         if (raw.texture is Miravo.Engine.Video.VideoTexture)
         {
