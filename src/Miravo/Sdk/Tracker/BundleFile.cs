@@ -37,11 +37,14 @@ public sealed class BundleFile<TBundle, TRecord> where TBundle : class, new()
     {
         this.path = path;
         this.records = records;
+        name = Path.GetFileName(path);
         written = Written;
     }
 
-    public string name => Path.GetFileName(path);
-    public bool exists => File.Exists(path);
+    public readonly string name;
+
+    /// <summary>Whether the file is there; one this object read or wrote is taken as still there without a look.</summary>
+    public bool exists => (known != null && (writesUnderWay > 0 || stampDue || knownStamp != default)) || File.Exists(path);
 
     public List<TRecord> List(TBundle bundle) => records(bundle);
 
@@ -95,9 +98,16 @@ public sealed class BundleFile<TBundle, TRecord> where TBundle : class, new()
             {
                 Know(new TBundle());
                 knownStamp = default;
+                stampDue = false;
                 return true;
             }
-            if (known != null && Stamp() == knownStamp) return true;
+            if (known != null && stampDue)
+            {
+                stampDue = false;
+                var stamp = Stamp();
+                if (stamp.length == writtenLength) { knownStamp = stamp; return true; }
+            }
+            else if (known != null && Stamp() == knownStamp) return true;
             known = null;
             text = File.ReadAllText(path);
         }
@@ -185,7 +195,9 @@ public sealed class BundleFile<TBundle, TRecord> where TBundle : class, new()
         var body = starts.Count == 0 ? ReadOnlyMemory<byte>.Empty : json.From(starts[0] + 1);
         writesUnderWay++;
         failedAtOnce = false;
-        try { BackgroundWrites.Write(path, new FileBytes(head, body, tail), written); }
+        var bytes = new FileBytes(head, body, tail);
+        writtenLength = bytes.length;
+        try { BackgroundWrites.Write(path, bytes, written); }
         catch
         {
             writesUnderWay--;
@@ -211,11 +223,22 @@ public sealed class BundleFile<TBundle, TRecord> where TBundle : class, new()
             Debug.LogError($"Tracker: {path} cannot be written ({failure.Message}).");
         }
         if (writesUnderWay > 0 || known == null) return;
+        if (failure == null)
+        {
+            // The file's time is read at the next record: looking now would allocate in a frame that has nothing
+            // else to do. Until then a file of the length written is taken as this write.
+            stampDue = true;
+            return;
+        }
+        stampDue = false;
         try { knownStamp = File.Exists(path) ? Stamp() : default; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { known = null; }
     }
 
-    (long, DateTime) Stamp()
+    bool stampDue;
+    long writtenLength;
+
+    (long length, DateTime time) Stamp()
     {
         var info = new FileInfo(path);
         return (info.Length, info.LastWriteTimeUtc);
