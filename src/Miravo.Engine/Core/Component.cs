@@ -14,7 +14,8 @@ public abstract class Component
     bool enabled_ = true;
     internal bool awoken, started, isEnabledNow, isDestroyed;
     internal bool listedForUpdate, listedForLateUpdate;
-    internal readonly List<Routine> routines = new();
+    // Made by the first routine: most components never start one, and a track part has hundreds of them.
+    internal List<Routine>? routines;
 
     public GameObject gameObject => owner ?? throw new InvalidOperationException("component is not attached");
     public Transform transform => gameObject.transform;
@@ -56,7 +57,7 @@ public abstract class Component
     public Routine StartCoroutine(IEnumerator routine)
     {
         var r = new Routine(this, routine);
-        routines.Add(r);
+        (routines ??= new()).Add(r);
         Runtime.routines.Start(r);
         return r;
     }
@@ -65,11 +66,12 @@ public abstract class Component
     {
         if (routine == null) return;
         routine.Stop();
-        routines.Remove(routine);
+        routines?.Remove(routine);
     }
 
     public void StopAllCoroutines()
     {
+        if (routines == null) return;
         foreach (var r in routines) r.Stop();
         routines.Clear();
     }

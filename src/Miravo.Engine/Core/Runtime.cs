@@ -141,21 +141,42 @@ public static class Runtime
     {
         if (go.isDestroyed) return;
         bool wasActive = go.activeInHierarchy;
-        foreach (var child in go.transform.Children.ToArray()) DestroyNow(child.gameObject);
-        foreach (var c in go.components.ToArray())
+        int from = destroyingChildren.Count;
+        for (int i = 0; i < go.transform.childCount; i++) destroyingChildren.Add(go.transform.GetChild(i));
+        int to = destroyingChildren.Count;
+        try
         {
-            if (wasActive) Deactivate(c);
-            c.StopAllCoroutines();
-            if (c.awoken) c.OnDestroy();
-            c.isDestroyed = true;
+            for (int i = from; i < to; i++) DestroyNow(destroyingChildren[i].gameObject);
         }
+        finally { destroyingChildren.RemoveRange(from, to - from); }
+        from = destroyingComponents.Count;
+        destroyingComponents.AddRange(go.components);
+        to = destroyingComponents.Count;
+        try
+        {
+            for (int i = from; i < to; i++)
+            {
+                var c = destroyingComponents[i];
+                if (wasActive) Deactivate(c);
+                c.StopAllCoroutines();
+                if (c.awoken) c.OnDestroy();
+                c.isDestroyed = true;
+            }
+        }
+        finally { destroyingComponents.RemoveRange(from, to - from); }
         go.isDestroyed = true;
         hierarchyVersion++;
         if (go.transform.parent != null) go.transform.SetParentRaw(null);
         roots.Remove(go);
-        invokes.RemoveAll(d => d.owner.gameObject == go);
+        for (int i = invokes.Count - 1; i >= 0; i--)
+            if (invokes[i].owner.gameObject == go) invokes.RemoveAt(i);
         Tweening.Tweens.KillTargetsOf(go);
     }
+
+    // What a destroy walks, taken before it changes: each object's children and components in turn on one list
+    // (an object's own range is above its parent's), so removing a track part's tree allocates nothing of its own.
+    static readonly List<Transform> destroyingChildren = new();
+    static readonly List<Component> destroyingComponents = new();
 
     internal static void DestroyComponent(Component c)
     {

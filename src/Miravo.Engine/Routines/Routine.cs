@@ -61,6 +61,6 @@ public sealed class Routine : YieldInstruction
             return;
         }
         isDone = true;
-        owner.routines.Remove(this);
+        owner.routines?.Remove(this);
     }
 }

@@ -16,7 +16,8 @@ public static class BackgroundWrites
     sealed class Entry
     {
         public required string path;
-        public required string contents;
+        public string? contents;
+        public FileBytes bytes;
         public Action<Exception?>? done;
         public Exception? failure;
         public bool written;
@@ -88,12 +89,7 @@ public static class BackgroundWrites
         {
             if (worker != null)
             {
-                if (frameAsks.Count > 0 && frameAsks[^1].path == path)
-                {
-                    frameAsks[^1].contents = contents;
-                    frameAsks[^1].done += done;
-                }
-                else frameAsks.Add(new Entry { path = path, contents = contents, done = done });
+                Ask(path, contents, default, done);
                 return;
             }
         }
@@ -103,6 +99,47 @@ public static class BackgroundWrites
         Interlocked.Increment(ref completed);
         done?.Invoke(failure);
     }
+
+    /// <summary>
+    /// <see cref="Write(string, string, Action{Exception?}?)"/> of bytes given in parts, so that a large file made of
+    /// a few pieces is not copied into one text first. The caller must not change the bytes the parts cover afterwards.
+    /// </summary>
+    public static void Write(string path, FileBytes bytes, Action<Exception?>? done)
+    {
+        Interlocked.Increment(ref asked);
+        lock (gate)
+        {
+            if (worker != null)
+            {
+                Ask(path, null, bytes, done);
+                return;
+            }
+        }
+        Exception? failure = null;
+        try { SafeFile.WriteAllBytes(path, bytes); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { failure = e; }
+        Interlocked.Increment(ref completed);
+        done?.Invoke(failure);
+    }
+
+    static void Ask(string path, string? contents, FileBytes bytes, Action<Exception?>? done)
+    {
+        if (frameAsks.Count > 0 && frameAsks[^1].path == path)
+        {
+            frameAsks[^1].contents = contents;
+            frameAsks[^1].bytes = bytes;
+            frameAsks[^1].done += done;
+        }
+        else frameAsks.Add(new Entry { path = path, contents = contents, bytes = bytes, done = done });
+    }
+
+    static void WriteEntry(Entry entry)
+    {
+        if (entry.contents != null) SafeFile.WriteAllText(entry.path, entry.contents);
+        else SafeFile.WriteAllBytes(entry.path, entry.bytes);
+    }
+
+    static string Text(Entry entry) => entry.contents ?? entry.bytes.ToText();
 
     /// <summary>
     /// Writes at once for a caller that needs the outcome before it goes on (it keeps what could not be written):
@@ -169,10 +206,10 @@ public static class BackgroundWrites
         lock (gate)
         {
             for (int i = frameAsks.Count - 1; i >= 0; i--)
-                if (frameAsks[i].path == path) return frameAsks[i].contents;
+                if (frameAsks[i].path == path) return Text(frameAsks[i]);
             for (int i = queue.Count - 1; i >= 0; i--)
-                if (queue[i].path == path) return queue[i].contents;
-            return inFlight?.path == path ? inFlight.contents : null;
+                if (queue[i].path == path) return Text(queue[i]);
+            return inFlight?.path == path ? Text(inFlight) : null;
         }
     }
 
@@ -215,7 +252,7 @@ public static class BackgroundWrites
                 inFlight = entry;
                 Monitor.PulseAll(gate);
             }
-            try { SafeFile.WriteAllText(entry.path, entry.contents); }
+            try { WriteEntry(entry); }
             catch (Exception e) { entry.failure = e; }
             Interlocked.Increment(ref completed);
             lock (gate)

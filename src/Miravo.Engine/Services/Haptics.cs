@@ -18,9 +18,12 @@ public static class Haptics
         if (kind == HapticTypes.None) return;
         lastPlayed = kind;
         lastPlayedAt = Time.unscaledTimeAsDouble;
-        Debug.Log("Haptic : " + kind);
+        Debug.Log(lines[(int)kind]);
         Played?.Invoke(kind);
     }
+
+    // Each kind's log line made once: pickups play one every few seconds.
+    static readonly string[] lines = Enum.GetValues<HapticTypes>().Select(k => "Haptic : " + k).ToArray();
 
     internal static void Reset() { Played = null; lastPlayed = HapticTypes.None; lastPlayedAt = double.NegativeInfinity; }
 }

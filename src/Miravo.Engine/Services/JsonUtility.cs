@@ -15,13 +15,19 @@ public static class JsonUtility
 {
     static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
 
+    /// <summary>What <see cref="ToJson"/> writes with: a writer made with these writes the same bytes.</summary>
+    public static readonly JsonWriterOptions writerOptions = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     public static string ToJson(object record)
     {
         using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        using (var writer = new Utf8JsonWriter(buffer, writerOptions))
             WriteValue(writer, record, record.GetType());
         return Encoding.UTF8.GetString(buffer.ToArray());
     }
+
+    /// <summary>Writes a record as <see cref="ToJson"/> does, into the caller's writer (which it does not flush).</summary>
+    public static void Write(Utf8JsonWriter writer, object record) => WriteValue(writer, record, record.GetType());
 
     /// <summary>Parses a record; throws <see cref="JsonException"/> with the failing key when the text is not a valid record.</summary>
     public static T FromJson<T>(string json) where T : new() => (T)FromJson(json, typeof(T));

@@ -8,6 +8,13 @@ public static class SafeFile
     /// <summary>Writes a unique temporary file in the same folder, flushes it to disk, then renames it over the target.</summary>
     public static void WriteAllText(string path, string contents)
     {
+        var bytes = System.Text.Encoding.UTF8.GetBytes(contents);
+        WriteAllBytes(path, new FileBytes(bytes));
+    }
+
+    /// <summary><see cref="WriteAllText"/> of bytes given in parts.</summary>
+    public static void WriteAllBytes(string path, FileBytes contents)
+    {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
         var temp = Path.Combine(dir, TemporaryName(Path.GetFileName(path)));
@@ -15,8 +22,9 @@ public static class SafeFile
         {
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough))
             {
-                var bytes = System.Text.Encoding.UTF8.GetBytes(contents);
-                stream.Write(bytes, 0, bytes.Length);
+                stream.Write(contents.head.Span);
+                stream.Write(contents.body.Span);
+                stream.Write(contents.tail.Span);
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);

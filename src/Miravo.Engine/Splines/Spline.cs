@@ -31,7 +31,7 @@ public sealed class Spline : Component
     public int samplesPerSegment
     {
         get => samplesPerSegment_;
-        set { samplesPerSegment_ = Math.Max(1, value); pointsChanged = true; }
+        set { samplesPerSegment_ = Math.Max(1, value); pointsChanged = true; polyline.Reserve(points_.Count, samplesPerSegment_); }
     }
 
     public void SetPoints(params ReadOnlySpan<Vector3> localPoints)
@@ -39,12 +39,14 @@ public sealed class Spline : Component
         points_.Clear();
         foreach (var p in localPoints) points_.Add(p);
         pointsChanged = true;
+        polyline.Reserve(points_.Count, samplesPerSegment_);
     }
 
     public void AddPoint(Vector3 localPoint)
     {
         points_.Add(localPoint);
         pointsChanged = true;
+        polyline.Reserve(points_.Count, samplesPerSegment_);
     }
 
     public void SetPoint(int index, Vector3 localPoint)

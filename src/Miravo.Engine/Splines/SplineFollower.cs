@@ -20,7 +20,8 @@ public sealed class SplineFollower : Component
     bool placedBlending;
     // One pass list per nesting level: a handler that switches splines moves the follower again, which may pass
     // further nodes while the outer list is still being read.
-    List<NodePass>[] passLists = [new(), new()];
+    // Made with room: the first junction passed does not grow them.
+    List<NodePass>[] passLists = [new(4), new(4)];
     int dispatchDepth;
 
     public float speed;

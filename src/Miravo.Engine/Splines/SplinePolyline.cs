@@ -22,12 +22,7 @@ sealed class SplinePolyline
         int n = points.Count;
         perSegment = Math.Max(1, samplesPerSegment);
         count = n == 0 ? 0 : (n - 1) * perSegment + 1;
-        if (positions.Length < count)
-        {
-            positions = new Vector3[count];
-            tangents = new Vector3[count];
-            distances = new float[count];
-        }
+        Reserve(n, perSegment);
         length = 0;
         if (n == 0) return;
 
@@ -49,6 +44,21 @@ sealed class SplinePolyline
         for (int i = 1; i < count; i++) distances[i] = distances[i - 1] + Vector3.Distance(positions[i - 1], positions[i]);
         length = distances[count - 1];
         BuildTangents(Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, toWorld)));
+    }
+
+    /// <summary>
+    /// Makes room for sampling <paramref name="pointCount"/> control points, so that the sampling allocates nothing:
+    /// a spline is made in one frame (a track part at a level's event) and first sampled in a later one.
+    /// </summary>
+    public void Reserve(int pointCount, int samplesPerSegment)
+    {
+        int needed = pointCount == 0 ? 0 : (pointCount - 1) * Math.Max(1, samplesPerSegment) + 1;
+        if (positions.Length >= needed) return;
+        // Room to spare: points added one at a time do not make new arrays every time.
+        int size = Math.Max(needed, positions.Length * 2);
+        positions = new Vector3[size];
+        tangents = new Vector3[size];
+        distances = new float[size];
     }
 
     void BuildTangents(Vector3 fallback)

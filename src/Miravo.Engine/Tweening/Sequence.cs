@@ -16,9 +16,16 @@ public sealed class Sequence : Tween
 
     public Sequence AppendInterval(float seconds) { cursor += seconds; duration = Math.Max(duration, cursor); return this; }
 
-    public Sequence AppendCallback(Action callback) { items.Add((cursor, null, callback)); return this; }
+    public Sequence AppendCallback(Action callback) { AddCallback(cursor, callback); return this; }
 
-    public Sequence InsertCallback(float at, Action callback) { items.Add((at, null, callback)); duration = Math.Max(duration, at); return this; }
+    public Sequence InsertCallback(float at, Action callback) { AddCallback(at, callback); duration = Math.Max(duration, at); return this; }
+
+    void AddCallback(float at, Action callback)
+    {
+        items.Add((at, null, callback));
+        // Room to mark it fired, made now: a timer's end (a delayed call) allocates nothing when it comes.
+        fired.EnsureCapacity(items.Count);
+    }
 
     public Sequence Insert(float at, Tween t)
     {

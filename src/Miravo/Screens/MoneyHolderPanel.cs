@@ -48,10 +48,11 @@ public sealed class MoneyHolderPanel : UIPanel
         moneyCollect.StartCollectFX(Math.Clamp(addedAmount, 1, MaxIcons));
         Tweens.Kill(countUp);
         float shown = currentAmount;
+        var texts = new CountTexts(currentAmount, addedAmount);
         Tweens.To(() => shown, v =>
             {
                 shown = v;
-                currentMoneyText.text = Format((int)MathF.Round(v));
+                currentMoneyText.text = texts.At(v);
             }, currentAmount + addedAmount, 1.8f)
             .SetEase(Ease.OutQuad).SetDelay(0.2f).SetId(countUp).SetTarget(gameObject);
     }
@@ -67,4 +68,34 @@ public sealed class MoneyHolderPanel : UIPanel
     }
 
     static string Format(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>At most this many steps in a count-up: a larger gain counts in even steps.</summary>
+    const int MaxCountSteps = 120;
+
+    /// <summary>
+    /// The counter's texts from a start to start + gain, made with the gain so that counting up makes nothing in
+    /// the frames after it: every number for a gain of up to <see cref="MaxCountSteps"/>, else even steps.
+    /// </summary>
+    sealed class CountTexts
+    {
+        readonly int start, added, steps;
+        readonly string[] texts;
+
+        public CountTexts(int start, int added)
+        {
+            this.start = start;
+            this.added = added;
+            steps = Math.Clamp(Math.Abs(added), 1, MaxCountSteps);
+            texts = new string[steps + 1];
+            for (int i = 0; i <= steps; i++) texts[i] = Format(start + (int)Math.Round((double)added * i / steps));
+        }
+
+        /// <summary>The text of the last step reached by the counter's value <paramref name="shown"/>.</summary>
+        public string At(float shown)
+        {
+            if (added == 0) return texts[^1];
+            double reached = ((int)MathF.Round(shown) - start) / (double)added;
+            return texts[Math.Clamp((int)Math.Floor(reached * steps + 1e-9), 0, steps)];
+        }
+    }
 }

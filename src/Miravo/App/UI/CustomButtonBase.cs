@@ -28,11 +28,10 @@ public abstract class CustomButtonBase : Component
     {
         var b = t.gameObject.GetComponent<Button>();
         if (b != null) b.interactable = false;
-        // In real time: the buttons of a paused game (time scale 0) must come back to life too.
-        t.DOScale(defaultScale * 1.1f, 0.1f).SetEase(Ease.Linear).SetUpdate(true).OnComplete(() =>
-            t.DOScale(defaultScale, 0.12f).SetEase(Ease.Linear).SetUpdate(true).OnComplete(() =>
-            {
-                if (b != null) b.interactable = true;
-            }));
+        // In real time: the buttons of a paused game (time scale 0) must come back to life too. Both halves are
+        // made with the press, so the frames after it make nothing.
+        t.DOScale(defaultScale * 1.1f, 0.1f).SetEase(Ease.Linear).SetUpdate(true);
+        var back = t.DOScale(defaultScale, 0.12f).SetEase(Ease.Linear).SetUpdate(true).SetDelay(0.1f);
+        if (b != null) back.OnComplete(() => b.interactable = true);
     }
 }

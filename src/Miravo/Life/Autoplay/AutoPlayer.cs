@@ -81,7 +81,7 @@ public sealed class AutoPlayer : Component
             {
                 AutoplayMode.Random => GameRandom.Range(0, 3),
                 AutoplayMode.Human => RandomOpenLane(player, _ => true) ?? player.lineNumber,
-                _ => LaneChooser.Best(question, player.playerFeatures, player.CheckTrackInvisible, player.lineNumber),
+                _ => LaneChooser.Best(question, player.playerFeatures, player, laneClosed, player.lineNumber),
             };
         }
         if (mode == AutoplayMode.Human && game.CurrentPart is { } part) Dodge(part, player);
@@ -93,6 +93,8 @@ public sealed class AutoPlayer : Component
         InputSystem.Feed.PressKey(targetLane < player.lineNumber ? KeyCode.LeftArrow : KeyCode.RightArrow);
         lastPressFrame = Time.frameCount;
     }
+
+    static readonly Func<Player, int, bool> laneClosed = static (player, lane) => player.CheckTrackInvisible(lane);
 
     // Apart from Steer: the lambda's captured variables would otherwise be allocated on every frame's call of it.
     void Dodge(Track.Part part, Player player)

@@ -6,10 +6,11 @@ namespace Miravo.Life.Questions;
 public static class Preconditions
 {
     /// <summary>True when every item holds; an empty list always holds.</summary>
-    public static bool AllHold(IEnumerable<PlayerFeatures> items, PlayerFeatures live)
+    public static bool AllHold(IReadOnlyList<PlayerFeatures> items, PlayerFeatures live)
     {
-        foreach (var item in items)
-            if (!Holds(item, live)) return false;
+        // By index: the autoplayer checks lanes while it steers, and an enumerator through the interface is an object.
+        for (int i = 0; i < items.Count; i++)
+            if (!Holds(items[i], live)) return false;
         return true;
     }
 

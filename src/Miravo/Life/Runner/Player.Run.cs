@@ -109,11 +109,9 @@ public partial class Player
         touchUp = true;
     }
 
-    IEnumerator CheckTrack()
-    {
-        yield return new WaitForSeconds(0.1f);
-        MiravoGame.currentGame?.CheckMyTrackPrecondition();
-    }
+    void CheckTrack() => MiravoGame.currentGame?.CheckMyTrackPrecondition();
+    // Made when the runner wakes: the call is asked for at every part.
+    Action? checkTrack;
 
     bool fastHeld;
 

@@ -42,7 +42,8 @@ public partial class Player
         }
         init = false;
         instantiate = false;
-        StartCoroutine(CheckTrack());
+        // A delayed call, not a routine: leaving the start of a part makes nothing.
+        Invoke(nameof(CheckTrack), checkTrack!, 0.1f);
     }
 
     void PassSign(MiravoGame game, Sign? sign)

@@ -46,7 +46,11 @@ public partial class Player : Component, IQuestionPerson
     public string playerName { get => life.playerName; set => life.playerName = value; }
     public Person? person => life.person;
 
-    protected override void Awake() => current = this;
+    protected override void Awake()
+    {
+        current = this;
+        checkTrack = CheckTrack;
+    }
     protected override void OnDestroy() { if (current == this) current = null; }
 
     /// <summary>Stores the life in progress in the save record.</summary>

@@ -92,8 +92,9 @@ public sealed class QuestionSelector
     public Question? GetRandomQuestion(QuestionType qtype, EffectType fxtype, PlayerFeatures live)
     {
         var table = ChooseAgePool(live.age);
-        var candidates = new List<QuestionData>(table.questions);
-        var drawn = new List<QuestionData>();
+        candidates.Clear();
+        candidates.AddRange(table.questions);
+        drawn.Clear();
         while (candidates.Count > 0 || drawn.Count > 0)
         {
             bool firstPass = candidates.Count > 0;
@@ -101,20 +102,49 @@ public sealed class QuestionSelector
             int pick = randomRange(0, pile.Count);
             var row = pile[pick];
             pile.RemoveAt(pick);
-            var question = TryConvert(row, table);
-            if (question == null) continue;
+            var looked = Looked(row, table);
+            if (looked == null) continue;
             if (firstPass)
             {
                 drawn.Add(row);
-                if (question.EffectType != fxtype || question.QuestionType != qtype) continue;
+                if (looked.EffectType != fxtype || looked.QuestionType != qtype) continue;
             }
-            if (CheckQuestionPrecondition(question, live) && !CheckAskedQuestion(question))
+            if (CheckQuestionPrecondition(looked, live) && !CheckAskedQuestion(looked))
             {
+                // The caller gets a question of its own: the one looked at stays as the row made it.
+                var question = TryConvert(row, table)!;
                 Record(question);
                 return question;
             }
         }
         return null;
+    }
+
+    // The rows of one draw; kept so that a draw allocates only the question it takes.
+    readonly List<QuestionData> candidates = new(), drawn = new();
+
+    /// <summary>
+    /// Each row converted once, to look at its kinds, preconditions and id while drawing: a draw looks at up to
+    /// the whole table, and converting every row it passes was most of what a level's questions cost.
+    /// </summary>
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<QuestionData, Conversion> conversions = new();
+
+    sealed class Conversion(Question? question, string? error)
+    {
+        public readonly Question? question = question;
+        public readonly string? error = error;
+    }
+
+    static Question? Looked(QuestionData row, GoogleQuestions table)
+    {
+        if (!conversions.TryGetValue(row, out var done))
+        {
+            try { done = new Conversion(QuestionConverter.ConvertQuestionDataToQuestion(row), null); }
+            catch (QuestionRowException e) { done = new Conversion(null, e.Message); }
+            conversions.AddOrUpdate(row, done);
+        }
+        if (done.error != null) Debug.LogError($"Table {table.name}: {done.error}; the row is left out");
+        return done.question;
     }
 
     /// <summary>

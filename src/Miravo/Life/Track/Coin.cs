@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Miravo.Engine;
 using Miravo.Engine.Tweening;
@@ -18,18 +17,18 @@ public sealed class Coin : Component
         if (vanishes)
             foreach (var child in transform.Children) child.gameObject.SetActive(false);
         transform.DOLocalRotateQuaternion(Quaternion.Identity, 0.7f).SetTarget(gameObject);
-        transform.DOMove(transform.position + new Vector3(0, 3, 0), 0.3f).OnComplete(DestroySelf);
+        transform.DOMove(transform.position + new Vector3(0, 3, 0), RiseSeconds);
+        // Its end is set up now, with the rest of the pickup: nothing is made in the frames after it.
+        Tweens.DelayedCall(RiseSeconds + LingerSeconds, destroySelf ??= DestroySelf).SetTarget(gameObject);
         SubGame.current?.Haptic(HapticTypes.LightImpact);
     }
 
+    const float RiseSeconds = 0.3f, LingerSeconds = 0.3f;
+    Action? destroySelf;
+
+    /// <summary>Gone once it has risen and lingered, unless it was hidden meanwhile.</summary>
     public void DestroySelf()
     {
-        if (!gameObject.isDestroyed && gameObject.activeInHierarchy) StartCoroutine(DestroyEnum());
-    }
-
-    IEnumerator DestroyEnum()
-    {
-        yield return new WaitForSeconds(0.3f);
-        Destroy(gameObject);
+        if (!gameObject.isDestroyed && gameObject.activeInHierarchy) Destroy(gameObject);
     }
 }

@@ -5,7 +5,7 @@ using Miravo.Engine;
 namespace OrvoSdk;
 
 /// <summary>
-/// The publisher's event and revenue recorder: every record is appended to its bundle file; every 15 seconds of
+/// The publisher's event and revenue recorder: every record is added to its bundle file; every 15 seconds of
 /// real time the bundles go to the backend in one post, and the files are emptied once the backend took them.
 /// Records logged while a post is in flight wait in memory and join the files when it ends, whatever its answer.
 /// </summary>
@@ -35,6 +35,7 @@ public sealed class OrvoEventTracker : Component, IEventTracker
 
     BundleFile<EventBundleDto, AWSEventDto>? events;
     BundleFile<RevenueBundleDto, AWSRevenueEventDto>? revenue;
+    Func<int, AWSEventDto>? droppedNote;
 
     protected override void Awake() => instance = this;
 
@@ -51,6 +52,7 @@ public sealed class OrvoEventTracker : Component, IEventTracker
         trackerPath = Application.persistentDataPath;
         events = new(trackerPath + "/" + EventBundleName, b => b.GameEventList);
         revenue = new(trackerPath + "/" + RevenueBundleName, b => b.RevenueEventList);
+        droppedNote = DroppedNote;
         trackerUser = new TrackerUserDto { IDFA = Application.deviceUniqueIdentifier };
         StartCoroutine(Logger());
         LogEvent("AppStart", sessionId);
@@ -69,12 +71,7 @@ public sealed class OrvoEventTracker : Component, IEventTracker
             TrackerUserIDFA = trackerUser.IDFA, TrackerUserIDFV = trackerUser.IDFV, TrackerUserPlatform = trackerUser.Platform,
             Location = countryCode(),
         };
-        if (!sendingData && events!.Read() is { } bundle)
-        {
-            bundle.GameEventList.Add(record);
-            if (WriteEvents(bundle)) return;
-            bundle.GameEventList.Remove(record);
-        }
+        if (!sendingData && events!.Append(record, out _, droppedNote)) return;
         (eventBundle_memory ??= new EventBundleDto()).GameEventList.Add(record);
     }
 
@@ -88,11 +85,10 @@ public sealed class OrvoEventTracker : Component, IEventTracker
             TrackerUserIDFA = trackerUser.IDFA, TrackerUserIDFV = trackerUser.IDFV, TrackerUserPlatform = trackerUser.Platform,
             Location = countryCode(),
         };
-        if (!sendingData && revenue!.Read() is { } bundle)
+        if (!sendingData && revenue!.Append(record, out var dropped))
         {
-            bundle.RevenueEventList.Add(record);
-            if (revenue.Write(bundle, out var dropped)) { LogDropped(dropped, revenue.name); return; }
-            bundle.RevenueEventList.Remove(record);
+            LogDropped(dropped, revenue.name);
+            return;
         }
         (revenueBundle_memory ??= new RevenueBundleDto()).RevenueEventList.Add(record);
     }
@@ -232,16 +228,19 @@ public sealed class OrvoEventTracker : Component, IEventTracker
         if (over > 0)
         {
             list.RemoveRange(0, over + 1);
-            list.Add(new AWSEventDto
-            {
-                AppVersion = Application.version, BundleId = Application.identifier, EventTime = TrackerClock.Now(),
-                GameEventName = DroppedEvent, GameEventValue = $"{over + 1} from {events!.name}",
-                TrackerUserIDFA = trackerUser.IDFA, TrackerUserIDFV = trackerUser.IDFV, TrackerUserPlatform = trackerUser.Platform,
-                Location = countryCode(),
-            });
+            list.Add(DroppedNote(over + 1));
         }
         return events!.Write(bundle, out _);
     }
+
+    /// <summary>The record counting <paramref name="count"/> events dropped from the event file to keep it within its cap.</summary>
+    AWSEventDto DroppedNote(int count) => new()
+    {
+        AppVersion = Application.version, BundleId = Application.identifier, EventTime = TrackerClock.Now(),
+        GameEventName = DroppedEvent, GameEventValue = $"{count} from {events!.name}",
+        TrackerUserIDFA = trackerUser.IDFA, TrackerUserIDFV = trackerUser.IDFV, TrackerUserPlatform = trackerUser.Platform,
+        Location = countryCode(),
+    };
 
     void LogDropped(int count, string file)
     {
