@@ -28,8 +28,6 @@ public static class BackgroundWrites
     static readonly List<Entry> finished = new();
     static readonly List<Entry> delivering = new();
     static Entry? inFlight;
-    static readonly List<Entry> callerAsks = new();
-    static bool callerWriting;
     static Thread? worker;
     static bool stopping;
     static volatile int finishedCount;
@@ -108,39 +106,24 @@ public static class BackgroundWrites
 
     /// <summary>
     /// Writes at once for a caller that needs the outcome before it goes on (it keeps what could not be written):
-    /// after the writes asked before it, so the order on disk stays the order asked; on the worker while it has
-    /// writes to do, else on the caller's thread. Throws what the write threw.
+    /// after the writes asked before it, on the worker while one runs, so the order on disk stays the order asked.
+    /// Throws what the write threw.
     /// </summary>
     public static void WriteAndWait(string path, string contents)
     {
         ArgumentNullException.ThrowIfNull(contents);
         Interlocked.Increment(ref asked);
         Entry? entry = null;
-        bool here = false;
         lock (gate)
         {
             if (worker != null)
             {
+                queue.AddRange(frameAsks);
+                frameAsks.Clear();
                 entry = new Entry { path = path, contents = contents };
-                if (queue.Count == 0 && inFlight == null && !callerWriting)
-                {
-                    // The worker has nothing to do: this thread writes the frame's asks and this one itself, in
-                    // order, instead of handing them over and sleeping until the worker has woken and written
-                    // them. On a busy machine each hand-over costs a scheduling round trip.
-                    callerWriting = true;
-                    here = true;
-                    callerAsks.AddRange(frameAsks);
-                    callerAsks.Add(entry);
-                    frameAsks.Clear();
-                }
-                else
-                {
-                    queue.AddRange(frameAsks);
-                    frameAsks.Clear();
-                    queue.Add(entry);
-                    Monitor.PulseAll(gate);
-                    while (!entry.written) Monitor.Wait(gate);
-                }
+                queue.Add(entry);
+                Monitor.PulseAll(gate);
+                while (!entry.written) Monitor.Wait(gate);
             }
         }
         if (entry == null)
@@ -149,25 +132,7 @@ public static class BackgroundWrites
             Interlocked.Increment(ref completed);
             return;
         }
-        if (here) WriteCallerAsks();
         if (entry.failure != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(entry.failure);
-    }
-
-    static void WriteCallerAsks()
-    {
-        try
-        {
-            for (int i = 0; i < callerAsks.Count; i++) WriteEntry(callerAsks[i]);
-        }
-        finally
-        {
-            lock (gate)
-            {
-                callerAsks.Clear();
-                callerWriting = false;
-                Monitor.PulseAll(gate);
-            }
-        }
     }
 
     /// <summary>
@@ -195,7 +160,7 @@ public static class BackgroundWrites
     /// <summary>Nothing is queued or being written.</summary>
     internal static bool idle
     {
-        get { lock (gate) return frameAsks.Count == 0 && queue.Count == 0 && inFlight == null && !callerWriting; }
+        get { lock (gate) return frameAsks.Count == 0 && queue.Count == 0 && inFlight == null; }
     }
 
     /// <summary>The newest text asked for <paramref name="path"/> that may not be on disk yet, or null.</summary>
@@ -207,8 +172,6 @@ public static class BackgroundWrites
                 if (frameAsks[i].path == path) return frameAsks[i].contents;
             for (int i = queue.Count - 1; i >= 0; i--)
                 if (queue[i].path == path) return queue[i].contents;
-            for (int i = callerAsks.Count - 1; i >= 0; i--)
-                if (callerAsks[i].path == path && !callerAsks[i].written) return callerAsks[i].contents;
             return inFlight?.path == path ? inFlight.contents : null;
         }
     }
@@ -245,36 +208,27 @@ public static class BackgroundWrites
             Entry entry;
             lock (gate)
             {
-                // While the frame's thread writes for itself, newer writes wait so the disk keeps their order.
-                while ((queue.Count == 0 || callerWriting) && !stopping) Monitor.Wait(gate);
-                while (callerWriting) Monitor.Wait(gate);
+                while (queue.Count == 0 && !stopping) Monitor.Wait(gate);
                 if (queue.Count == 0) return;
                 entry = queue[0];
                 queue.RemoveAt(0);
                 inFlight = entry;
                 Monitor.PulseAll(gate);
             }
-            WriteEntry(entry);
-        }
-    }
-
-    /// <summary>One write and its outcome, told at the start of a later frame.</summary>
-    static void WriteEntry(Entry entry)
-    {
-        lock (gate) inFlight = entry;
-        try { SafeFile.WriteAllText(entry.path, entry.contents); }
-        catch (Exception e) { entry.failure = e; }
-        Interlocked.Increment(ref completed);
-        lock (gate)
-        {
-            inFlight = null;
-            entry.written = true;
-            if (entry.done != null)
+            try { SafeFile.WriteAllText(entry.path, entry.contents); }
+            catch (Exception e) { entry.failure = e; }
+            Interlocked.Increment(ref completed);
+            lock (gate)
             {
-                finished.Add(entry);
-                finishedCount = finished.Count;
+                inFlight = null;
+                entry.written = true;
+                if (entry.done != null)
+                {
+                    finished.Add(entry);
+                    finishedCount = finished.Count;
+                }
+                Monitor.PulseAll(gate);
             }
-            Monitor.PulseAll(gate);
         }
     }
 
