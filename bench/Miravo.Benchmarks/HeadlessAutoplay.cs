@@ -15,8 +15,15 @@ using Miravo.Scenes;
 /// </summary>
 static class HeadlessAutoplay
 {
-    /// <summary>Game seconds before the figures start: the boot, the first level and the JIT's warm-up.</summary>
-    const double WarmUp = 60;
+    /// <summary>
+    /// Game seconds before the figures start: the boot, the first levels and most of the JIT's warm-up. After a
+    /// minute of play the JIT was still compiling for the whole of the next 1,200 game s (its time as long as the
+    /// wall time measured), so a short run measured the warm-up more than the play.
+    /// </summary>
+    public const double WarmUp = 600;
+
+    /// <summary>Game seconds measured when none are asked for.</summary>
+    public const double DefaultSeconds = 3000;
 
     public static IReadOnlyList<(string Figure, string Value)> Run(double gameSeconds, string? contentDir = null, int seed = 1)
     {

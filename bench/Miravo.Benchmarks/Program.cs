@@ -12,7 +12,7 @@ if (args is ["boot", ..])
     BootTime.Run(args.Length > 1 && int.TryParse(args[1], out var n) ? n : 5);
     return;
 }
-if (args is ["headless", ..]) { HeadlessAutoplay.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1200); return; }
+if (args is ["headless", ..]) { HeadlessAutoplay.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : HeadlessAutoplay.DefaultSeconds); return; }
 if (args is ["micro", ..]) { MicroFigures.Run(args[1..]); return; }
 if (args is ["save", ..]) { SaveCost.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1000); return; }
 double Arg(int i, double fallback) => args.Length > i ? double.Parse(args[i], System.Globalization.CultureInfo.InvariantCulture) : fallback;

@@ -13,7 +13,7 @@ static class TableFigures
             new("Person menu, 7 lives, gallery full, 60 fps cap", "60 fps, < 1 % of frames over 20 ms", () => MenuFrames.Run(contentDir, 20 * scale)),
             new("Run scene uncapped against an empty window", "ratio >= 0.5 with the shipped anti-aliasing", () => RunSceneCost.Run(contentDir, 15 * scale, 2)),
             new("Bytes allocated per frame in the window, steady play", "0 between events", () => WindowAllocations.Run(contentDir, 60 * scale)),
-            new("Headless autoplay", ">= 2,000 game s per wall s; < 100 B per frame, 0 without an event", () => HeadlessAutoplay.Run(1200 * scale, contentDir)),
+            new("Headless autoplay", ">= 2,000 game s per wall s; < 100 B per frame, 0 without an event", () => HeadlessAutoplay.Run(HeadlessAutoplay.DefaultSeconds * scale, contentDir)),
             new("Save write, the frame's cost", "p99 < 2 ms", () => SaveCost.Run((int)Math.Max(100, 1000 * scale))),
         ];
         var results = new List<(Section section, IReadOnlyList<(string Figure, string Value)> rows, string? error)>();

@@ -108,6 +108,29 @@ public sealed class BackgroundWritesTests : IDisposable
     }
 
     [Fact]
+    public void A_write_that_waits_while_the_worker_is_behind_comes_after_every_write_handed_over_before_it()
+    {
+        using (BackgroundWrites.Start())
+        {
+            long before = BackgroundWrites.completedWrites;
+            // Frames of writes handed to the worker, then one that waits, asked before the worker can have caught up.
+            for (int i = 0; i < BackgroundWrites.MaxQueued; i++)
+            {
+                BackgroundWrites.Write(In($"f{i % 3}.json"), "early " + i, Tell("w" + i));
+                world.Frames(1);
+            }
+            BackgroundWrites.Write(In("f0.json"), "same frame", Tell("last"));
+            BackgroundWrites.WriteAndWait(In("f0.json"), "waited");
+            Assert.Equal(BackgroundWrites.MaxQueued + 2, BackgroundWrites.completedWrites - before);
+            Assert.Equal("waited", File.ReadAllText(In("f0.json")));
+            foreach (int f in new[] { 1, 2 })
+                Assert.Equal($"early {Enumerable.Range(0, BackgroundWrites.MaxQueued).Last(i => i % 3 == f)}", File.ReadAllText(In($"f{f}.json")));
+            world.Frames(1);
+            Assert.Equal(Enumerable.Range(0, BackgroundWrites.MaxQueued).Select(i => "w" + i).Append("last"), told);
+        }
+    }
+
+    [Fact]
     public void Without_the_worker_a_write_is_on_disk_and_told_before_it_returns()
     {
         File.WriteAllText(In("blocker"), "");
