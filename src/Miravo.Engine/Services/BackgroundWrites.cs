@@ -84,39 +84,33 @@ public static class BackgroundWrites
     public static void Write(string path, string contents, Action<Exception?>? done)
     {
         ArgumentNullException.ThrowIfNull(contents);
-        Interlocked.Increment(ref asked);
-        lock (gate)
-        {
-            if (worker != null)
-            {
-                Ask(path, contents, default, done);
-                return;
-            }
-        }
-        Exception? failure = null;
-        try { SafeFile.WriteAllText(path, contents); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { failure = e; }
-        Interlocked.Increment(ref completed);
-        done?.Invoke(failure);
+        WriteOrAsk(path, contents, default, done);
     }
 
     /// <summary>
     /// <see cref="Write(string, string, Action{Exception?}?)"/> of bytes given in parts, so that a large file made of
     /// a few pieces is not copied into one text first. The caller must not change the bytes the parts cover afterwards.
     /// </summary>
-    public static void Write(string path, FileBytes bytes, Action<Exception?>? done)
+    public static void Write(string path, FileBytes bytes, Action<Exception?>? done) => WriteOrAsk(path, null, bytes, done);
+
+    /// <summary>Hands the write to the worker when one runs, else writes it here and tells the outcome at once.</summary>
+    static void WriteOrAsk(string path, string? contents, FileBytes bytes, Action<Exception?>? done)
     {
         Interlocked.Increment(ref asked);
         lock (gate)
         {
             if (worker != null)
             {
-                Ask(path, null, bytes, done);
+                Ask(path, contents, bytes, done);
                 return;
             }
         }
         Exception? failure = null;
-        try { SafeFile.WriteAllBytes(path, bytes); }
+        try
+        {
+            if (contents != null) SafeFile.WriteAllText(path, contents);
+            else SafeFile.WriteAllBytes(path, bytes);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { failure = e; }
         Interlocked.Increment(ref completed);
         done?.Invoke(failure);
