@@ -13,39 +13,9 @@ using Microsoft.Diagnostics.Tracing.Parsers.Clr;
 var c = CultureInfo.InvariantCulture;
 double wallSeconds = args.Length > 0 ? double.Parse(args[0], c) : 20;
 int depth = args.Length > 1 ? int.Parse(args[1], c) : 4;
-var program = typeof(Program).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
-    .Cast<System.Reflection.AssemblyMetadataAttribute>().Single(a => a.Key == "GameProgram").Value!;
-var data = Directory.CreateTempSubdirectory("miravo-allocprobe-").FullName;
-var trace = Path.Combine(data, "allocations.nettrace");
-var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-foreach (var a in new[] { program, "--headless", "--autoplay", "greedy", "--offline", "--seed", "1", "--seconds", "1000000", "--data-dir", data }.Concat(args.Skip(2)))
-    start.ArgumentList.Add(a);
-using var game = Process.Start(start)!;
-game.OutputDataReceived += (_, _) => { };
-game.ErrorDataReceived += (_, _) => { };
-game.BeginOutputReadLine();
-game.BeginErrorReadLine();
-try
-{
-    var watch = Stopwatch.StartNew();
-    while (!DiagnosticsClient.GetPublishedProcesses().Contains(game.Id))
-    {
-        if (watch.Elapsed > TimeSpan.FromSeconds(30)) throw new TimeoutException("the program opened no diagnostics port within 30 s");
-        Thread.Sleep(5);
-    }
-    var client = new DiagnosticsClient(game.Id);
-    const long keywords = (long)(ClrTraceEventParser.Keywords.GC | ClrTraceEventParser.Keywords.Jit | ClrTraceEventParser.Keywords.Loader);
-    using var session = client.StartEventPipeSession(new EventPipeProvider("Microsoft-Windows-DotNETRuntime", EventLevel.Verbose, keywords), requestRundown: true);
-    var copy = Task.Run(() => { using var file = File.Create(trace); session.EventStream.CopyTo(file); });
-    Thread.Sleep(TimeSpan.FromSeconds(wallSeconds));
-    session.Stop();
-    copy.Wait(TimeSpan.FromSeconds(60));
-}
-finally
-{
-    if (!game.HasExited) game.Kill(entireProcessTree: true);
-    game.WaitForExit();
-}
+const long keywords = (long)(ClrTraceEventParser.Keywords.GC | ClrTraceEventParser.Keywords.Jit | ClrTraceEventParser.Keywords.Loader);
+var trace = HeadlessGameTrace.Record("miravo-allocprobe-", 0, wallSeconds, args.Skip(2),
+    new EventPipeProvider("Microsoft-Windows-DotNETRuntime", EventLevel.Verbose, keywords));
 
 var etlx = TraceLog.CreateFromEventPipeDataFile(trace);
 using var log = new TraceLog(etlx);
@@ -94,4 +64,4 @@ foreach (var (method, bytes) in inclusive.OrderByDescending(p => p.Value).Take(6
 Console.WriteLine("By stack (the game's innermost frames):");
 foreach (var (key, (bytes, samples)) in byStack.OrderByDescending(p => p.Value.bytes).Take(40))
     Console.WriteLine($"  {bytes / 1e6,8:0.00} MB {samples,5}x {key}");
-Directory.Delete(data, recursive: true);
+Directory.Delete(Path.GetDirectoryName(trace)!, recursive: true);

@@ -15,41 +15,9 @@ var extra = args.SkipWhile(a => a != "--").Skip(1).ToArray();
 double warmUp = plain.Length > 0 ? double.Parse(plain[0], inv) : 5;
 double sampled = plain.Length > 1 ? double.Parse(plain[1], inv) : 10;
 int top = plain.Length > 2 ? int.Parse(plain[2], inv) : 40;
-string program = Assembly.GetExecutingAssembly().GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "GameProgram").Value!;
-
-var data = Directory.CreateTempSubdirectory("miravo-profile-").FullName;
-var trace = Path.Combine(data, "run.nettrace");
-var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-foreach (var a in new[] { program, "--headless", "--autoplay", "greedy", "--offline", "--seed", "1", "--seconds", "1000000", "--data-dir", Path.Combine(data, "game") }.Concat(extra))
-    start.ArgumentList.Add(a);
-using var game = Process.Start(start)!;
-game.OutputDataReceived += (_, _) => { };
-game.ErrorDataReceived += (_, _) => { };
-game.BeginOutputReadLine();
-game.BeginErrorReadLine();
-try
-{
-    Thread.Sleep(TimeSpan.FromSeconds(warmUp));
-    var client = new DiagnosticsClient(game.Id);
-    var providers = new[]
-    {
-        new EventPipeProvider("Microsoft-DotNETCore-SampleProfiler", EventLevel.Informational),
-        new EventPipeProvider("Microsoft-Windows-DotNETRuntime", EventLevel.Informational, (long)ClrTraceEventParser.Keywords.Default),
-    };
-    using (var session = client.StartEventPipeSession(providers, requestRundown: true))
-    using (var file = File.Create(trace))
-    {
-        var copy = session.EventStream.CopyToAsync(file);
-        Thread.Sleep(TimeSpan.FromSeconds(sampled));
-        session.Stop();
-        copy.Wait();
-    }
-}
-finally
-{
-    game.Kill(entireProcessTree: true);
-    game.WaitForExit();
-}
+var trace = HeadlessGameTrace.Record("miravo-profile-", warmUp, sampled, extra,
+    new EventPipeProvider("Microsoft-DotNETCore-SampleProfiler", EventLevel.Informational),
+    new EventPipeProvider("Microsoft-Windows-DotNETRuntime", EventLevel.Informational, (long)ClrTraceEventParser.Keywords.Default));
 
 var etlx = TraceLog.CreateFromEventPipeDataFile(trace);
 using var log = new TraceLog(etlx);
@@ -77,7 +45,7 @@ foreach (var e in log.Events)
 Console.WriteLine($"{samples:N0} samples of the game thread over {sampled:0} s after {warmUp:0} s of warm-up ({stopped:N0} more caught at a GC poll, left out)");
 Print("exclusive (the method itself)", exclusive);
 Print("inclusive (the method and what it calls)", inclusive);
-Directory.Delete(data, true);
+Directory.Delete(Path.GetDirectoryName(trace)!, recursive: true);
 
 void Print(string title, Dictionary<string, int> counts)
 {
