@@ -4,6 +4,8 @@ namespace Miravo.Engine;
 public sealed class GameObject
 {
     internal readonly List<Component> components = new();
+    /// <summary>The pool's record of this tree, when this object is the root of a tree a <see cref="TemplatePool"/> built.</summary>
+    internal TemplatePool.PooledTree? pooled;
     bool activeSelf_ = true;
 
     string name_;

@@ -44,7 +44,10 @@ public static class Runtime
     /// </summary>
     public static void Reset(int seed = 1)
     {
-        foreach (var go in roots.ToArray()) DestroyNow(go);
+        worldNumber++;
+        clearingWorld = true;
+        try { foreach (var go in roots.ToArray()) DestroyNow(go); }
+        finally { clearingWorld = false; }
         roots.Clear(); updaters.Clear(); lateUpdaters.Clear(); startQueue.Clear(); heldCreation.Clear();
         routines.Clear(); invokes.Clear(); holdDepth = 0;
         Tweening.Tweens.KillAll();
@@ -72,6 +75,10 @@ public static class Runtime
         Screen.fullScreen = false;
         Application.targetFrameRate = -1;
     }
+
+    /// <summary>Counts up at each <see cref="Reset"/>: what a pool kept from an earlier world is not reused.</summary>
+    internal static int worldNumber;
+    static bool clearingWorld;
 
     internal static IDisposable HoldCreationSteps()
     {
@@ -146,7 +153,13 @@ public static class Runtime
         int to = destroyingChildren.Count;
         try
         {
-            for (int i = from; i < to; i++) DestroyNow(destroyingChildren[i].gameObject);
+            for (int i = from; i < to; i++)
+            {
+                // A pooled tree inside goes back to its pool (a track part on a level that is removed); clearing the world takes all.
+                var child = destroyingChildren[i].gameObject;
+                if (child.pooled != null && !clearingWorld) TemplatePool.Release(child);
+                else DestroyNow(child);
+            }
         }
         finally { destroyingChildren.RemoveRange(from, to - from); }
         from = destroyingComponents.Count;
@@ -171,6 +184,13 @@ public static class Runtime
         for (int i = invokes.Count - 1; i >= 0; i--)
             if (invokes[i].owner.gameObject == go) invokes.RemoveAt(i);
         Tweening.Tweens.KillTargetsOf(go);
+    }
+
+    /// <summary>Drops the delayed calls of the components in <paramref name="root"/>'s tree.</summary>
+    internal static void CancelInvokesOf(Transform root)
+    {
+        for (int i = invokes.Count - 1; i >= 0; i--)
+            if (invokes[i].owner.transform.IsChildOf(root)) invokes.RemoveAt(i);
     }
 
     // What a destroy walks, taken before it changes: each object's children and components in turn on one list

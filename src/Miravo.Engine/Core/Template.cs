@@ -19,13 +19,17 @@ public sealed class Template
     public string name { get; }
 
     /// <summary>Builds a copy named with the engine's clone suffix, e.g. "MiravoGame(Clone)".</summary>
-    public GameObject Instantiate(Transform? parent = null, Vector3? position = null, Quaternion? rotation = null)
+    public GameObject Instantiate(Transform? parent = null, Vector3? position = null, Quaternion? rotation = null) => Instantiate(parent, position, rotation, null);
+
+    /// <param name="built">Sees the tree once it is built, before any of its components' steps ran.</param>
+    internal GameObject Instantiate(Transform? parent, Vector3? position, Quaternion? rotation, Action<GameObject>? built)
     {
         using var _ = Runtime.HoldCreationSteps();
         var go = new GameObject(name + "(Clone)");
         go.SetActive(false);
         if (parent != null) go.transform.SetParent(parent);
         build(go);
+        built?.Invoke(go);
         if (position is { } p) go.transform.position = p;
         if (rotation is { } r) go.transform.rotation = r;
         go.SetActive(true);

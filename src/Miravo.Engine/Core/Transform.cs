@@ -72,6 +72,14 @@ public sealed class Transform
         Runtime.hierarchyVersion++;
     }
 
+    public void SetSiblingIndex(int index)
+    {
+        if (parent == null) return;
+        parent.children.Remove(this);
+        parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
+        Runtime.hierarchyVersion++;
+    }
+
     public void SetAsFirstSibling()
     {
         if (parent == null) return;

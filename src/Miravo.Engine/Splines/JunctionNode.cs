@@ -6,7 +6,7 @@ namespace Miravo.Engine.Splines;
 /// Joins points of several splines at one place. Followers report passing the joined points; a
 /// <see cref="JunctionSwitch"/> on the same object says which way they cross over.
 /// </summary>
-public sealed class JunctionNode : Component
+public sealed class JunctionNode : Component, IReusable
 {
     readonly List<NodeConnection> connections_ = new();
 
@@ -70,6 +70,22 @@ public sealed class JunctionNode : Component
         UpdateConnectedSplines();
         arriving.MarkForResample();
         arriving.Rebuild();
+    }
+
+    int builtConnections;
+
+    void IReusable.KeepBuiltState() => builtConnections = connections_.Count;
+
+    /// <summary>A reused node keeps only the connections it was built with: the track it led on to is not its own.</summary>
+    void IReusable.ResetForReuse()
+    {
+        for (int i = connections_.Count - 1; i >= builtConnections; i--)
+        {
+            connections_[i].spline.RemoveJunctionPoints(this);
+            connections_.RemoveAt(i);
+        }
+        for (int i = 0; i < connections_.Count; i++)
+            connections_[i].spline.AddJunctionPoint(new JunctionPoint(connections_[i].pointIndex, this, i));
     }
 
     protected internal override void OnDestroy()

@@ -7,7 +7,7 @@ namespace Miravo.Engine.Splines;
 /// polyline that is sampled lazily: in <see cref="UpdateMode.Auto"/> whenever the points change or the object
 /// moves, in <see cref="UpdateMode.Manual"/> only on <see cref="Rebuild"/> or <see cref="MarkForResample"/>.
 /// </summary>
-public sealed class Spline : Component
+public sealed class Spline : Component, IReusable
 {
     public enum Direction { Forward, Backward }
 
@@ -133,7 +133,28 @@ public sealed class Spline : Component
         junctionPoints.Insert(at, point);
     }
 
-    internal void RemoveJunctionPoints(JunctionNode node) => junctionPoints.RemoveAll(p => p.node == node);
+    internal void RemoveJunctionPoints(JunctionNode node)
+    {
+        for (int i = junctionPoints.Count - 1; i >= 0; i--) if (junctionPoints[i].node == node) junctionPoints.RemoveAt(i);
+    }
+
+    // A reused track lane gets its built path and junction notes back; the nodes it was joined to drop theirs.
+    Vector3[] builtPoints = [];
+    JunctionPoint[] builtJunctionPoints = [];
+
+    void IReusable.KeepBuiltState()
+    {
+        builtPoints = points_.ToArray();
+        builtJunctionPoints = junctionPoints.ToArray();
+    }
+
+    void IReusable.ResetForReuse()
+    {
+        SetPoints(builtPoints);
+        junctionPoints.Clear();
+        junctionPoints.AddRange(builtJunctionPoints);
+        resampleRequested = true;
+    }
 
     void CheckPoint(int index)
     {

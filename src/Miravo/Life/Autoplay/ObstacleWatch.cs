@@ -45,7 +45,8 @@ public sealed class ObstacleWatch
             else if (at.Z < runner.Z) Lead(bomb, 0);
         }
         gone.Clear();
-        foreach (var bomb in counted) if (bomb.gameObject.isDestroyed) gone.Add(bomb);
+        // An obstacle given back for reuse is switched off: when it comes back, it is a new one.
+        foreach (var bomb in counted) if (!bomb.gameObject.activeInHierarchy) gone.Add(bomb);
         foreach (var bomb in gone) { counted.Remove(bomb); seenAt.Remove(bomb); }
     }
 
@@ -63,7 +64,7 @@ public sealed class ObstacleWatch
         float laneX = part.tracks[lane].Evaluate(part.tracks[lane].length).position.X;
         foreach (var (bomb, when) in seenAt)
         {
-            if (now - when < reaction || bomb.gameObject.isDestroyed) continue;
+            if (now - when < reaction || !bomb.gameObject.activeInHierarchy) continue;
             if (bomb.GetComponent<Engine.Collider>() is { enabled: false }) continue;
             var at = bomb.transform.position;
             if (at.Z > runner.Z - 0.3f && MathF.Abs(at.X - laneX) < 1f) return true;

@@ -23,7 +23,8 @@ public partial class MiravoGame : SubGame, IAnswerEffectTarget
 {
     public MiravoLevel? currentLevel;
     public MiravoCameraController? cameraController;
-    public Template? part;
+    /// <summary>The track parts spawned at passed signs: built once, reused from level to level.</summary>
+    public TemplatePool? part;
     public PersonPool PersonPool = new();
     public int startCoin = 10, startHeart = 3, startEducation = 0;
     public GameObject? finalObj;

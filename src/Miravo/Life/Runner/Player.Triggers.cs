@@ -191,7 +191,7 @@ public partial class Player
         if (splineFollower != null) splineFollower.spline = null;
         if (level.splineStuff != null) Destroy(level.splineStuff);
         if (level.startTrigger != null) Destroy(level.startTrigger);
-        foreach (var p in level.partList) if (p != null && !p.isDestroyed) Destroy(p);
+        foreach (var p in level.partList) if (p != null && !p.isDestroyed) TemplatePool.Release(p);
         level.partList.Clear();
     }
 

@@ -26,9 +26,9 @@ public sealed class Coin : Component
     const float RiseSeconds = 0.3f, LingerSeconds = 0.3f;
     Action? destroySelf;
 
-    /// <summary>Gone once it has risen and lingered, unless it was hidden meanwhile.</summary>
+    /// <summary>Gone once it has risen and lingered (back to its pool when it came from one), unless it was hidden meanwhile.</summary>
     public void DestroySelf()
     {
-        if (!gameObject.isDestroyed && gameObject.activeInHierarchy) Destroy(gameObject);
+        if (!gameObject.isDestroyed && gameObject.activeInHierarchy) TemplatePool.Release(gameObject);
     }
 }

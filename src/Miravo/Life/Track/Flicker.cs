@@ -4,10 +4,12 @@ using Miravo.Engine;
 namespace Miravo.Life.Track;
 
 /// <summary>A fuse spark: pulses quickly in size.</summary>
-public sealed class Flicker : Component
+public sealed class Flicker : Component, IReusable
 {
     Vector3 rest;
     float phase;
+
+    void IReusable.ResetForReuse() => phase = 0;
 
     protected override void Start() => rest = transform.localScale;
 

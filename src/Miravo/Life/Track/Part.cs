@@ -8,7 +8,7 @@ using Miravo.Life.Game;
 namespace Miravo.Life.Track;
 
 /// <summary>One stretch of track: three lanes from one start to three junction nodes, with signs, icons and pickup spots.</summary>
-public sealed class Part : Component
+public sealed class Part : Component, IReusable
 {
     public Spline[] tracks = new Spline[3];
     public GameObject?[] questionMarks = new GameObject?[3];
@@ -18,7 +18,7 @@ public sealed class Part : Component
     public MiravoGame? game;
     public JunctionNode? leftJunction, middleJunction, rightJunction;
     public Transform[] resourceTransforms = [];
-    public Template? HeartObj, CoinObj, EducationObj, BombObj, KeyObj;
+    public TemplatePool? HeartObj, CoinObj, EducationObj, BombObj, KeyObj;
     public bool isLeftTrackInvisible, isMiddleTrackInvisible, isRightTrackInvisible;
     public bool lockable;
     public int skullCounter;
@@ -27,6 +27,15 @@ public sealed class Part : Component
     {
         game = MiravoGame.currentGame;
         lockable = true;
+    }
+
+    /// <summary>A reused part starts with every lane open and no obstacle counted; its colours and icons come back with the tree.</summary>
+    void IReusable.ResetForReuse()
+    {
+        isLeftTrackInvisible = isMiddleTrackInvisible = isRightTrackInvisible = false;
+        skullCounter = 0;
+        lockable = false;
+        game = null;
     }
 
     /// <summary>A part that becomes active is the newest: lane changes move between its lanes from now on.</summary>
@@ -83,7 +92,7 @@ public sealed class Part : Component
         {
             int max = i < 3 || skullCounter > 1 ? 3 : level is { keyCreated: true } ? 4 : 5;
             int draw = GameRandom.Range(0, max);
-            Template? chosen;
+            TemplatePool? chosen;
             switch (draw)
             {
                 case 3 when remote is { remote_obstacle_on_off: 1 } && !IsLifesOpening(level):
@@ -102,7 +111,7 @@ public sealed class Part : Component
                     chosen = Resource(draw);
                     break;
             }
-            chosen?.Instantiate(transform, resourceTransforms[i].position, Quaternion.Identity);
+            chosen?.Take(transform, resourceTransforms[i].position, Quaternion.Identity);
         }
     }
 
@@ -113,7 +122,7 @@ public sealed class Part : Component
     bool IsLifesOpening(MiravoLevel? level) =>
         level != null && level.splineStuff == gameObject && DataManager.Instance is { } data && data.GetSubGameLevel() == 1;
 
-    Template? Resource(int draw) => draw switch { 0 => HeartObj, 1 => CoinObj, _ => EducationObj };
+    TemplatePool? Resource(int draw) => draw switch { 0 => HeartObj, 1 => CoinObj, _ => EducationObj };
 
     /// <summary>Colours one lane's surface.</summary>
     public static void Paint(GameObject? mesh, Color color)

@@ -6,7 +6,7 @@ using Miravo.Life.Game;
 namespace Miravo.Life.Track;
 
 /// <summary>The trigger near the end of a lane: passing it answers the question and spawns the next part at that lane's end.</summary>
-public sealed class Sign : Component
+public sealed class Sign : Component, IReusable
 {
     public enum WhichSideOfPart { Null = 0, Right = 1, Left = 2, Middle = 3 }
 
@@ -19,6 +19,15 @@ public sealed class Sign : Component
     public GameObject? newPart;
 
     protected override void Awake() => signHolder?.SetActive(false);
+
+    void IReusable.ResetForReuse()
+    {
+        selectionIndex = 0;
+        previousPart = null;
+        previousPartLeftSwitch = previousPartMiddleSwitch = previousPartRightSwitch = null;
+        junction = null;
+        newPart = null;
+    }
 
     /// <summary>The runner passed its first sign of a part: spawn and join the next part unless the level ends here.</summary>
     public void Activate()
@@ -46,8 +55,8 @@ public sealed class Sign : Component
                     case 1: previousPartMiddleSwitch = jswitch; break;
                     default: previousPartRightSwitch = jswitch; break;
                 }
-                newPart = game.part!.Instantiate(level.transform, junction.position, Quaternion.Identity);
-                newPart.AddComponent<GrowIn>();
+                newPart = game.part!.Take(level.transform, junction.position, Quaternion.Identity);
+                newPart.GetComponent<GrowIn>()!.enabled = true;
                 SetConnectionProperty(jswitch, node, lane);
                 level.partList.Add(newPart);
             }

@@ -4,12 +4,14 @@ using Miravo.Engine;
 namespace Miravo.Life.Track;
 
 /// <summary>Turns a pickup or icon slowly and bobs it, so things on the track catch the eye.</summary>
-public sealed class Spin : Component
+public sealed class Spin : Component, IReusable
 {
     public float degreesPerSecond = 120f;
     public float bob = 0.12f;
     float angle, phase;
     Vector3 rest;
+
+    void IReusable.ResetForReuse() => angle = 0;
 
     protected override void Start()
     {

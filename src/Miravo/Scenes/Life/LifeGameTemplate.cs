@@ -21,7 +21,7 @@ public static class LifeGameTemplate
         game.colors = SkyColors();
         game.subGamePanel = panel;
         game.PersonPool = pool;
-        game.part = PartTemplate.Part;
+        game.part = PartTemplate.Pool;
 
         var cams = new GameObject("Cameras", root.transform);
         var controller = cams.AddComponent<MiravoCameraController>();

@@ -16,6 +16,9 @@ public static class PartTemplate
 
     public static readonly Template Part = new("Part", root => Build(root));
 
+    /// <summary>Parts as the runner meets them: a level spawns one at each passed sign and gives them all back at its end.</summary>
+    public static readonly TemplatePool Pool = new(Part);
+
     /// <summary>Builds a part on <paramref name="root"/>; returns it so a level can use its first part as its own track.</summary>
     public static Part Build(GameObject root)
     {
@@ -84,11 +87,12 @@ public static class PartTemplate
                 spots.Add(spot.transform);
             }
         part.resourceTransforms = spots.ToArray();
-        part.HeartObj = PickupTemplates.Heart;
-        part.CoinObj = PickupTemplates.Coin;
-        part.EducationObj = PickupTemplates.Education;
-        part.BombObj = PickupTemplates.Bomb;
-        part.KeyObj = PickupTemplates.Key;
+        part.HeartObj = PickupTemplates.HeartPool;
+        part.CoinObj = PickupTemplates.CoinPool;
+        part.EducationObj = PickupTemplates.EducationPool;
+        part.BombObj = PickupTemplates.BombPool;
+        part.KeyObj = PickupTemplates.KeyPool;
+        root.AddComponent<GrowIn>().enabled = false;
         return part;
     }
 

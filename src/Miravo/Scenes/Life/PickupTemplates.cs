@@ -13,6 +13,9 @@ public static class PickupTemplates
     public static readonly Template Education = Pickup("Education", "Education", Props.Book);
     public static readonly Template Bomb = Pickup("Bomb", "Skull", Props.Bomb, spin: false, vanishes: true, danger: true);
 
+    /// <summary>The pickups a part places: a collected one, or one left on a part at the level's end, is reused.</summary>
+    public static readonly TemplatePool HeartPool = new(Heart, 64), CoinPool = new(Coin, 64), EducationPool = new(Education, 64), BombPool = new(Bomb, 64);
+
     public static readonly Template Key = new("Key", root =>
     {
         root.tag = "Key";
@@ -29,6 +32,8 @@ public static class PickupTemplates
         fx.AddComponent<Burst>().duration = 0.6f;
         root.AddComponent<KeyObject>().collectFX = fx;
     });
+
+    public static readonly TemplatePool KeyPool = new(Key, 8);
 
     /// <summary>A blast that reads at a glance: a bright flash, fire flung outwards, dark smoke rising.</summary>
     public static readonly Template Explosion = new("Explosion", root =>
