@@ -104,6 +104,15 @@ public static class Runtime
         }
     }
 
+    /// <summary>Queues the creation steps of every component of <paramref name="go"/>'s tree, in tree order, while steps are held.</summary>
+    internal static void HoldTree(GameObject go)
+    {
+        if (holdDepth == 0) return;
+        foreach (var c in go.components) if (!heldCreation.Contains(c)) heldCreation.Add(c);
+        var kids = go.transform.Children;
+        for (int i = 0; i < kids.Count; i++) HoldTree(kids[i].gameObject);
+    }
+
     internal static void ComponentAdded(Component c)
     {
         if (holdDepth > 0) { heldCreation.Add(c); return; }

@@ -60,17 +60,36 @@ public sealed class TemplatePool
     {
         DropDestroyed();
         taken++;
-        if (idle.Count == 0)
+        var tree = NextIntact();
+        if (tree == null)
         {
             built++;
-            return template.Instantiate(parent, position, rotation, tree => tree.pooled = new PooledTree(this, tree));
+            return template.Instantiate(parent, position, rotation, root => root.pooled = new PooledTree(this, root));
         }
-        var go = idle.Pop().root;
+        var go = tree.root;
+        // As a build: the tree's enable steps run once it stands where it goes, in its order, and inside a template
+        // being built (a level's first part) before what the builder adds after it.
+        using var hold = Runtime.HoldCreationSteps();
         go.transform.SetParent(parent);
         if (position is { } p) go.transform.position = p;
         if (rotation is { } r) go.transform.rotation = r;
         go.SetActive(true);
+        Runtime.HoldTree(go);
         return go;
+    }
+
+    PooledTree? NextIntact()
+    {
+        while (idle.Count > 0)
+        {
+            var tree = idle.Pop();
+            if (tree.Intact()) return tree;
+            // Something destroyed a piece of it while it was kept: it cannot come back as built.
+            tree.root.pooled = null;
+            dropped++;
+            Runtime.Destroy(tree.root);
+        }
+        return null;
     }
 
     /// <summary>
@@ -163,10 +182,17 @@ public sealed class TemplatePool
         }
 
         /// <summary>Puts the switched-off tree back as built under <paramref name="holder"/>; false when it cannot be (a built part is gone).</summary>
-        public bool Restore(Transform holder)
+        /// <summary>Whether every built object and component is still there.</summary>
+        public bool Intact()
         {
             foreach (var n in nodes) if (n.transform.gameObject.isDestroyed) return false;
             foreach (var (c, _) in components) if (c.isDestroyed) return false;
+            return true;
+        }
+
+        public bool Restore(Transform holder)
+        {
+            if (!Intact()) return false;
 
             root.transform.SetParent(holder);
             // What was added to the tree since it was built goes: objects first, then components of built objects.

@@ -136,6 +136,19 @@ public sealed class TemplatePoolTests : IDisposable
         Assert.True(broken.isDestroyed);
         Assert.Equal(0, pool.idleCount);
 
+        // Kept, then a piece of it destroyed from outside: not handed out again.
+        var kept = pool.Take();
+        var piece = kept.transform.Find("Body")!.gameObject;
+        TemplatePool.Release(kept);
+        Component.Destroy(piece);
+        var next = pool.Take();
+        Assert.NotSame(kept, next);
+        Assert.True(kept.isDestroyed);
+        Assert.NotNull(next.transform.Find("Body"));
+        Assert.Equal(2, pool.dropped);
+        TemplatePool.Release(next);
+        Assert.Same(next, pool.Take());
+
         var plain = new GameObject("Plain");
         TemplatePool.Release(plain);
         Assert.True(plain.isDestroyed);

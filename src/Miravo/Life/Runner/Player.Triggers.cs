@@ -189,8 +189,8 @@ public partial class Player
         if (level == null) return;
         // The runner and the platform stay where they are once their track is gone.
         if (splineFollower != null) splineFollower.spline = null;
-        if (level.splineStuff != null) Destroy(level.splineStuff);
-        if (level.startTrigger != null) Destroy(level.startTrigger);
+        // The start trigger is the first stretch's own and goes back with it.
+        if (level.splineStuff != null) TemplatePool.Release(level.splineStuff);
         foreach (var p in level.partList) if (p != null && !p.isDestroyed) TemplatePool.Release(p);
         level.partList.Clear();
     }

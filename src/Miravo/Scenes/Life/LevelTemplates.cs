@@ -25,8 +25,9 @@ public static class LevelTemplates
         level.agingPeriod = definition.agingPeriod;
         level.FinalObj = FinalPlatformTemplate.Final;
 
-        var first = new GameObject("SplineStuff", root.transform);
-        var part = PartTemplate.Build(first);
+        // The first stretch is a part like those spawned at the signs, and reused like them.
+        var first = PartTemplate.Pool.Take(root.transform);
+        var part = first.GetComponent<Part>()!;
         level.splineStuff = first;
         level.startTrigger = first.transform.Find("StartTrigger")?.gameObject;
         level.tracksMesh.AddRange(first.GetComponentsInChildren<MeshRenderer>(true).Where(r => r.renderLayer == "Track"));

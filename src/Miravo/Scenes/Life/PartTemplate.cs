@@ -19,7 +19,7 @@ public static class PartTemplate
     /// <summary>Parts as the runner meets them: a level spawns one at each passed sign and gives them all back at its end.</summary>
     public static readonly TemplatePool Pool = new(Part);
 
-    /// <summary>Builds a part on <paramref name="root"/>; returns it so a level can use its first part as its own track.</summary>
+    /// <summary>Builds a part on <paramref name="root"/>.</summary>
     public static Part Build(GameObject root)
     {
         var part = root.AddComponent<Part>();
