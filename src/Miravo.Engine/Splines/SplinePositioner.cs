@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Miravo.Engine.Splines;
 
 /// <summary>Holds its object at a distance along a spline (pickups, signs, the final platform), following the spline if it moves.</summary>
-public sealed class SplinePositioner : Component
+public sealed class SplinePositioner : Component, IReusable
 {
     Spline? spline_;
     float distance_;
@@ -48,6 +48,18 @@ public sealed class SplinePositioner : Component
         placedVersion = spline_.Refresh();
         placedSpline = spline_;
         SplinePlacement.Place(transform, spline_.EvaluateSampled(distance_), followOffset_, applyRotation, backward: false);
+    }
+
+    (Spline? spline, float distance, Vector2 offset, bool applyRotation) built;
+
+    void IReusable.KeepBuiltState() => built = (spline_, distance_, followOffset_, applyRotation);
+
+    /// <summary>A reused object stands on what it was built on, not on the spline of its last use.</summary>
+    void IReusable.ResetForReuse()
+    {
+        (spline_, distance_, followOffset_, applyRotation) = built;
+        placedSpline = null;
+        placedVersion = -1;
     }
 
     protected internal override void Start() => Place();

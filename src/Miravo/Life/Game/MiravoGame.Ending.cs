@@ -28,7 +28,7 @@ public partial class MiravoGame
     void EndLevelAtThisSlot()
     {
         var level = currentLevel;
-        if (level == null || finalObj != null) return;
+        if (level == null || PlacedFinal(level) != null) return;
         var lane = level.tracks.Count > 1 ? level.tracks[1] : Player.current?.splineFollower?.spline;
         PlaceFinalPlatform(lane);
         // The slot counts as the last one: the next sign spawns no part.
@@ -36,12 +36,15 @@ public partial class MiravoGame
         HidePanel();
     }
 
+    /// <summary>The platform placed on <paramref name="level"/>: one from a level removed since (a second chance) went back to its pool.</summary>
+    GameObject? PlacedFinal(MiravoLevel level) => finalObj is { isDestroyed: false } placed && placed.transform.parent == level.transform ? placed : null;
+
     void PlaceFinalPlatform(Spline? lane)
     {
         var level = currentLevel;
         if (level?.FinalObj == null || lane == null) return;
         // A level has one platform: placed again (the level ended early, then the runner took another lane), it moves.
-        if (finalObj == null || finalObj.isDestroyed) finalObj = level.FinalObj.Instantiate(level.transform);
+        finalObj = PlacedFinal(level) ?? level.FinalObj.Take(level.transform);
         if (finalObj.GetComponent<SplinePositioner>() is { } positioner)
         {
             positioner.spline = lane;

@@ -15,7 +15,7 @@ public sealed class MiravoLevel : Orvo.Runtime.Level, ILevelSlots
     public readonly List<Spline> tracks = new();
     /// <summary>The first track's renderers, hidden while the person menu shows.</summary>
     public readonly List<MeshRenderer> tracksMesh = new();
-    public Template? FinalObj;
+    public TemplatePool? FinalObj;
     public GameObject? splineStuff, startTrigger;
     public int questionIndex { get; set; }
     public int agingPeriod { get; set; }

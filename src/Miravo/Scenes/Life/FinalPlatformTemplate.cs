@@ -43,4 +43,7 @@ public static class FinalPlatformTemplate
         fx.graveStone = grave;
         fx.platform = platform;
     });
+
+    /// <summary>Each level places one; it goes back when the level is removed.</summary>
+    public static readonly TemplatePool Pool = new(Final, 4);
 }

@@ -23,7 +23,7 @@ public static class LevelTemplates
         level.questions = definition.questions;
         level.increaseAge = definition.increaseAge;
         level.agingPeriod = definition.agingPeriod;
-        level.FinalObj = FinalPlatformTemplate.Final;
+        level.FinalObj = FinalPlatformTemplate.Pool;
 
         // The first stretch is a part like those spawned at the signs, and reused like them.
         var first = PartTemplate.Pool.Take(root.transform);
