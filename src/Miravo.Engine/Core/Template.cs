@@ -18,6 +18,10 @@ public sealed class Template
 
     public string name { get; }
 
+    /// <summary>Built copies of this template kept for reuse, made at first use: see <see cref="TemplatePool"/>.</summary>
+    public TemplatePool pool => pool_ ??= new TemplatePool(this, 4);
+    TemplatePool? pool_;
+
     /// <summary>Builds a copy named with the engine's clone suffix, e.g. "MiravoGame(Clone)".</summary>
     public GameObject Instantiate(Transform? parent = null, Vector3? position = null, Quaternion? rotation = null) => Instantiate(parent, position, rotation, null);
 

@@ -1,4 +1,5 @@
 using Miravo.Engine;
+using Miravo.Engine.Rendering;
 using Miravo.Life.Models;
 
 namespace Miravo.Tests.Models;
@@ -126,6 +127,38 @@ public class CharacterAnimatorTests
         // Every loop moves: no frozen poses among them.
         foreach (var m in motions)
             Assert.True(samples[m].Skip(1).Sum(p => Distance(p, samples[m][0])) > 0.1f, $"{m} does not move");
+    }
+
+    [Fact]
+    public void A_model_given_back_mid_run_comes_back_standing_as_bound_with_its_built_look()
+    {
+        var template = CharacterFactory.Template(People.Look(CharacterStage.Teen, variant: 3));
+        var person = template.pool.Take();
+        var animator = person.GetComponent<CharacterAnimator>()!;
+        static void Joints(Transform t, List<(string, System.Numerics.Vector3, System.Numerics.Quaternion, System.Numerics.Vector3)> into)
+        {
+            into.Add((t.name, t.localPosition, t.localRotation, t.localScale));
+            foreach (var child in t.Children) Joints(child, into);
+        }
+        var bound = new List<(string, System.Numerics.Vector3, System.Numerics.Quaternion, System.Numerics.Vector3)>();
+        Joints(person.transform, bound);
+        animator.SetTrigger("run");
+        animator.speed = 0.3f;
+        People.Frames(40);
+        Miravo.Life.Runner.Player.SetLayerRecursively(person, "Default");
+
+        TemplatePool.Release(person);
+        var again = template.pool.Take();
+
+        Assert.Same(person, again);
+        Assert.Equal(("stop", 0f, 1f), (animator.state, animator.stateTime, animator.speed));
+        var now = new List<(string, System.Numerics.Vector3, System.Numerics.Quaternion, System.Numerics.Vector3)>();
+        Joints(again.transform, now);
+        Assert.True(bound.Count > 10);
+        Assert.Equal(bound, now);
+        Assert.All(again.GetComponentsInChildren<MeshRenderer>(), r => Assert.Equal(CharacterFactory.Layer, r.renderLayer));
+        // The same look gives the same template, so the next level's runner finds the model kept.
+        Assert.Same(template, CharacterFactory.Template(People.Look(CharacterStage.Teen, variant: 3)));
     }
 
     static float Distance(in CharacterPose a, in CharacterPose b)

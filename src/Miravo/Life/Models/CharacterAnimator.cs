@@ -6,7 +6,7 @@ namespace Miravo.Life.Models;
 /// Plays a person model's procedural loops, chosen by trigger name, on game time: a time scale of 0 holds the
 /// pose. A new loop blends in over <see cref="BlendSeconds"/> from wherever the body was.
 /// </summary>
-public sealed class CharacterAnimator : Component
+public sealed class CharacterAnimator : Component, IReusable
 {
     public const float BlendSeconds = 0.15f;
 
@@ -50,6 +50,19 @@ public sealed class CharacterAnimator : Component
         rig.RememberRest();
         current = CharacterMotions.Evaluate(motion, clock + phase, rig);
         rig.Apply(current);
+    }
+
+    (float speed, float phase, CharacterMotion motion, string state, CharacterPose pose) built;
+
+    void IReusable.KeepBuiltState() => built = (speed, phase, motion, state, current);
+
+    /// <summary>A reused model stands as it was bound, its joints back at that pose, and starts its loops afresh.</summary>
+    void IReusable.ResetForReuse()
+    {
+        (speed, phase, motion, state, current) = built;
+        from = current;
+        clock = blinkClock = 0f;
+        blend = 1f;
     }
 
     /// <summary>Switches to the loop of that name; names the animator does not know are ignored, as is the loop already playing.</summary>

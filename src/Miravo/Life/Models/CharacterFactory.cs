@@ -20,9 +20,19 @@ public static class CharacterFactory
         return root;
     }
 
-    /// <summary>A template that builds this person, for the stage models of a pool person.</summary>
+    /// <summary>
+    /// A template that builds this person, for the stage models of a pool person. One look has one template, so the
+    /// models a level shows can be reused by the next (see <see cref="Template.pool"/>).
+    /// </summary>
     public static Template Template(CharacterLook look, string? name = null)
-        => new(name ?? look.stage.ToString(), root => Build(root, look));
+    {
+        var key = (look, name ?? look.stage.ToString());
+        if (!templates.TryGetValue(key, out var template))
+            templates[key] = template = new(key.Item2, root => Build(root, look));
+        return template;
+    }
+
+    static readonly Dictionary<(CharacterLook, string), Template> templates = new();
 
     /// <summary>Builds the person's parts under <paramref name="root"/> and binds its animator.</summary>
     public static CharacterAnimator Build(GameObject root, CharacterLook look)

@@ -19,7 +19,7 @@ public partial class Player
         if (!ReadFeature(App.DataManager.Instance?.GetCurrentPlayer() ?? "")) return false;
         if (_ageSetControl) playerFeatures.age = _age;
         ClearModels();
-        currentCharacter = SelectPerson(playerFeatures.age)?.Instantiate(transform, transform.position, transform.rotation);
+        currentCharacter = SelectPerson(playerFeatures.age)?.pool.Take(transform, transform.position, transform.rotation);
         currentAnimator = currentCharacter?.GetComponent<CharacterAnimator>();
         var panel = currentGame?.miravoPanel;
         panel?.HighlightSign(1);
@@ -36,9 +36,10 @@ public partial class Player
 
     void ClearModels()
     {
-        if (currentCharacter != null) Destroy(currentCharacter);
-        if (companion != null) Destroy(companion);
-        foreach (var child in children) Destroy(child);
+        // The models go back for the next level's runner.
+        TemplatePool.Release(currentCharacter);
+        TemplatePool.Release(companion);
+        foreach (var child in children) TemplatePool.Release(child);
         children.Clear();
         currentCharacter = companion = currentSpouse = null;
     }
@@ -107,7 +108,7 @@ public partial class Player
         }
         var model = PartnerModel(life.companionPerson, playerFeatures.age);
         if (model == null) return;
-        companion = model.Instantiate(transform, transform.position + new Vector3(CoupleShift, 0, 0), transform.rotation);
+        companion = model.pool.Take(transform, transform.position + new Vector3(CoupleShift, 0, 0), transform.rotation);
         if (currentCharacter != null) currentCharacter.transform.localPosition -= new Vector3(CoupleShift, 0, 0);
         companion.GetComponent<CharacterAnimator>()?.SetTrigger("run");
         currentSpouse = companion;
@@ -118,7 +119,7 @@ public partial class Player
     {
         if (companion == null) return;
         if (currentCharacter != null) currentCharacter.transform.localPosition += new Vector3(CoupleShift, 0, 0);
-        Destroy(companion);
+        TemplatePool.Release(companion);
         life.companionPerson = null;
         companion = currentSpouse = null;
     }
@@ -131,7 +132,7 @@ public partial class Player
         var child = GetChild(playerFeatures.skinColor);
         if (child?.Baby == null) return;
         int n = life.childrenPerson.Count;
-        var model = child.Baby.Instantiate(transform, ChildPosition(n), transform.rotation);
+        var model = child.Baby.pool.Take(transform, ChildPosition(n), transform.rotation);
         model.GetComponent<CharacterAnimator>()?.SetTrigger("run");
         children.Add(model);
         life.childrenPerson.Add(child);
@@ -142,7 +143,7 @@ public partial class Player
 
     public void DeleteChildren()
     {
-        foreach (var child in children) Destroy(child);
+        foreach (var child in children) TemplatePool.Release(child);
         children.Clear();
     }
 
@@ -154,7 +155,7 @@ public partial class Player
             var model = ChildModel(life.childrenPerson[i], stage, increaseAge);
             if (increaseAge && i < life.childrenAges.Count) life.childrenAges[i] = Next(stage);
             if (model == null) continue;
-            var obj = model.Instantiate(transform, ChildPosition(i), transform.rotation);
+            var obj = model.pool.Take(transform, ChildPosition(i), transform.rotation);
             children.Add(obj);
             obj.GetComponent<CharacterAnimator>()?.SetTrigger("run");
         }
@@ -170,10 +171,10 @@ public partial class Player
     {
         playerFeatures.age = Next(playerFeatures.age);
         var at = currentCharacter?.transform.position ?? transform.position;
-        if (currentCharacter != null) Destroy(currentCharacter);
+        TemplatePool.Release(currentCharacter);
         var model = SelectPerson(playerFeatures.age);
         if (playerFeatures.relation == RelationEnum.Couple && companion != null) at += new Vector3(CoupleShift, 0, 0);
-        currentCharacter = model?.Instantiate(transform, at, transform.rotation);
+        currentCharacter = model?.pool.Take(transform, at, transform.rotation);
         if (currentCharacter != null)
         {
             var rest = currentCharacter.transform.localScale;
@@ -183,7 +184,7 @@ public partial class Player
         currentAnimator = currentCharacter?.GetComponent<CharacterAnimator>();
         if (companion != null)
         {
-            Destroy(companion);
+            TemplatePool.Release(companion);
             companion = currentSpouse = null;
             CreateCompanion();
         }
