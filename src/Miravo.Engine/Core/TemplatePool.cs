@@ -18,7 +18,7 @@ public interface IReusable
 /// <summary>
 /// Keeps built trees of one template for reuse, so objects that come and go all the time (track parts, pickups)
 /// are built once instead of at every use. A released tree is switched off and goes back to how it was built: each
-/// object's parent, place, turn, size and activity, each component's enabled flag, objects and components added since
+/// object's parent, place, turn, size, activity, tag and layer, each component's enabled flag, objects and components added since
 /// removed (an added object that came from a pool goes back to it), each <see cref="IReusable"/> reset. A taken tree
 /// runs its components' <c>OnEnable</c> and <c>Start</c> again, as a fresh copy would; <c>Awake</c> ran once.
 /// </summary>
@@ -153,7 +153,8 @@ public sealed class TemplatePool
         readonly List<Transform> addedObjects = new();
         readonly List<Component> addedComponents = new();
 
-        readonly record struct Node(Transform transform, Transform? parent, int siblingIndex, Vector3 position, Quaternion rotation, Vector3 scale, bool active);
+        readonly record struct Node(Transform transform, Transform? parent, int siblingIndex, Vector3 position, Quaternion rotation, Vector3 scale, bool active,
+            string tag, int layer);
 
         public PooledTree(TemplatePool pool, GameObject root)
         {
@@ -170,7 +171,7 @@ public sealed class TemplatePool
             {
                 // The root's own activity and place belong to whoever takes it.
                 nodeList.Add(new Node(t, t.parent, t == root.transform ? 0 : t.GetSiblingIndex(), t.localPosition, t.localRotation, t.localScale,
-                    t == root.transform || t.gameObject.activeSelf));
+                    t == root.transform || t.gameObject.activeSelf, t.gameObject.tag, t.gameObject.layer));
                 builtObjects.Add(t);
                 foreach (var c in t.gameObject.components)
                 {
@@ -221,6 +222,8 @@ public sealed class TemplatePool
                 t.localRotation = n.rotation;
                 t.localScale = n.scale;
                 if (t != root.transform) t.gameObject.SetActive(n.active);
+                t.gameObject.tag = n.tag;
+                t.gameObject.layer = n.layer;
                 Tweening.Tweens.KillTargetsOf(t.gameObject);
             }
             // Built objects that were moved out and back keep their built order among their siblings.

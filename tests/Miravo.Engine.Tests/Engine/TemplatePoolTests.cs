@@ -53,6 +53,7 @@ public sealed class TemplatePoolTests : IDisposable
         var body = first.transform.Find("Body")!;
         body.localPosition = Vector3.Zero;
         body.localScale = new Vector3(5);
+        (body.gameObject.tag, body.gameObject.layer) = ("Picked", 3);
         body.gameObject.GetComponent<MeshRenderer>()!.color = Color.white;
         body.gameObject.GetComponent<MeshRenderer>()!.enabled = false;
         first.transform.Find("Hidden")!.gameObject.SetActive(true);
@@ -83,6 +84,7 @@ public sealed class TemplatePoolTests : IDisposable
         body = again.transform.Find("Body")!;
         Assert.Equal(new Vector3(1, 2, 3), body.localPosition);
         Assert.Equal(Vector3.One, body.localScale);
+        Assert.Equal(("Untagged", 0), (body.gameObject.tag, body.gameObject.layer));
         Assert.Equal(Color.Hex("#35C46A"), body.gameObject.GetComponent<MeshRenderer>()!.color);
         Assert.True(body.gameObject.GetComponent<MeshRenderer>()!.enabled);
         Assert.False(again.transform.Find("Hidden")!.gameObject.activeSelf);

@@ -221,7 +221,7 @@ public partial class MiravoGame : SubGame, IAnswerEffectTarget
     /// <summary>The menu shows every life lived so far as an old person and the coming one as a baby.</summary>
     public void CreateMenuPeople()
     {
-        foreach (var obj in allPersonObjs) if (!obj.isDestroyed) Destroy(obj);
+        foreach (var obj in allPersonObjs) TemplatePool.Release(obj);
         allPersonObjs.Clear();
         var menu = mainMenuPanel;
         if (menu != null) CloseAllIndicationStuff(menu);
@@ -241,7 +241,7 @@ public partial class MiravoGame : SubGame, IAnswerEffectTarget
             bool next = i == last;
             var template = next ? person.Baby : person.Old;
             if (template == null) continue;
-            var model = template.Instantiate(personPositions[i], personPositions[i].position, personPositions[i].rotation);
+            var model = template.pool.Take(personPositions[i], personPositions[i].position, personPositions[i].rotation);
             if (menu != null && i < menu.indicateBackgrounds.Length) menu.indicateBackgrounds[i].gameObject.SetActive(next);
             if (!next && model.GetComponent<Models.CharacterAnimator>() is { } animator)
             {
