@@ -75,6 +75,8 @@ public class SignAndEffectsTests
         Assert.True(blast.Find("Flash")!.localScale.X > 1.2f);
         Assert.All(renderers, r => Assert.Equal(1f, r.color.a));
         life.h.Run(1.0);
-        Assert.True(blast.gameObject.isDestroyed);
+        // Gone from the scene, kept for the next blast.
+        Assert.False(blast.gameObject.activeInHierarchy);
+        Assert.NotSame(life.Runner.transform, blast.parent);
     }
 }

@@ -107,7 +107,7 @@ public partial class Player
     void HitObstacle(MiravoGame game, Collider other)
     {
         Stop();
-        explosion?.Instantiate(transform, transform.position, System.Numerics.Quaternion.Identity);
+        explosion?.pool.Take(transform, transform.position, System.Numerics.Quaternion.Identity);
         Audio.Play(SoundEffect.Explosion);
         other.enabled = false;
         other.GetComponent<Coin>()?.Collect();

@@ -30,6 +30,8 @@ public static class PickupTemplates
         fx.transform.localPosition = new Vector3(0, 0.9f, 0);
         Props.Pieces(fx.transform, 10, 0.14f, Props.Gold, Props.Paper);
         fx.AddComponent<Burst>().duration = 0.6f;
+        // Kept when spent (its pieces shrunk away), so the key goes back to its pool whole.
+        fx.AddComponent<KeepBurst>();
         root.AddComponent<KeyObject>().collectFX = fx;
     });
 
@@ -51,6 +53,7 @@ public static class PickupTemplates
         var chunks = fire.AddComponent<Burst>();
         chunks.duration = 0.6f;
         chunks.spread = 2.2f;
+        fire.AddComponent<KeepBurst>();
         var smoke = new GameObject("Smoke", root.transform);
         smoke.transform.localPosition = new Vector3(0, 1f, 0);
         Props.Pieces(smoke.transform, 5, 0.45f, true, Color.Hex("#D9DDE5"), Color.Hex("#B8BFCC"));
@@ -58,6 +61,8 @@ public static class PickupTemplates
         puffs.duration = 0.9f;
         puffs.spread = 1.1f;
         puffs.gravity = -3f;
+        smoke.AddComponent<KeepBurst>();
+        // The whole blast goes at once, back to its pool: its spent pieces have shrunk away by then.
         root.AddComponent<RemoveAfter>().seconds = 1f;
     });
 
