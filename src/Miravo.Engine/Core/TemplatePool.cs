@@ -18,8 +18,9 @@ public interface IReusable
 /// <summary>
 /// Keeps built trees of one template for reuse, so objects that come and go all the time (track parts, pickups)
 /// are built once instead of at every use. A released tree is switched off and goes back to how it was built: each
-/// object's parent, place, turn, size, activity, tag and layer, each component's enabled flag, objects and components added since
-/// removed (an added object that came from a pool goes back to it), each <see cref="IReusable"/> reset. A taken tree
+/// object's parent, place, turn, size, activity, tag and layer, each component's enabled flag, objects and
+/// components added since removed (an added object that came from a pool goes back to it), tweens and delayed calls
+/// on it dropped, each <see cref="IReusable"/> reset. A taken tree
 /// runs its components' <c>OnEnable</c> and <c>Start</c> again, as a fresh copy would; <c>Awake</c> ran once.
 /// </summary>
 public sealed class TemplatePool
@@ -182,7 +183,6 @@ public sealed class TemplatePool
             }
         }
 
-        /// <summary>Puts the switched-off tree back as built under <paramref name="holder"/>; false when it cannot be (a built part is gone).</summary>
         /// <summary>Whether every built object and component is still there.</summary>
         public bool Intact()
         {
@@ -191,6 +191,7 @@ public sealed class TemplatePool
             return true;
         }
 
+        /// <summary>Puts the switched-off tree back as built under <paramref name="holder"/>; false when it cannot be (a built part is gone).</summary>
         public bool Restore(Transform holder)
         {
             if (!Intact()) return false;
