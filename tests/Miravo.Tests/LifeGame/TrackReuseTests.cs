@@ -60,3 +60,28 @@ public class TrackReuseTests
         }
     }
 }
+
+/// <summary>What the game of one level owns goes with it: the next level builds its own.</summary>
+[Collection("Engine")]
+public class LevelGameTests
+{
+    [Fact]
+    public void The_menu_pictures_of_a_levels_game_are_let_go_when_the_next_level_builds_its_own()
+    {
+        using var h = new GameHarness(lifeGame: true, seed: 1);
+        h.Boot();
+        var first = MiravoGame.currentGame!;
+        var pictures = first.personCameras.Select(c => c.targetTexture!).ToArray();
+        Assert.NotEmpty(pictures);
+        Assert.All(pictures, p => Assert.False(p.released));
+
+        var go = new GameObject("AutoPlayer");
+        Component.DontDestroyOnLoad(go);
+        go.AddComponent<AutoPlayer>().mode = AutoplayMode.Greedy;
+        for (int i = 0; i < 240 && MiravoGame.currentGame == first; i++) h.Run(1);
+
+        Assert.NotSame(first, MiravoGame.currentGame);
+        Assert.All(pictures, p => Assert.True(p.released));
+        Assert.All(MiravoGame.currentGame!.personCameras, c => Assert.False(c.targetTexture!.released));
+    }
+}

@@ -90,6 +90,9 @@ public partial class MiravoGame : SubGame, IAnswerEffectTarget
             touch.Tap -= Tap;
             touch.TouchUp -= TouchUp;
         }
+        // The menu's pictures are this game's own: each level builds the game again with new ones, and a picture
+        // that is never let go keeps its texture in the window for the rest of the session.
+        foreach (var cam in personCameras) cam.targetTexture?.Release();
         if (current == this) current = null;
     }
 
