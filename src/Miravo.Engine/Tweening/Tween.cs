@@ -78,8 +78,12 @@ public abstract class Tween
     {
         begun = false;
         started = false;
+        // Replayed by a tween's callback, it first runs at the next step, as a new tween would.
+        heldInStep = Tweens.currentStep;
         Restart();
     }
+
+    internal long heldInStep = -1;
 
     void EnsureBegun()
     {

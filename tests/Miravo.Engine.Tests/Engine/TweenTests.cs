@@ -227,4 +227,27 @@ public sealed class TweenTests : IDisposable
         Assert.Equal((seen, 2, 0), (updates, completed, Tweens.Count));
         Assert.True(value is > 0f and < 5f, $"the killed tween went on to {value}");
     }
+
+    [Fact]
+    public void A_tween_replayed_by_a_completion_first_runs_at_the_next_step_as_a_new_one_does()
+    {
+        float kept = 0, made = 0;
+        ValueTween<float>? fresh = null, again = null;
+        Tweens.To(() => 0f, _ => { }, 1f, 0.5f).OnComplete(() =>
+        {
+            again!.Replay(2f);
+            fresh = Tweens.To(() => made, v => made = v, 1f, 1f);
+            fresh.SetEase(Ease.Linear);
+        });
+        again = Tweens.To(() => kept, v => kept = v, 1f, 10f);
+        again.SetEase(Ease.Linear);
+        world.Frames(29);
+        float before = kept;
+
+        world.Frames(1);
+        Assert.Equal((before, 0f), (kept, made));
+        world.Frames(1);
+        Assert.Equal(before + (2f - before) / 600f, kept, 5);
+        Assert.Equal(1f / 60f, made, 5);
+    }
 }
