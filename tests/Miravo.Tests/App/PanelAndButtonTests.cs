@@ -133,7 +133,7 @@ public sealed class PanelAndButtonTests : IDisposable
     }
 
     [Fact]
-    public void A_press_and_its_animation_make_nothing_after_the_first_press_and_a_destroyed_button_is_left_alone()
+    public void A_button_shown_again_and_pressed_makes_nothing_after_its_first_press_and_a_destroyed_one_is_left_alone()
     {
         int presses = 0;
         var b = ActionButton(() => presses++);
@@ -143,6 +143,8 @@ public sealed class PanelAndButtonTests : IDisposable
         game.Frames(30);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
+        b.gameObject.SetActive(false);
+        b.gameObject.SetActive(true);
         button.Press();
         game.Frames(30);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -39,8 +39,11 @@ public abstract class CustomButtonBase : Component
     protected override void OnEnable()
     {
         button = GetComponent<Button>();
-        button?.onClick.AddListener(OnButtonPressed);
+        // One listener for the button's life: a button shown again makes nothing.
+        button?.onClick.AddListener(pressedListener ??= OnButtonPressed);
     }
+
+    Action? pressedListener;
 
     protected override void OnDisable() => button?.onClick.RemoveAllListeners();
 

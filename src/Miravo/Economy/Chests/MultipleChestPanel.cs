@@ -178,12 +178,13 @@ public sealed class MultipleChestPanel : UIPanel
         if (ownedKey > 0) return;
         if (chestOpenCount < ChestCount)
         {
+            // Both timers start now, so that the frames they fire in make nothing.
             Tweens.DelayedCall(WatchAdDelay, () =>
             {
                 keys.SetActive(false);
                 watchAdButton.SetActive(true);
-                Tweens.DelayedCall(RefuseDelay, () => refuseButton.SetActive(true)).SetId(RefuseTimerId).SetTarget(gameObject);
             }).SetId(RefuseTimerId).SetTarget(gameObject);
+            Tweens.DelayedCall(WatchAdDelay + RefuseDelay, () => refuseButton.SetActive(true)).SetId(RefuseTimerId).SetTarget(gameObject);
         }
         else
         {
