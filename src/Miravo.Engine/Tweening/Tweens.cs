@@ -86,23 +86,19 @@ public static class Tweens
     }
 
     /// <summary>
-    /// The tweens there are now, in a copy lent by the pool: a completion run by a kill may add tweens, which that
+    /// The tweens there are now, in a lent copy: a completion run by a kill may add tweens, which that
     /// kill leaves alone, and killing by id (a panel each time it opens) makes nothing.
     /// </summary>
     static Tween[] Snapshot(out int count)
     {
         count = live.Count + added.Count;
-        var all = System.Buffers.ArrayPool<Tween>.Shared.Rent(Math.Max(count, 1));
+        var all = LentArrays<Tween>.Rent(count);
         live.CopyTo(all);
         added.CopyTo(all, live.Count);
         return all;
     }
 
-    static void Return(Tween[] all, int count)
-    {
-        Array.Clear(all, 0, count);
-        System.Buffers.ArrayPool<Tween>.Shared.Return(all);
-    }
+    static void Return(Tween[] all, int count) => LentArrays<Tween>.Return(all, count);
 
     /// <summary>Stops every tween that animates <paramref name="go"/>.</summary>
     public static void KillTweensOf(GameObject go) => KillTargetsOf(go);

@@ -1,5 +1,3 @@
-using System.Buffers;
-
 namespace Miravo.Engine.UI;
 
 /// <summary>A list of listeners without arguments.</summary>
@@ -26,22 +24,18 @@ static class Listeners
 {
     /// <summary>
     /// Calls the listeners there were when the event came, though a listener may add or remove some: from a copy
-    /// lent by the pool, so that a click makes nothing.
+    /// lent for the call, so that a click makes nothing.
     /// </summary>
     public static void Call<TListener, TValue>(List<TListener> listeners, Action<TListener, TValue> call, TValue value)
     {
         int n = listeners.Count;
         if (n == 0) return;
-        var copy = ArrayPool<TListener>.Shared.Rent(n);
+        var copy = LentArrays<TListener>.Rent(n);
         try
         {
             listeners.CopyTo(copy);
             for (int i = 0; i < n; i++) call(copy[i], value);
         }
-        finally
-        {
-            Array.Clear(copy, 0, n);
-            ArrayPool<TListener>.Shared.Return(copy);
-        }
+        finally { LentArrays<TListener>.Return(copy, n); }
     }
 }
