@@ -166,6 +166,27 @@ public sealed class SaveFaultTests : IDisposable
     }
 
     [Fact]
+    public void Saves_written_on_the_writer_thread_while_their_buffers_are_reused_hold_the_records_text()
+    {
+        game.Boot();
+        using (BackgroundWrites.Start())
+        {
+            for (int level = 10; level < 40; level++)
+            {
+                Data.SetLevel(level);
+                Data.SetCurrentPlayer(new string('x', level));
+                Assert.Equal(JsonUtility.ToJson(Data.playerData!), BackgroundWrites.Pending(Data.filePath));
+                if (level % 3 == 0) game.Frames(1);
+                if (level % 7 == 0) BackgroundWrites.Flush();
+            }
+            Assert.Equal(39, Data.GetPersistendData(Data.filePath).level);
+            BackgroundWrites.Flush();
+        }
+        Assert.Equal(JsonUtility.ToJson(Data.playerData!), game.SaveText());
+        Assert.Equal(new string('x', 39), game.Save().currentPlayer);
+    }
+
+    [Fact]
     public void Counters_at_the_largest_number_stay_there()
     {
         game.WriteSave(d => { d.firstOpen = true; d.openCount = int.MaxValue; d.level = int.MaxValue; d.lifeCount = int.MaxValue; d.lastPlayerIndex = int.MaxValue; });
