@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections;
 using System.Globalization;
 using System.Reflection;
@@ -11,7 +12,7 @@ namespace Miravo.Engine;
 /// as "" and absent lists as []. Reading accepts keys in any order, ignores unknown keys and leaves missing
 /// ones at the record's defaults. Enumerations are numbers.
 /// </summary>
-public static class JsonUtility
+public static partial class JsonUtility
 {
     static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
 
@@ -20,11 +21,24 @@ public static class JsonUtility
 
     public static string ToJson(object record)
     {
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, writerOptions))
-            WriteValue(writer, record, record.GetType());
-        return Encoding.UTF8.GetString(buffer.ToArray());
+        var buffer = scratch ??= new ArrayBufferWriter<byte>(1024);
+        buffer.ResetWrittenCount();
+        ToJson(record, buffer);
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
+
+    /// <summary>Appends the bytes <see cref="ToJson(object)"/> would return the text of to <paramref name="into"/>.</summary>
+    public static void ToJson(object record, IBufferWriter<byte> into)
+    {
+        // One writer per thread, pointed at each output in turn: a save makes nothing but its text.
+        var writer = reusedWriter ??= new Utf8JsonWriter(into, writerOptions);
+        writer.Reset(into);
+        WriteValue(writer, record, record.GetType());
+        writer.Flush();
+    }
+
+    [ThreadStatic] static ArrayBufferWriter<byte>? scratch;
+    [ThreadStatic] static Utf8JsonWriter? reusedWriter;
 
     /// <summary>Writes a record as <see cref="ToJson"/> does, into the caller's writer (which it does not flush).</summary>
     public static void Write(Utf8JsonWriter writer, object record) => WriteValue(writer, record, record.GetType());
@@ -64,6 +78,13 @@ public static class JsonUtility
         FillRecord(doc.RootElement, record, record.GetType().Name);
     }
 
+    /// <summary><see cref="FromJsonOverwrite(string, object)"/> of UTF-8 bytes.</summary>
+    public static void FromJsonOverwrite(ReadOnlyMemory<byte> utf8, object record)
+    {
+        using var doc = JsonDocument.Parse(utf8);
+        FillRecord(doc.RootElement, record, record.GetType().Name);
+    }
+
     internal static FieldInfo[] Fields(Type type)
     {
         lock (fieldCache)
@@ -92,26 +113,39 @@ public static class JsonUtility
         if (ListElementType(type) is { } element)
         {
             w.WriteStartArray();
-            if (value is IEnumerable items)
+            if (value is IList list)
+                for (int i = 0; i < list.Count; i++) WriteValue(w, list[i], element);
+            else if (value is IEnumerable items)
                 foreach (var item in items) WriteValue(w, item, element);
             w.WriteEndArray();
             return;
         }
         w.WriteStartObject();
-        value ??= Activator.CreateInstance(type);
-        foreach (var f in Fields(type))
+        value ??= Activator.CreateInstance(type)!;
+        foreach (var (key, write) in FieldWriters(type))
         {
-            w.WritePropertyName(f.Name);
-            WriteValue(w, f.GetValue(value), f.FieldType);
+            w.WritePropertyName(key);
+            write(w, value);
         }
         w.WriteEndObject();
     }
 
+    static readonly Dictionary<Type, Type?> elementTypes = new();
+
+    /// <summary>The item type of an array or list, or null; remembered, as asking a type for it makes an array each time.</summary>
     static Type? ListElementType(Type type)
     {
-        if (type.IsArray) return type.GetElementType();
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return type.GetGenericArguments()[0];
-        return null;
+        lock (elementTypes)
+        {
+            if (!elementTypes.TryGetValue(type, out var element))
+            {
+                element = type.IsArray ? type.GetElementType()
+                    : type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) ? type.GetGenericArguments()[0]
+                    : null;
+                elementTypes[type] = element;
+            }
+            return element;
+        }
     }
 
     static object? ReadValue(JsonElement e, Type type, string where)

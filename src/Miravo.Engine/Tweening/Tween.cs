@@ -70,6 +70,21 @@ public abstract class Tween
         if (!Tweens.Contains(this) && !inSequence) Tweens.Add(this);
     }
 
+    /// <summary>
+    /// Starts over as a new tween would: after its delay, reading its start value again when it first runs. An owner
+    /// that keeps a tween and replays it animates again without making anything new (a button's press).
+    /// </summary>
+    public void Replay()
+    {
+        begun = false;
+        started = false;
+        // Replayed by a tween's callback, it first runs at the next step, as a new tween would.
+        heldInStep = Tweens.currentStep;
+        Restart();
+    }
+
+    internal long heldInStep = -1;
+
     void EnsureBegun()
     {
         if (begun) return;

@@ -57,17 +57,48 @@ public static class Tweens
     public static int Kill(object id, bool complete = false)
     {
         int n = 0;
-        foreach (var t in live.Concat(added).ToArray())
-            if (t.isActive && Equals(t.id, id)) { t.Kill(complete); n++; }
+        var all = Snapshot(out int count);
+        try
+        {
+            for (int i = 0; i < count; i++)
+                if (all[i].isActive && Equals(all[i].id, id)) { all[i].Kill(complete); n++; }
+        }
+        finally { Return(all, count); }
         return n;
     }
 
     public static void Restart(object id)
     {
-        foreach (var t in live.Concat(added).ToArray()) if (Equals(t.id, id)) t.Restart();
+        var all = Snapshot(out int count);
+        try
+        {
+            for (int i = 0; i < count; i++) if (Equals(all[i].id, id)) all[i].Restart();
+        }
+        finally { Return(all, count); }
     }
 
-    public static bool IsTweening(object id) => live.Exists(t => t.isActive && Equals(t.id, id)) || added.Exists(t => t.isActive && Equals(t.id, id));
+    public static bool IsTweening(object id)
+    {
+        foreach (var list in (ReadOnlySpan<List<Tween>>)[live, added])
+            for (int i = 0; i < list.Count; i++)
+                if (list[i].isActive && Equals(list[i].id, id)) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// The tweens there are now, in a lent copy: a completion run by a kill may add tweens, which that
+    /// kill leaves alone, and killing by id (a panel each time it opens) makes nothing.
+    /// </summary>
+    static Tween[] Snapshot(out int count)
+    {
+        count = live.Count + added.Count;
+        var all = LentArrays<Tween>.Rent(count);
+        live.CopyTo(all);
+        added.CopyTo(all, live.Count);
+        return all;
+    }
+
+    static void Return(Tween[] all, int count) => LentArrays<Tween>.Return(all, count);
 
     /// <summary>Stops every tween that animates <paramref name="go"/>.</summary>
     public static void KillTweensOf(GameObject go) => KillTargetsOf(go);
@@ -80,13 +111,25 @@ public static class Tweens
 
     public static void KillAll() { live.Clear(); added.Clear(); }
 
+    /// <summary>The number of the step running now, or -1 between steps.</summary>
+    internal static long currentStep { get; private set; } = -1;
+    static long steps;
+
     internal static void Step(float dt, float unscaledDt)
     {
         if (added.Count > 0) { live.AddRange(added); added.Clear(); }
+        currentStep = ++steps;
+        try { StepLive(dt, unscaledDt); }
+        finally { currentStep = -1; }
+        live.RemoveAll(finished);
+    }
+
+    static void StepLive(float dt, float unscaledDt)
+    {
         for (int i = 0; i < live.Count; i++)
         {
             var t = live[i];
-            if (!t.isActive) continue;
+            if (!t.isActive || t.heldInStep == currentStep) continue;
             if (t.target != null && t.target.isDestroyed) { t.isActive = false; continue; }
             try { t.Advance(t.realTime ? unscaledDt : dt); }
             catch (Exception e)
@@ -95,6 +138,5 @@ public static class Tweens
                 FrameFaults.Report(e, t.target, "tween");
             }
         }
-        live.RemoveAll(finished);
     }
 }

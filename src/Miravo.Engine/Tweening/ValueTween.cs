@@ -8,7 +8,7 @@ public sealed class ValueTween<T> : Tween
     readonly Func<T, T, float, T> lerp;
     readonly Func<T, T, T> add;
     T start, end;
-    readonly T endAsGiven;
+    T endAsGiven;
     bool relative, from;
     T? fromValue;
 
@@ -18,6 +18,14 @@ public sealed class ValueTween<T> : Tween
         this.getter = getter; this.setter = setter; this.lerp = lerp; this.add = add;
         this.end = endAsGiven = end;
         start = end;
+    }
+
+    /// <summary><see cref="Tween.Replay"/> towards a new end value (relative if the tween is).</summary>
+    public void Replay(T newEnd)
+    {
+        if (from) throw new InvalidOperationException("a from tween jumps when it is made and cannot be replayed to a new value");
+        end = endAsGiven = newEnd;
+        Replay();
     }
 
     public override Tween SetRelative() { relative = true; return this; }

@@ -119,7 +119,7 @@ public sealed partial class DataManager : Singleton<DataManager>
     {
         if (playerData == null) return;
         if (heldWrites > 0) { writePending = true; return; }
-        Write(JsonUtility.ToJson(playerData));
+        WriteRecord();
     }
 
     public void SetFirstOpen() { Data.openCount = Saturating.Increment(Data.openCount); Data.firstOpen = true; SaveData(); }

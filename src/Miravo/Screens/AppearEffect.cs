@@ -19,19 +19,37 @@ public sealed class AppearEffect : Component
 
     Graphic? graphic;
     float restAlpha = -1;
+    // Made at the first show and replayed by the later ones: an element flashed at each pickup makes nothing.
+    ValueTween<Vector3>? grow;
+    ValueTween<float>? fade;
+    float madeFor = -1;
 
     protected override void OnEnable()
     {
         graphic ??= GetComponent<Graphic>();
         if (graphic != null && restAlpha < 0) restAlpha = graphic.color.a;
-        var id = this;
-        Tweens.Kill(id);
+        Tweens.Kill(this);
         transform.localScale = new Vector3(fromScale);
-        transform.DOScale(1f, duration).SetEase(ease).SetId(id);
+        if (grow == null || madeFor != duration || (graphic != null && fade == null)) Make();
+        grow!.SetEase(ease);
+        grow.Replay(Vector3.One);
         if (graphic == null) return;
         var g = graphic;
-        float baseAlpha = restAlpha;
-        g.color = g.color.WithAlpha(fromAlpha * baseAlpha);
-        Tweens.To(() => g.color.a, a => g.color = g.color.WithAlpha(a), toAlpha * baseAlpha, duration).SetEase(Ease.OutQuad).SetId(id).SetTarget(gameObject);
+        g.color = g.color.WithAlpha(fromAlpha * restAlpha);
+        fade!.Replay(toAlpha * restAlpha);
+    }
+
+    void Make()
+    {
+        madeFor = duration;
+        var t = transform;
+        grow = Tweens.To(() => t.localScale, v => t.localScale = v, Vector3.One, duration);
+        grow.SetId(this).SetTarget(gameObject);
+        grow.Kill();
+        if (graphic == null) return;
+        var g = graphic;
+        fade = Tweens.To(() => g.color.a, a => g.color = g.color.WithAlpha(a), 1f, duration);
+        fade.SetEase(Ease.OutQuad).SetId(this).SetTarget(gameObject);
+        fade.Kill();
     }
 }

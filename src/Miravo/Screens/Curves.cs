@@ -28,3 +28,36 @@ public static class Curves
         return Tweens.To(() => k, v => { k = v; apply(v); }, 1f, duration).SetEase(Ease.Linear).OnStart(begin);
     }
 }
+
+/// <summary>
+/// A tween on a curve that its owner keeps and replays (an item popping in each time a room opens): each play runs
+/// from the value read when it starts to the end it is given, and a play after the first makes nothing.
+/// </summary>
+public sealed class KeptCurve
+{
+    public readonly ValueTween<float> tween;
+    Func<float, float> curve = static p => p;
+    Vector3 from, to;
+    float progress;
+
+    public KeptCurve(Func<Vector3> get, Action<Vector3> set, float duration)
+    {
+        tween = Tweens.To(() => progress, p =>
+        {
+            progress = p;
+            set(Vector3.Lerp(from, to, curve(p)));
+        }, 1f, duration);
+        tween.SetEase(Ease.Linear).OnStart(() => from = get());
+        tween.Kill();
+    }
+
+    public Tween Play(Vector3 end, Func<float, float> on)
+    {
+        to = end;
+        curve = on;
+        progress = 0;
+        tween.Replay(1f);
+        return tween;
+    }
+}
+

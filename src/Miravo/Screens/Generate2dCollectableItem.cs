@@ -40,62 +40,53 @@ public sealed class Generate2dCollectableItem : Component
 
     public IEnumerator GenerateItems(int amount)
     {
+        // Its own wait: bursts that overlap must not share one.
+        var pause = new WaitForSeconds(interval);
         for (int i = 0; i < amount; i++)
         {
             float dx = GameRandom.Range(-maxDistance, maxDistance);
             float dy = GameRandom.Range(-maxDistance, maxDistance);
             float tilt = GameRandom.Range(-45f, 45f);
             float spin = GameRandom.Range(-10f, 10f);
-            if (Spawn(tilt) is { } icon) Fly(icon, dx, dy, spin);
-            yield return new WaitForSeconds(interval);
+            Spawn(tilt)?.Fly(new Vector2(dx, dy), spin, screenEndPosition, moveDuration, collectDuration, moveToUi);
+            yield return pause;
         }
     }
 
-    GameObject? Spawn(float tilt)
+    // Icons whose flight is over, hidden until a later burst throws them again: only the first bursts make icons.
+    readonly Stack<CollectFlight> landed = new();
+    Action<CollectFlight>? land;
+
+    CollectFlight? Spawn(float tilt)
     {
         if (item == null || GetComponent<RectTransform>() is not { } own) return null;
-        var icon = item.Instantiate(newItemTransform ?? transform);
+        var parent = newItemTransform ?? transform;
+        CollectFlight? flight = null;
+        while (flight == null && landed.TryPop(out var kept))
+            if (!kept.icon.isDestroyed) flight = kept;
+        if (flight == null)
+        {
+            var icon = item.Instantiate(parent);
+            if (icon.GetComponent<RectTransform>() is not { } rt)
+            {
+                spawnedCount++;
+                Destroy(icon);
+                return null;
+            }
+            flight = new CollectFlight(icon, rt, land ??= Land);
+        }
         spawnedCount++;
-        icon.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, tilt * MathF.PI / 180f);
-        if (icon.GetComponent<RectTransform>() is { } rt) ScreenPosition.Set(rt, ScreenPosition.Get(own));
-        return icon;
+        flight.Place(parent, ScreenPosition.Get(own), tilt);
+        return flight;
     }
 
-    void Fly(GameObject icon, float dx, float dy, float spin)
+    void Land(CollectFlight flight)
     {
-        var rt = icon.GetComponent<RectTransform>();
-        if (rt == null) { Destroy(icon); return; }
-        var t = icon.transform;
-        var burst = new Vector2(dx, dy) * ScreenPosition.PixelsPerUnit(rt);
-        var start = ScreenPosition.Get(rt);
-        Vector2 Get() => ScreenPosition.Get(rt);
-        void Set(Vector2 p) => ScreenPosition.Set(rt, p);
-
-        var s = Tweens.Sequence();
-        s.SetTarget(icon);
-        s.Append(Tweens.To(Get, Set, start + burst, moveDuration).SetEase(Ease.OutQuad));
-        if (moveToUi)
-        {
-            s.Join(Tweens.To(() => t.localScale, v => t.localScale = v, Vector3.Zero, moveDuration * 0.5f).From());
-            s.Join(t.DOLocalRotateQuaternion(Quaternion.CreateFromAxisAngle(Vector3.UnitZ, spin * MathF.PI / 180f), moveDuration * 0.5f));
-            s.Append(Tweens.To(Get, Set, screenEndPosition, collectDuration).SetEase(Ease.InQuad));
-            s.Insert(moveDuration, t.DOScale(0.8f, collectDuration));
-            s.OnComplete(() =>
-            {
-                Haptic();
-                MenuManager.Instance?.GetPanel<MoneyHolderPanel>()?.BgFlash();
-                Destroy(icon);
-            });
-        }
-        else
-        {
-            s.Insert(moveDuration * 0.5f, Curves.To(() => t.localScale, v => t.localScale = v, Vector3.Zero, moveDuration * 0.5f + collectDuration, Curves.InQuart));
-            s.OnComplete(() =>
-            {
-                Haptic();
-                Destroy(icon);
-            });
-        }
+        Haptic();
+        if (flight.toUi) MenuManager.Instance?.GetPanel<MoneyHolderPanel>()?.BgFlash();
+        if (gameObject.isDestroyed) { Destroy(flight.icon); return; }
+        flight.icon.SetActive(false);
+        landed.Push(flight);
     }
 
     static void Haptic() => GameManager.Instance?.vibrationHandler?.Haptic(HapticTypes.LightImpact);

@@ -53,7 +53,9 @@ public sealed partial class MiravoPanel : UIPanel, ICaptioned
         _ => throw new ArgumentOutOfRangeException(nameof(lane), lane, "lanes are 0, 1 and 2"),
     };
 
-    AnswerUI[] Answers => [answer1, answer2, answer3];
+    // Kept while the three stay the same: the answers are walked at every question.
+    AnswerUI[]? answers;
+    AnswerUI[] Answers => answers is { } a && a[0] == answer1 && a[1] == answer2 && a[2] == answer3 ? a : answers = [answer1, answer2, answer3];
 
     public override void Open()
     {

@@ -116,4 +116,36 @@ public sealed class EventSystemTests : IDisposable
         Assert.Equal(1, clicksA);
         Assert.Same(a.GetComponent<Image>(), EventSystem.ElementUnder(OverA));
     }
+
+    [Fact]
+    public void A_click_calls_the_listeners_there_were_when_it_came_once_each_and_makes_nothing()
+    {
+        var click = new UIEvent();
+        int first = 0, second = 0, late = 0, nested = 0;
+        Action addLate = () => late++;
+        Action once = null!;
+        once = () =>
+        {
+            first++;
+            click.RemoveListener(once);
+            click.AddListener(addLate);
+        };
+        click.AddListener(once);
+        click.AddListener(() =>
+        {
+            second++;
+            // A listener that clicks again (a button pressing another) gets a copy of its own.
+            if (second == 2) { nested++; click.Invoke(); }
+        });
+
+        click.Invoke();
+        Assert.Equal((1, 1, 0), (first, second, late));
+        click.Invoke();
+        Assert.Equal((1, 3, 2, 1), (first, second, late, nested));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        click.Invoke();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal((4, 3, 0L), (second, late, bytes));
+    }
 }

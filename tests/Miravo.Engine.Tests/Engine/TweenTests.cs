@@ -174,4 +174,80 @@ public sealed class TweenTests : IDisposable
         world.Frames(15);
         Assert.Equal(5f, t.localPosition.X);
     }
+
+    [Fact]
+    public void A_replayed_tween_waits_its_delay_again_and_runs_from_the_value_it_finds_then()
+    {
+        var t = new GameObject("t").transform;
+        int completed = 0;
+        var grow = Tweens.To(() => t.localScale, v => t.localScale = v, new Vector3(2), 0.5f);
+        grow.SetEase(Ease.Linear).SetDelay(0.25f).OnComplete(() => completed++);
+        world.Frames(45);
+        Assert.Equal((new Vector3(2), 1), (t.localScale, completed));
+
+        t.localScale = new Vector3(4);
+        grow.Replay(new Vector3(3));
+        world.Frames(15);
+        Assert.Equal(new Vector3(4), t.localScale);
+        world.Frames(15);
+        Assert.Equal(3.5f, t.localScale.X, 3);
+        world.Frames(15);
+        Assert.Equal((new Vector3(3), 2), (t.localScale, completed));
+        world.Frames(60);
+        Assert.Equal(2, completed);
+    }
+
+    [Fact]
+    public void A_kept_tween_that_was_killed_or_lost_its_target_stays_still_until_replayed_and_replays_make_nothing()
+    {
+        var owner = new GameObject("owner");
+        float value = 0;
+        int updates = 0, completed = 0;
+        var tween = Tweens.To(() => value, v => value = v, 1f, 0.5f);
+        tween.SetEase(Ease.Linear).SetTarget(owner).OnUpdate(() => updates++).OnComplete(() => completed++);
+        tween.Kill();
+        world.Frames(60);
+        Assert.Equal((0f, 0, 0, 0), (value, updates, completed, Tweens.Count));
+
+        tween.Replay(2f);
+        world.Frames(30);
+        Assert.Equal((2f, 1), (value, completed));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        tween.Replay(0f);
+        world.Frames(30);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal((0f, 2, 0L), (value, completed, bytes));
+
+        tween.Replay(5f);
+        world.Frames(10);
+        Tweens.KillTweensOf(owner);
+        int seen = updates;
+        world.Frames(60);
+        Assert.Equal((seen, 2, 0), (updates, completed, Tweens.Count));
+        Assert.True(value is > 0f and < 5f, $"the killed tween went on to {value}");
+    }
+
+    [Fact]
+    public void A_tween_replayed_by_a_completion_first_runs_at_the_next_step_as_a_new_one_does()
+    {
+        float kept = 0, made = 0;
+        ValueTween<float>? fresh = null, again = null;
+        Tweens.To(() => 0f, _ => { }, 1f, 0.5f).OnComplete(() =>
+        {
+            again!.Replay(2f);
+            fresh = Tweens.To(() => made, v => made = v, 1f, 1f);
+            fresh.SetEase(Ease.Linear);
+        });
+        again = Tweens.To(() => kept, v => kept = v, 1f, 10f);
+        again.SetEase(Ease.Linear);
+        world.Frames(29);
+        float before = kept;
+
+        world.Frames(1);
+        Assert.Equal((before, 0f), (kept, made));
+        world.Frames(1);
+        Assert.Equal(before + (2f - before) / 600f, kept, 5);
+        Assert.Equal(1f / 60f, made, 5);
+    }
 }

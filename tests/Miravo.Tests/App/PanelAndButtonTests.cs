@@ -133,6 +133,31 @@ public sealed class PanelAndButtonTests : IDisposable
     }
 
     [Fact]
+    public void A_button_shown_again_and_pressed_makes_nothing_after_its_first_press_and_a_destroyed_one_is_left_alone()
+    {
+        int presses = 0;
+        var b = ActionButton(() => presses++);
+        var button = b.GetComponent<Button>()!;
+        game.Frames(1);
+        button.Press();
+        game.Frames(30);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        b.gameObject.SetActive(false);
+        b.gameObject.SetActive(true);
+        button.Press();
+        game.Frames(30);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal((2, 0L, Vector3.One), (presses, bytes, b.transform.localScale));
+
+        button.Press();
+        game.Frames(3);
+        Component.Destroy(b.gameObject);
+        game.Frames(30);
+        Assert.Equal(0, Miravo.Engine.Tweening.Tweens.Count);
+    }
+
+    [Fact]
     public void A_button_clicked_by_the_pointer_runs_its_action_once()
     {
         int presses = 0;

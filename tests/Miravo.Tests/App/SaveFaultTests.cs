@@ -144,6 +144,49 @@ public sealed class SaveFaultTests : IDisposable
     }
 
     [Fact]
+    public void A_change_that_throws_inside_another_goes_back_to_where_it_began_and_the_outer_one_to_where_that_began()
+    {
+        game.Boot();
+        Data.SetLevel(3);
+        int lives = Data.GetLifeCount();
+        var written = game.SaveText();
+        Assert.Throws<InvalidOperationException>(() => Data.SaveOnce(() =>
+        {
+            Data.SetLevel(4);
+            Assert.Throws<InvalidOperationException>(() => Data.SaveOnce(() =>
+            {
+                Data.SetLevel(5);
+                Data.SetLifeCount(lives + 1);
+                throw new InvalidOperationException("inner");
+            }));
+            Assert.Equal((4, lives), (Data.GetLevel(), Data.GetLifeCount()));
+            throw new InvalidOperationException("outer");
+        }));
+        Assert.Equal((3, written), (Data.GetLevel(), game.SaveText()));
+    }
+
+    [Fact]
+    public void Saves_written_on_the_writer_thread_while_their_buffers_are_reused_hold_the_records_text()
+    {
+        game.Boot();
+        using (BackgroundWrites.Start())
+        {
+            for (int level = 10; level < 40; level++)
+            {
+                Data.SetLevel(level);
+                Data.SetCurrentPlayer(new string('x', level));
+                Assert.Equal(JsonUtility.ToJson(Data.playerData!), BackgroundWrites.Pending(Data.filePath));
+                if (level % 3 == 0) game.Frames(1);
+                if (level % 7 == 0) BackgroundWrites.Flush();
+            }
+            Assert.Equal(39, Data.GetPersistendData(Data.filePath).level);
+            BackgroundWrites.Flush();
+        }
+        Assert.Equal(JsonUtility.ToJson(Data.playerData!), game.SaveText());
+        Assert.Equal(new string('x', 39), game.Save().currentPlayer);
+    }
+
+    [Fact]
     public void Counters_at_the_largest_number_stay_there()
     {
         game.WriteSave(d => { d.firstOpen = true; d.openCount = int.MaxValue; d.level = int.MaxValue; d.lifeCount = int.MaxValue; d.lastPlayerIndex = int.MaxValue; });

@@ -182,6 +182,33 @@ public sealed class ChestPanelTests : IDisposable
         Assert.True(world.end.isOpen);
     }
 
+    [Fact]
+    public void The_next_row_brings_back_the_same_chests_shut_unturned_and_taking_presses()
+    {
+        var panel = OpenRow();
+        var first = panel.chestButtons.ToList();
+        var places = first.Select(c => c.GetComponent<Miravo.Engine.UI.RectTransform>()!.anchoredPosition).ToList();
+        foreach (var chest in first.Take(2)) Press(chest);
+        world.Step(0.2);
+        Press(first[2]);
+        world.Step(0.05);
+        panel.OnRefuseButtonPressed();
+        world.Step(0.3);
+        Assert.False(panel.isOpen);
+
+        panel = OpenRow();
+        Assert.Equal(first, panel.chestButtons);
+        Assert.Equal(places, panel.chestButtons.Select(c => c.GetComponent<Miravo.Engine.UI.RectTransform>()!.anchoredPosition));
+        Assert.All(panel.chestButtons, c =>
+        {
+            Assert.True(c.gameObject.activeSelf && c.chestArt.activeSelf && !c.moneyHolder.activeSelf && !c.itemImage.gameObject.activeSelf);
+            Assert.Equal((0f, System.Numerics.Vector3.One, 1f), (c.yaw, c.transform.localScale, c.face.localScale.X));
+        });
+        Press(first[2]);
+        Assert.Equal(1, panel.chestOpenCount);
+        Assert.Equal(9, panel.chestLayoutGroup.transform.childCount);
+    }
+
     [Theory]
     [InlineData(true, true)]
     [InlineData(false, false)]

@@ -54,6 +54,24 @@ public class RoomStoreTests
     }
 
     [Fact]
+    public void Each_opening_pops_the_owned_furnishings_in_again_from_nothing_to_their_size()
+    {
+        using var life = Life(3, 13);
+        life.h.Run(1.2);
+        var item = Room.RoomItems[13].transform;
+        var rest = Room.Item(13).restScale;
+        for (int opening = 0; opening < 3; opening++)
+        {
+            Room.OpenBoughtItems();
+            Assert.Equal(System.Numerics.Vector3.Zero, item.localScale);
+            life.h.Run(0.1);
+            Assert.InRange(item.localScale.X, 0.01f, rest.X * 0.9f);
+            life.h.Run(1);
+            Assert.Equal((rest, Room.Item(3).restScale), (item.localScale, Room.RoomItems[3].transform.localScale));
+        }
+    }
+
+    [Fact]
     public void Each_slot_picture_is_a_still_rendered_from_a_copy_of_its_own_furnishing()
     {
         using var life = Life();

@@ -93,4 +93,21 @@ public sealed class JsonUtilityTests
         Assert.Equal("""{"n":0,"label":"Zoë \"Ali\" 李 علي"}""", json);
         Assert.Equal("Zoë \"Ali\" 李 علي", JsonUtility.FromJson<Inner>(json).label);
     }
+
+    [Fact]
+    public void Bytes_written_into_a_buffer_are_the_text_and_writing_again_makes_nothing()
+    {
+        var record = new Sample { count = -3, flag = true, ratio = 1.25f, note = "ü", names = ["a", "b"], mood = Mood.Cheerful, items = [new Inner { n = 2 }] };
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(4096);
+        JsonUtility.ToJson(record, buffer);
+        Assert.Equal(JsonUtility.ToJson(record), System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            buffer.ResetWrittenCount();
+            JsonUtility.ToJson(record, buffer);
+        }
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

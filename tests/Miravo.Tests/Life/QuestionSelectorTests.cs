@@ -277,4 +277,25 @@ public class QuestionSelectorTests
             seen.Add(new QuestionSelector(language, []).GetRandomQuestion(QuestionType.SingleQuestion, EffectType.Random, new PlayerFeatures { age = AgeEnum.Baby })!.QuestionID);
         Assert.Equal(4, seen.Count);
     }
+
+    [Fact]
+    public void Every_draw_of_a_row_hands_out_a_question_of_its_own_equal_to_the_row()
+    {
+        var row = QuestionRows.Row("kid_gift", precondition: "Coin:5");
+        row.answer01Precondition = "Education:3";
+        row.answer01Fx01 = "Coin:-5";
+        row.answer03_sequence = "kid_after";
+        var selector = Selector(Tables.With(kid: Rows(row)));
+
+        var first = selector.GetQuestionByID("kid_gift", AgeEnum.Kid)!;
+        first.Precondition[0].coin = 99;
+        first.Answers[0].Effect[0].coin = 99;
+        first.Answers[0].Precondition.Clear();
+        first.Answers.RemoveAt(2);
+        var second = selector.GetQuestionByID("kid_gift", AgeEnum.Kid)!;
+
+        var fresh = QuestionConverter.ConvertQuestionDataToQuestion(row);
+        Assert.NotSame(first, second);
+        Assert.Equal(JsonUtility.ToJson(fresh), JsonUtility.ToJson(second));
+    }
 }

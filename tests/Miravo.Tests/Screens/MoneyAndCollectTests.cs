@@ -74,6 +74,35 @@ public sealed class MoneyAndCollectTests : IDisposable
         var near = ScreenPosition.Get(rt);
         Assert.True(System.Numerics.Vector2.Distance(near, fx.screenEndPosition) < System.Numerics.Vector2.Distance(start, fx.screenEndPosition) / 4);
         world.Step(0.1);
-        Assert.True(icon.gameObject.isDestroyed);
+        Assert.False(icon.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_later_burst_throws_the_landed_icons_again_as_new_ones_and_makes_nothing()
+    {
+        var fx = world.money.moneyCollect;
+        var layer = fx.newItemTransform!;
+        // A haptic writes a log line, which is not the effect's to count.
+        world.game.vibrationHandler!.vibrationOn = false;
+        world.menu.OpenPanel<MoneyHolderPanel>();
+        fx.StartCollectFX(5);
+        world.Step(5 * fx.interval + fx.moveDuration + fx.collectDuration + 0.1);
+        int icons = layer.childCount;
+        var first = layer.GetChild(0);
+        Assert.False(first.gameObject.activeSelf);
+
+        var start = ScreenPosition.Get(fx.gameObject);
+        // Counted from the burst's second icon on: starting a burst logs a line and makes its routine.
+        fx.StartCollectFX(5);
+        var thrown = layer.GetChild(layer.childCount - 1);
+        Assert.True(thrown.gameObject.activeSelf);
+        Assert.Equal(System.Numerics.Vector3.Zero, thrown.localScale);
+        Assert.Equal(start, ScreenPosition.Get(thrown.gameObject));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        world.Step(5 * fx.interval + fx.moveDuration + fx.collectDuration);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal((icons, 10, 0L), (layer.childCount, fx.spawnedCount, bytes));
+        Assert.All(Enumerable.Range(0, icons), i => Assert.False(layer.GetChild(i).gameObject.activeSelf));
     }
 }

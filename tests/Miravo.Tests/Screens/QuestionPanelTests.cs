@@ -125,6 +125,35 @@ public sealed class QuestionPanelTests : IDisposable
     }
 
     [Fact]
+    public void A_later_answer_rises_over_its_own_lane_and_its_badges_and_pulses_make_nothing()
+    {
+        Screen.width = 1080;
+        Screen.height = 1920;
+        world.LifeGame();
+        var panel = Started();
+        var rest = ScreenPosition.Get(panel.answerResultsHolder);
+        panel.DisplayAnswerStats(0, 4, -1, 0);
+        panel.SetResourceText(12, 2, 7);
+        world.Step(1.6);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        panel.DisplayAnswerStats(2, 4, -1, 0);
+        panel.SetResourceText(12, 2, 7);
+        world.Step(0.75);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var risen = ScreenPosition.Get(panel.answerResultsHolder);
+        Assert.Equal(900f, risen.X, 0.01f);
+        Assert.InRange(rest.Y - risen.Y, MiravoPanel.BadgeRise * 0.8f, MiravoPanel.BadgeRise);
+        Assert.Equal("+4", panel.answerCoinAmountText.text);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        world.Step(0.8);
+        bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(new Vector2(900, rest.Y), ScreenPosition.Get(panel.answerResultsHolder));
+        Assert.Equal((1f, 0L), (panel.coinAmountText.transform.localScale.X, bytes));
+    }
+
+    [Fact]
     public void The_panel_lets_touches_through_to_the_runner()
     {
         var panel = Started();

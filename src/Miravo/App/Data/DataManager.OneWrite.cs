@@ -1,3 +1,4 @@
+using System.Buffers;
 using Miravo.Engine;
 
 namespace Miravo.App;
@@ -6,6 +7,7 @@ public sealed partial class DataManager
 {
     int heldWrites;
     bool writePending;
+    readonly List<ArrayBufferWriter<byte>> recordsBefore = new();
 
     /// <summary>
     /// Makes several changes of the record reach the file as one write, so a kill between them can never leave
@@ -13,7 +15,14 @@ public sealed partial class DataManager
     /// </summary>
     public void SaveOnce(Action changes)
     {
-        var before = playerData == null ? null : JsonUtility.ToJson(playerData);
+        // The record as it was, kept as bytes in a buffer of this depth (a change may save once again inside).
+        if (recordsBefore.Count <= heldWrites) recordsBefore.Add(new ArrayBufferWriter<byte>(1024));
+        var before = playerData == null ? null : recordsBefore[heldWrites];
+        if (before != null)
+        {
+            before.ResetWrittenCount();
+            JsonUtility.ToJson(playerData!, before);
+        }
         heldWrites++;
         bool done = false;
         try
@@ -24,7 +33,7 @@ public sealed partial class DataManager
         finally
         {
             heldWrites--;
-            if (!done && before != null && playerData != null) JsonUtility.FromJsonOverwrite(before, playerData);
+            if (!done && before != null && playerData != null) JsonUtility.FromJsonOverwrite(before.WrittenMemory, playerData);
             if (heldWrites == 0)
             {
                 bool pending = writePending;

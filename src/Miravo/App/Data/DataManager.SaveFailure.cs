@@ -1,3 +1,4 @@
+using System.Buffers;
 using Miravo.Engine;
 
 namespace Miravo.App;
@@ -16,7 +17,28 @@ public sealed partial class DataManager
     /// </summary>
     void Write(string json) => BackgroundWrites.Write(filePath, json, writeDone ??= WriteDone);
 
-    Action<Exception?>? writeDone;
+    Action<Exception?>? writeDone, recordWriteDone;
+
+    // The bytes of saves handed to the writer, in the order asked; each outcome told gives back the oldest (the
+    // outcomes come in that order), so a buffer is written again only once its save is on disk or given up.
+    readonly Queue<ArrayBufferWriter<byte>> savesInFlight = new();
+    readonly Stack<ArrayBufferWriter<byte>> freeSaveBuffers = new();
+
+    /// <summary>Writes the record as its UTF-8 bytes, in a buffer kept for later saves: a save makes no text.</summary>
+    void WriteRecord()
+    {
+        var buffer = freeSaveBuffers.TryPop(out var free) ? free : new ArrayBufferWriter<byte>(1024);
+        buffer.ResetWrittenCount();
+        JsonUtility.ToJson(playerData!, buffer);
+        savesInFlight.Enqueue(buffer);
+        BackgroundWrites.Write(filePath, new FileBytes(buffer.WrittenMemory), recordWriteDone ??= RecordWriteDone);
+    }
+
+    void RecordWriteDone(Exception? failure)
+    {
+        if (savesInFlight.TryDequeue(out var written)) freeSaveBuffers.Push(written);
+        WriteDone(failure);
+    }
 
     void WriteDone(Exception? failure)
     {

@@ -40,6 +40,19 @@ public sealed class ChestButton : Component
         if (face != null) face.localScale = face.localScale with { X = MathF.Max(0.06f, MathF.Abs(MathF.Cos(degrees * MathF.PI / 180f))) };
     }
 
+    /// <summary>Back as a chest just made: unturned, at rest and taking presses (a chest kept for another row).</summary>
+    public void Rewind()
+    {
+        Tweens.KillTweensOf(gameObject);
+        SetYaw(0);
+        transform.localScale = Vector3.One;
+        if (GetComponent<Button>() is { } b)
+        {
+            b.enabled = true;
+            b.interactable = true;
+        }
+    }
+
     public void ShowClosed()
     {
         chestArt.SetActive(true);

@@ -104,19 +104,44 @@ public sealed class MultipleChestPanel : UIPanel
 
     void AddChest(int i)
     {
-        var go = chestButtonTemplate.Instantiate(chestLayoutGroup.transform);
+        var chest = SpareChest();
+        if (chest == null)
+        {
+            var made = chestButtonTemplate.Instantiate(chestLayoutGroup.transform);
+            chest = made.GetComponent<ChestButton>()!;
+            if (made.GetComponent<CustomActionButton>() is { } b) b.action = () => ChestButtonPressed(made);
+        }
+        var go = chest.gameObject;
         int rows = (ChestCount + columns - 1) / columns;
         if (go.GetComponent<RectTransform>() is { } rt)
             rt.anchoredPosition = new Vector2(((i % columns) - (columns - 1) / 2f) * cellSpacing.X, ((i / columns) - (rows - 1) / 2f) * cellSpacing.Y);
-        var chest = go.GetComponent<ChestButton>()!;
         chest.ShowClosed();
-        if (go.GetComponent<CustomActionButton>() is { } b) b.action = () => ChestButtonPressed(go);
         chests.Add(chest);
+    }
+
+    // The chests of rows gone by, hidden until the next row, in their order: a row after the first makes no chest.
+    readonly Queue<ChestButton> spareChests = new();
+
+    ChestButton? SpareChest()
+    {
+        while (spareChests.TryDequeue(out var chest))
+        {
+            if (chest.gameObject.isDestroyed) continue;
+            chest.gameObject.SetActive(true);
+            chest.Rewind();
+            return chest;
+        }
+        return null;
     }
 
     void ClearChests()
     {
-        foreach (var chest in chests) if (!chest.gameObject.isDestroyed) Destroy(chest.gameObject);
+        foreach (var chest in chests)
+        {
+            if (chest.gameObject.isDestroyed) continue;
+            chest.gameObject.SetActive(false);
+            spareChests.Enqueue(chest);
+        }
         chests.Clear();
     }
 
@@ -153,12 +178,13 @@ public sealed class MultipleChestPanel : UIPanel
         if (ownedKey > 0) return;
         if (chestOpenCount < ChestCount)
         {
+            // Both timers start now, so that the frames they fire in make nothing.
             Tweens.DelayedCall(WatchAdDelay, () =>
             {
                 keys.SetActive(false);
                 watchAdButton.SetActive(true);
-                Tweens.DelayedCall(RefuseDelay, () => refuseButton.SetActive(true)).SetId(RefuseTimerId).SetTarget(gameObject);
             }).SetId(RefuseTimerId).SetTarget(gameObject);
+            Tweens.DelayedCall(WatchAdDelay + RefuseDelay, () => refuseButton.SetActive(true)).SetId(RefuseTimerId).SetTarget(gameObject);
         }
         else
         {

@@ -79,8 +79,21 @@ public sealed class RoomDevelopmentLevel : Component, IRoomStore
             go.SetActive(true);
             Tweens.Kill(go);
             go.transform.localScale = System.Numerics.Vector3.Zero;
-            Curves.To(() => go.transform.localScale, v => go.transform.localScale = v, rest, 1f, animCurve).SetId(go).SetTarget(go);
+            PopIn(id).Play(rest, animCurve);
         }
+    }
+
+    // Each item's pop-in, made at its first and replayed by the later ones.
+    KeptCurve?[] popIns = [];
+
+    KeptCurve PopIn(int id)
+    {
+        if (popIns.Length != RoomItems.Length) Array.Resize(ref popIns, RoomItems.Length);
+        if (popIns[id] is { } kept && kept.tween.target == RoomItems[id]) return kept;
+        var t = RoomItems[id].transform;
+        var made = new KeptCurve(() => t.localScale, v => t.localScale = v, 1f);
+        made.tween.SetId(t.gameObject).SetTarget(t.gameObject);
+        return popIns[id] = made;
     }
 
     public List<StoreItem> GetClosedItemList()

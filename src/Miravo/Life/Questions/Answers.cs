@@ -16,4 +16,14 @@ public sealed class Answers
     public string DeathSentence = "";
     /// <summary>The follow-up question's id, or empty.</summary>
     public string Sequence = "";
+
+    public Answers Copy() => new()
+    {
+        AnswerText = AnswerText,
+        LinkedQuestion = LinkedQuestion,
+        Precondition = Question.CopyItems(Precondition),
+        Effect = Question.CopyItems(Effect),
+        DeathSentence = DeathSentence,
+        Sequence = Sequence,
+    };
 }

@@ -112,7 +112,7 @@ public sealed class QuestionSelector
             if (CheckQuestionPrecondition(looked, live) && !CheckAskedQuestion(looked))
             {
                 // The caller gets a question of its own: the one looked at stays as the row made it.
-                var question = TryConvert(row, table)!;
+                var question = looked.Copy();
                 Record(question);
                 return question;
             }
@@ -155,7 +155,7 @@ public sealed class QuestionSelector
     {
         var table = ChooseAgePool(age);
         var row = table.questions.FindLast(r => r.id == id);
-        var question = row == null ? null : TryConvert(row, table);
+        var question = row == null ? null : Looked(row, table)?.Copy();
         if (question != null) Record(question);
         return question;
     }
@@ -189,19 +189,5 @@ public sealed class QuestionSelector
     {
         questionIDs.Add(question.QuestionID);
         levelQuestions.Add(question);
-    }
-
-    /// <summary>A row that cannot be converted is left out of the draw; the content check reports it in full.</summary>
-    static Question? TryConvert(QuestionData row, GoogleQuestions table)
-    {
-        try
-        {
-            return QuestionConverter.ConvertQuestionDataToQuestion(row);
-        }
-        catch (QuestionRowException e)
-        {
-            Debug.LogError($"Table {table.name}: {e.Message}; the row is left out");
-            return null;
-        }
     }
 }
