@@ -311,23 +311,23 @@ public static class Runtime
     public static GameObject? FindByPath(string path, bool includeInactive = true)
     {
         var slash = path.IndexOf('/');
-        var head = slash < 0 ? path : path[..slash];
-        var rest = slash < 0 ? null : path[(slash + 1)..];
+        var head = slash < 0 ? path.AsSpan() : path.AsSpan(0, slash);
+        var rest = slash < 0 ? ReadOnlySpan<char>.Empty : path.AsSpan(slash + 1);
         foreach (var root in roots)
-            if (FindIn(root.transform, head, rest, includeInactive) is { } found) return found;
+            if (FindIn(root.transform, head, rest, slash >= 0, includeInactive) is { } found) return found;
         return null;
     }
 
-    static GameObject? FindIn(Transform t, string head, string? rest, bool includeInactive)
+    static GameObject? FindIn(Transform t, ReadOnlySpan<char> head, ReadOnlySpan<char> rest, bool hasRest, bool includeInactive)
     {
         if (!includeInactive && !t.gameObject.activeSelf) return null;
-        if (t.name == head)
+        if (head.SequenceEqual(t.name))
         {
-            if (rest == null) return t.gameObject;
+            if (!hasRest) return t.gameObject;
             if (t.Find(rest) is { } hit && (includeInactive || hit.gameObject.activeInHierarchy)) return hit.gameObject;
         }
         foreach (var child in t.Children)
-            if (FindIn(child, head, rest, includeInactive) is { } found) return found;
+            if (FindIn(child, head, rest, hasRest, includeInactive) is { } found) return found;
         return null;
     }
 }

@@ -24,10 +24,13 @@ public static class BackgroundWrites
     }
 
     static readonly object gate = new();
-    static readonly List<Entry> frameAsks = new();
-    static readonly List<Entry> queue = new();
-    static readonly List<Entry> finished = new();
-    static readonly List<Entry> delivering = new();
+    // Room for a full queue and a frame's asks on top, made once: the lists never grow in the frame that finds the
+    // writer behind (many outcomes told at once after the disk was slow).
+    const int Room = 4 * MaxQueued;
+    static readonly List<Entry> frameAsks = new(Room);
+    static readonly List<Entry> queue = new(Room);
+    static readonly List<Entry> finished = new(Room);
+    static readonly List<Entry> delivering = new(Room);
     static Entry? inFlight;
     static Thread? worker;
     static bool stopping;

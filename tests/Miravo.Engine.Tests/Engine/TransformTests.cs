@@ -97,6 +97,19 @@ public sealed class TransformTests : IDisposable
         child.gameObject.SetActive(false);
         Assert.Null(Runtime.FindByPath("parent/child", includeInactive: false));
         Assert.NotNull(Runtime.FindByPath("parent/child"));
+        // A name alone, a prefix of a name, and a path longer than the tree.
+        Assert.Same(child.gameObject, Runtime.FindByPath("child"));
+        Assert.Null(parent.Find("chi"));
+        Assert.Null(parent.Find("child/leaf/more"));
+
+        // The frame steps look things up: a lookup makes no strings.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            parent.Find("child/leaf");
+            Runtime.FindByPath("parent/child/leaf");
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]

@@ -61,6 +61,7 @@ public partial class MiravoGame : SubGame, IAnswerEffectTarget
     protected override void Awake()
     {
         current = this;
+        beginNewLife = BeginNewLife;
         if (RemoteManager.Instance is { } remote && remote.levelLists.Count > 0)
         {
             levels = remote.RemoteLevelList();
@@ -276,11 +277,20 @@ public partial class MiravoGame : SubGame, IAnswerEffectTarget
     }
 
     /// <summary>Starts the named life (the menu's start button).</summary>
-    public void StartNewLife(string _name) => StartCoroutine(StartNewLifeRoutine(_name));
-
-    IEnumerator StartNewLifeRoutine(string _name)
+    /// <summary>The named person's life begins a moment after the menu's start press.</summary>
+    public void StartNewLife(string _name)
     {
-        yield return new WaitForSeconds(0.2f);
+        // A delayed call with the action made when the game was built: pressing start makes nothing.
+        newLifeName = _name;
+        Invoke(nameof(BeginNewLife), beginNewLife ??= BeginNewLife, 0.2f);
+    }
+
+    string newLifeName = "";
+    Action? beginNewLife;
+
+    void BeginNewLife()
+    {
+        string _name = newLifeName;
         MenuManager.Instance?.ClosePanel<MainMenuPanel>();
         MenuManager.Instance?.OpenPanel<InGamePanel>();
         CameraManager.Instance?.ChangeGameCameraWithSubGameCamera(subGameCamera);
