@@ -5,8 +5,9 @@ namespace Miravo.Engine.Tweening;
 /// <summary>The running tweens, stepped once a frame on game or real time.</summary>
 public static class Tweens
 {
-    static readonly List<Tween> live = new();
-    static readonly List<Tween> added = new();
+    // Room for a busy screen's tweens from the start: a list that grows in play makes a frame allocate.
+    static readonly List<Tween> live = new(256);
+    static readonly List<Tween> added = new(256);
     static readonly Predicate<Tween> finished = t => !t.isActive;
 
     internal static void Add(Tween t) => added.Add(t);

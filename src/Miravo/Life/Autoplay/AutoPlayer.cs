@@ -113,7 +113,8 @@ public sealed class AutoPlayer : Component
         return open.Count == 0 ? null : open[GameRandom.Range(0, open.Count)];
     }
 
-    readonly List<Track.Coin> pickups = new();
+    // Room for every pickup a part can hold, so looking over a full part makes nothing.
+    readonly List<Track.Coin> pickups = new(64);
 
     bool ObstacleAhead(MiravoGame game, Player player, int lane)
     {
