@@ -80,28 +80,28 @@ public static class Runtime
     internal static int worldNumber;
     static bool clearingWorld;
 
-    internal static IDisposable HoldCreationSteps()
+    /// <summary>Holds the creation steps until the returned value is disposed (a <c>using</c>): a value, so a hold makes nothing.</summary>
+    internal static CreationHold HoldCreationSteps()
     {
         holdDepth++;
-        return new Release();
+        return new CreationHold();
     }
 
-    sealed class Release : IDisposable
+    internal readonly struct CreationHold : IDisposable
     {
-        bool done;
-        public void Dispose()
+        public void Dispose() => ReleaseHold();
+    }
+
+    static void ReleaseHold()
+    {
+        if (--holdDepth > 0) return;
+        // Creation steps run in the order the components were added.
+        for (int i = 0; i < heldCreation.Count; i++)
         {
-            if (done) return;
-            done = true;
-            if (--holdDepth > 0) return;
-            // Creation steps run in the order the components were added.
-            for (int i = 0; i < heldCreation.Count; i++)
-            {
-                var c = heldCreation[i];
-                if (!c.isDestroyed && c.gameObject.activeInHierarchy) Activate(c);
-            }
-            heldCreation.Clear();
+            var c = heldCreation[i];
+            if (!c.isDestroyed && c.gameObject.activeInHierarchy) Activate(c);
         }
+        heldCreation.Clear();
     }
 
     /// <summary>Queues the creation steps of every component of <paramref name="go"/>'s tree, in tree order, while steps are held.</summary>

@@ -27,7 +27,7 @@ public sealed class TemplatePool
 {
     readonly Template template;
     readonly int capacity;
-    readonly Stack<PooledTree> idle = new();
+    readonly Stack<PooledTree> idle;
     GameObject? holder;
     int world;
 
@@ -35,6 +35,7 @@ public sealed class TemplatePool
     {
         this.template = template;
         this.capacity = capacity;
+        idle = new(capacity);
     }
 
     public string name => template.name;
@@ -64,6 +65,8 @@ public sealed class TemplatePool
         var tree = NextIntact();
         if (tree == null)
         {
+            // The holder is made with the first build, so the first release (a pickup's end) makes nothing.
+            Holder();
             built++;
             return template.Instantiate(parent, position, rotation, root => root.pooled = new PooledTree(this, root));
         }
@@ -128,6 +131,7 @@ public sealed class TemplatePool
         world = Runtime.worldNumber;
         holder.SetActive(false);
         holder.keepAcrossLoads = true;
+        holder.transform.ReserveChildren(capacity);
         return holder;
     }
 

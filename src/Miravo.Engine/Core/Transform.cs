@@ -72,6 +72,9 @@ public sealed class Transform
         Runtime.hierarchyVersion++;
     }
 
+    /// <summary>Makes room for <paramref name="count"/> children at once (a pool's holder), so adding them later allocates nothing.</summary>
+    internal void ReserveChildren(int count) => children.EnsureCapacity(count);
+
     public void SetSiblingIndex(int index)
     {
         if (parent == null) return;

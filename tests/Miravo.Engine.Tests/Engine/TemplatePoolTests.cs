@@ -113,6 +113,28 @@ public sealed class TemplatePoolTests : IDisposable
     }
 
     [Fact]
+    public void Taking_and_releasing_kept_trees_makes_nothing_from_the_first_release_on()
+    {
+        var pool = new TemplatePool(new Template("Pickup", root =>
+        {
+            new GameObject("Visual", root.transform).AddComponent<MeshRenderer>();
+            root.AddComponent<Collider>();
+        }), capacity: 8);
+        var level = new GameObject("Level").transform;
+        var taken = new List<GameObject>(8);
+        for (int i = 0; i < 8; i++) taken.Add(pool.Take(level));
+        world.Frames(1);
+
+        // A pickup's end comes in a frame with nothing else: the first release of a pool too makes nothing.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var go in taken) TemplatePool.Release(go);
+        for (int i = 0; i < 8; i++) taken[i] = pool.Take(level);
+        foreach (var go in taken) TemplatePool.Release(go);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(8, pool.built);
+    }
+
+    [Fact]
     public void Destroying_what_holds_a_pooled_tree_gives_the_tree_back_to_its_pool()
     {
         var pool = new TemplatePool(Tree());
