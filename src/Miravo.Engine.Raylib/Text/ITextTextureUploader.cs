@@ -5,6 +5,7 @@ namespace Miravo.Engine.Raylib.Text;
 /// <summary>Moves bitmaps to the GPU and back; a seam so the cache runs in tests without a window.</summary>
 internal interface ITextTextureUploader
 {
-    Texture2D Upload(TextBitmap bitmap);
+    /// <param name="rgba">Straight-alpha RGBA, top row first, <paramref name="width"/> x <paramref name="height"/>.</param>
+    Texture2D Upload(ReadOnlySpan<byte> rgba, int width, int height);
     void Unload(Texture2D texture);
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Miravo.Engine.Raylib.Text;
@@ -6,14 +7,14 @@ namespace Miravo.Engine.Raylib.Text;
 /// Text textures by request: an identical request returns the same texture without rendering
 /// again; a texture not asked for during <see cref="EvictAfterFrames"/> frames is unloaded.
 /// Call <see cref="Get"/> every frame a text is drawn and <see cref="EndFrame"/> once per frame.
-/// Uploading needs the raylib window; use it on the thread that draws.
+/// Uploading needs the raylib window; use it on the thread that draws. Neither a hit nor a miss
+/// allocates once the tables have grown to the number of texts shown.
 /// </summary>
 public sealed class TextTextureCache : IDisposable
 {
     private readonly TextRasterizer _rasterizer;
     private readonly ITextTextureUploader _uploader;
     private readonly Dictionary<TextRequest, Entry> _entries = [];
-    private readonly List<TextRequest> _stale = [];
     // The unboxed size of texts asked for in a box, by their unboxed request.
     private readonly Dictionary<TextRequest, Natural> _natural = [];
     private long _frame;
@@ -47,7 +48,8 @@ public sealed class TextTextureCache : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         var key = request with { Text = request.Text ?? "" };
-        if (_entries.TryGetValue(key, out var entry))
+        ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(_entries, key);
+        if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref entry))
         {
             entry.LastUsed = _frame;
             return entry.Texture;
@@ -59,25 +61,25 @@ public sealed class TextTextureCache : IDisposable
         {
             // Without a box nothing wraps or shrinks, so those settings drop out of the key as well.
             var unboxed = key with { MaxWidthPx = 0, MaxHeightPx = 0, Wrap = false, MinSizePx = 0 };
-            if (!_natural.TryGetValue(unboxed, out var natural))
-                natural = new Natural(_entries.TryGetValue(unboxed, out var known) ? known.Texture.Metrics : _rasterizer.Measure(unboxed));
+            ref var natural = ref CollectionsMarshal.GetValueRefOrAddDefault(_natural, unboxed, out bool known);
+            if (!known)
+                natural.Metrics = _entries.TryGetValue(unboxed, out var shown) ? shown.Texture.Metrics : _rasterizer.Measure(unboxed);
             natural.LastUsed = _frame;
-            _natural[unboxed] = natural;
             if (FitsIn(natural.Metrics, key))
                 key = unboxed;
-            if (_entries.TryGetValue(key, out entry))
+            entry = ref CollectionsMarshal.GetValueRefOrNullRef(_entries, key);
+            if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref entry))
             {
                 entry.LastUsed = _frame;
                 return entry.Texture;
             }
         }
 
-        var bitmap = _rasterizer.Render(key);
+        var pixels = _rasterizer.RenderPixels(key);
         Renders++;
-        var texture = bitmap.IsEmpty ? default : _uploader.Upload(bitmap);
-        entry = new Entry(new TextTexture(texture, bitmap.Metrics)) { LastUsed = _frame };
-        _entries[key] = entry;
-        return entry.Texture;
+        var texture = new TextTexture(pixels.IsEmpty ? default : _uploader.Upload(pixels.Rgba, pixels.Width, pixels.Height), pixels.Metrics);
+        _entries[key] = new Entry { Texture = texture, LastUsed = _frame };
+        return texture;
     }
 
     // The width keeps a pixel to spare: the layout's own test works on the unrounded width.
@@ -89,25 +91,20 @@ public sealed class TextTextureCache : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         _frame++;
-        _stale.Clear();
+        // Removing while enumerating is allowed for a dictionary, and needs no list of what to remove.
         foreach (var (key, entry) in _entries)
         {
             if (_frame - entry.LastUsed > EvictAfterFrames)
-                _stale.Add(key);
+            {
+                Release(entry);
+                _entries.Remove(key);
+            }
         }
-        foreach (var key in _stale)
-        {
-            Release(_entries[key]);
-            _entries.Remove(key);
-        }
-        _stale.Clear();
         foreach (var (key, natural) in _natural)
         {
             if (_frame - natural.LastUsed > EvictAfterFrames)
-                _stale.Add(key);
+                _natural.Remove(key);
         }
-        foreach (var key in _stale)
-            _natural.Remove(key);
     }
 
     /// <summary>Unloads every texture (e.g. when the language changes).</summary>
@@ -133,15 +130,15 @@ public sealed class TextTextureCache : IDisposable
             _uploader.Unload(entry.Texture.Texture);
     }
 
-    private sealed class Natural(TextMetrics metrics)
+    private struct Natural
     {
-        public TextMetrics Metrics { get; } = metrics;
-        public long LastUsed { get; set; }
+        public TextMetrics Metrics;
+        public long LastUsed;
     }
 
-    private sealed class Entry(TextTexture texture)
+    private struct Entry
     {
-        public TextTexture Texture { get; } = texture;
-        public long LastUsed { get; set; }
+        public TextTexture Texture;
+        public long LastUsed;
     }
 }

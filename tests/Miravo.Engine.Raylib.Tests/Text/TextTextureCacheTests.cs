@@ -112,10 +112,10 @@ public sealed class TextTextureCacheTests(RasterizerFixture fixture) : IClassFix
         public int Uploads { get; private set; }
         public int Unloads { get; private set; }
 
-        public Texture2D Upload(TextBitmap bitmap)
+        public Texture2D Upload(ReadOnlySpan<byte> rgba, int width, int height)
         {
             Uploads++;
-            return new Texture2D { Id = _nextId++, Width = bitmap.Width, Height = bitmap.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            return new Texture2D { Id = _nextId++, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         }
 
         public void Unload(Texture2D texture) => Unloads++;
