@@ -7,5 +7,7 @@ internal interface ITextTextureUploader
 {
     /// <param name="rgba">Straight-alpha RGBA, top row first, <paramref name="width"/> x <paramref name="height"/>.</param>
     Texture2D Upload(ReadOnlySpan<byte> rgba, int width, int height);
+    /// <summary>Replaces the pixels of a texture made by <see cref="Upload"/>, of the same size.</summary>
+    void Update(Texture2D texture, ReadOnlySpan<byte> rgba);
     void Unload(Texture2D texture);
 }

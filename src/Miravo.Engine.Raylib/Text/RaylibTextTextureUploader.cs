@@ -29,5 +29,13 @@ internal sealed class RaylibTextTextureUploader : ITextTextureUploader
         }
     }
 
+    public unsafe void Update(Texture2D texture, ReadOnlySpan<byte> rgba)
+    {
+        if (rgba.Length != texture.Width * texture.Height * 4)
+            throw new ArgumentException($"{rgba.Length} bytes do not fill a {texture.Width}x{texture.Height} text texture.", nameof(rgba));
+        fixed (byte* pixels = rgba)
+            RaylibApi.UpdateTexture(texture, pixels);
+    }
+
     public void Unload(Texture2D texture) => RaylibApi.UnloadTexture(texture);
 }

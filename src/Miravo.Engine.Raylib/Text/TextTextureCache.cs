@@ -5,7 +5,9 @@ namespace Miravo.Engine.Raylib.Text;
 
 /// <summary>
 /// Text textures by request: an identical request returns the same texture without rendering
-/// again; a texture not asked for during <see cref="EvictAfterFrames"/> frames is unloaded.
+/// again; a texture not asked for during <see cref="EvictAfterFrames"/> frames is unloaded, or kept
+/// as a free slot that the next text of its size is drawn into (a count that changes keeps its
+/// size), so the GPU driver does not make a new texture for it.
 /// Call <see cref="Get"/> every frame a text is drawn and <see cref="EndFrame"/> once per frame.
 /// Uploading needs the raylib window; use it on the thread that draws. Neither a hit nor a miss
 /// allocates once the tables have grown to the number of texts shown.
@@ -17,23 +19,29 @@ public sealed class TextTextureCache : IDisposable
     private readonly Dictionary<TextRequest, Entry> _entries = [];
     // The unboxed size of texts asked for in a box, by their unboxed request.
     private readonly Dictionary<TextRequest, Natural> _natural = [];
+    private readonly List<FreeSlot> _free;
+    private readonly int _freeSlots;
     private long _frame;
     private bool _disposed;
 
     /// <param name="rasterizer">Renders missing entries; not owned by the cache.</param>
-    /// <param name="evictAfterFrames">Frames a texture may go unused before it is unloaded.</param>
-    public TextTextureCache(TextRasterizer rasterizer, int evictAfterFrames = 120)
-        : this(rasterizer, new RaylibTextTextureUploader(), evictAfterFrames)
+    /// <param name="evictAfterFrames">Frames a texture may go unused before it is unloaded (or kept as a free slot).</param>
+    /// <param name="freeSlots">Textures of dropped texts kept for new texts of the same size, each for as many frames again; 0 unloads them at once.</param>
+    public TextTextureCache(TextRasterizer rasterizer, int evictAfterFrames = 120, int freeSlots = 16)
+        : this(rasterizer, new RaylibTextTextureUploader(), evictAfterFrames, freeSlots)
     {
     }
 
-    internal TextTextureCache(TextRasterizer rasterizer, ITextTextureUploader uploader, int evictAfterFrames)
+    internal TextTextureCache(TextRasterizer rasterizer, ITextTextureUploader uploader, int evictAfterFrames, int freeSlots = 0)
     {
         ArgumentNullException.ThrowIfNull(rasterizer);
         ArgumentOutOfRangeException.ThrowIfLessThan(evictAfterFrames, 1);
+        ArgumentOutOfRangeException.ThrowIfNegative(freeSlots);
         _rasterizer = rasterizer;
         _uploader = uploader;
         EvictAfterFrames = evictAfterFrames;
+        _freeSlots = freeSlots;
+        _free = new List<FreeSlot>(freeSlots);
     }
 
     public int EvictAfterFrames { get; }
@@ -43,6 +51,9 @@ public sealed class TextTextureCache : IDisposable
 
     /// <summary>Bitmaps rendered since the cache was made (a cache miss each).</summary>
     public long Renders { get; private set; }
+
+    /// <summary>Textures kept as free slots now.</summary>
+    public int FreeSlots => _free.Count;
 
     public TextTexture Get(in TextRequest request)
     {
@@ -77,9 +88,24 @@ public sealed class TextTextureCache : IDisposable
 
         var pixels = _rasterizer.RenderPixels(key);
         Renders++;
-        var texture = new TextTexture(pixels.IsEmpty ? default : _uploader.Upload(pixels.Rgba, pixels.Width, pixels.Height), pixels.Metrics);
+        var texture = new TextTexture(pixels.IsEmpty ? default : Upload(pixels), pixels.Metrics);
         _entries[key] = new Entry { Texture = texture, LastUsed = _frame };
         return texture;
+    }
+
+    private Texture2D Upload(in TextPixels pixels)
+    {
+        for (int i = 0; i < _free.Count; i++)
+        {
+            var slot = _free[i].Texture;
+            if (slot.Width != pixels.Width || slot.Height != pixels.Height)
+                continue;
+            _free[i] = _free[^1];
+            _free.RemoveAt(_free.Count - 1);
+            _uploader.Update(slot, pixels.Rgba);
+            return slot;
+        }
+        return _uploader.Upload(pixels.Rgba, pixels.Width, pixels.Height);
     }
 
     // The width keeps a pixel to spare: the layout's own test works on the unrounded width.
@@ -105,15 +131,28 @@ public sealed class TextTextureCache : IDisposable
             if (_frame - natural.LastUsed > EvictAfterFrames)
                 _natural.Remove(key);
         }
+        for (int i = _free.Count - 1; i >= 0; i--)
+        {
+            if (_frame - _free[i].FreedAt <= EvictAfterFrames)
+                continue;
+            _uploader.Unload(_free[i].Texture);
+            _free.RemoveAt(i);
+        }
     }
 
     /// <summary>Unloads every texture (e.g. when the language changes).</summary>
     public void Clear()
     {
         foreach (var entry in _entries.Values)
-            Release(entry);
+        {
+            if (!entry.Texture.IsEmpty)
+                _uploader.Unload(entry.Texture.Texture);
+        }
+        foreach (var slot in _free)
+            _uploader.Unload(slot.Texture);
         _entries.Clear();
         _natural.Clear();
+        _free.Clear();
     }
 
     public void Dispose()
@@ -126,9 +165,15 @@ public sealed class TextTextureCache : IDisposable
 
     private void Release(Entry entry)
     {
-        if (!entry.Texture.IsEmpty)
+        if (entry.Texture.IsEmpty)
+            return;
+        if (_free.Count < _freeSlots)
+            _free.Add(new FreeSlot(entry.Texture.Texture, _frame));
+        else
             _uploader.Unload(entry.Texture.Texture);
     }
+
+    private readonly record struct FreeSlot(Texture2D Texture, long FreedAt);
 
     private struct Natural
     {
