@@ -24,6 +24,10 @@ public sealed class TextRasterizer : IDisposable
     private byte[] _rgba = [];
     private bool _disposed;
 
+    // Buffers are kept only up to this many pixels (twice the play area's): a
+    // larger text gets a pixel buffer of its own, and the mask shrinks back at the next ordinary text.
+    private const int KeptPixels = 1024 * 1024;
+
     /// <summary>Loads the fonts from <paramref name="fontsDir"/> (see <see cref="FontSet.DefaultDirectory"/>).</summary>
     public TextRasterizer(string fontsDir)
         : this(new FontSet(fontsDir), ownsFonts: true)
@@ -94,10 +98,11 @@ public sealed class TextRasterizer : IDisposable
 
     private SKCanvas MaskCanvas(int w, int h)
     {
-        if (_mask is null || _mask.Width < w || _mask.Height < h)
+        bool shrink = _mask is not null && (long)_mask.Width * _mask.Height > KeptPixels && (long)w * h <= KeptPixels;
+        if (_mask is null || _mask.Width < w || _mask.Height < h || shrink)
         {
             // Grown in steps, so a text a little larger than the last does not make a new mask each time.
-            int mw = Math.Max(_mask?.Width ?? 0, RoundUp(w)), mh = Math.Max(_mask?.Height ?? 0, RoundUp(h));
+            int mw = Math.Max(shrink ? 0 : _mask?.Width ?? 0, RoundUp(w)), mh = Math.Max(shrink ? 0 : _mask?.Height ?? 0, RoundUp(h));
             _canvas?.Dispose();
             _mask?.Dispose();
             _mask = new SKBitmap(new SKImageInfo(mw, mh, SKColorType.Alpha8, SKAlphaType.Premul));
@@ -188,7 +193,7 @@ public sealed class TextRasterizer : IDisposable
         int stride = mask.RowBytes;
         byte r = (byte)(rgba >> 24), g = (byte)(rgba >> 16), b = (byte)(rgba >> 8), a = (byte)rgba;
         var coverage = mask.GetPixelSpan();
-        var output = Scratch.Take(ref _rgba, w * h * 4);
+        var output = (long)w * h > KeptPixels ? new byte[w * h * 4] : Scratch.Take(ref _rgba, w * h * 4);
         for (int y = 0; y < h; y++)
         {
             var row = coverage.Slice(y * stride, w);

@@ -21,6 +21,7 @@ public sealed class TextRasterizerTests(RasterizerFixture fixture) : IClassFixtu
         [
             new(ArabicParagraph + "\n" + Paragraph + "\n" + "开始新的人生！", 40, 0xFFFFFFFF, MaxWidthPx: 500, Align: TextAlign.Center, Wrap: true),
             new("7", 20, 0xFFFFFFFF),
+            new("W", 1200, 0xFFFFFFFF), // larger than the buffers a renderer keeps
             new("Line one\r\nLine two\tend", 30, 0x102030FF, Bold: true, Align: TextAlign.Right),
             new("", 30, 0xFFFFFFFF),
             new("(مستوى [3]) «نعم» ٪50", 28, 0xFFFFFFFF, MaxWidthPx: 120, MaxHeightPx: 40, Wrap: true, MinSizePx: 10),
