@@ -26,10 +26,13 @@ static class WindowAllocations
         void Count(LogLevel level, string line) => logLines++;
         long lastSignature = 0, measuredAt = -1;
         int sinceEvent = int.MaxValue;
+        bool counting = false;
         void AfterFrame()
         {
             // The figure spans from the end of the last call to the start of this one, so nothing here is counted.
             long allocated = GC.GetAllocatedBytesForCurrentThread();
+            // The world's reset at the start of the run drops every log sink: the count joins after it.
+            if (!counting) { Debug.AddSink(Count); counting = true; }
             long signature = Signature(logLines);
             if (signature != lastSignature) sinceEvent = 0;
             else if (sinceEvent < int.MaxValue) sinceEvent++;
@@ -42,7 +45,6 @@ static class WindowAllocations
             lastSignature = signature;
             measuredAt = WindowGame.OnTrack ? GC.GetAllocatedBytesForCurrentThread() : -1;
         }
-        Debug.AddSink(Count);
         try
         {
             host = new RaylibHost(fixedStep: true) { uncapped = true };

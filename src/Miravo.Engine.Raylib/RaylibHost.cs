@@ -50,6 +50,7 @@ public sealed class RaylibHost
         try
         {
             SetExitKey(KeyboardKey.Null);
+            NativeBindings.BindInBackground(typeof(Raylib_cs.Raylib), typeof(Rlgl), typeof(MultisampleTarget), typeof(Text.SkiaTextBlobs));
             passes?.Attach();
             SetTargetFPS(uncapped ? 0 : Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);
             playArea = LoadRenderTexture(PlayWidth, PlayHeight);

@@ -15,7 +15,7 @@ internal static class BidiResolver
     /// A majority rather than the first strong letter, so an Arabic sentence that opens with a Latin name
     /// still reads right to left.
     /// </remarks>
-    public static bool IsRightToLeft(string text)
+    public static bool IsRightToLeft(ReadOnlySpan<char> text)
     {
         int left = 0, right = 0;
         bool? firstRight = null;
@@ -54,26 +54,36 @@ internal static class BidiResolver
     /// <summary>Embedding level per UTF-16 index: even left to right, odd right to left.</summary>
     public static byte[] Resolve(string text, bool rightToLeft)
     {
+        var result = new byte[text.Length];
+        Resolve(text, rightToLeft, result, new BidiScratch());
+        return result;
+    }
+
+    /// <summary>Embedding level per UTF-16 index into <paramref name="result"/> (as long as the text), in the scratch's buffers.</summary>
+    public static void Resolve(ReadOnlySpan<char> text, bool rightToLeft, Span<byte> result, BidiScratch s)
+    {
         int n = text.Length;
-        var codepoints = new List<int>(n);
-        var firstUnit = new List<int>(n);
+        int count = 0;
+        var cps = Scratch.Take(ref s.Codepoints, n);
+        var firstUnit = Scratch.Take(ref s.FirstUnit, n);
         for (int i = 0; i < n; i += FontChooser.Width(text, i))
         {
-            codepoints.Add(FontChooser.CodepointAt(text, i));
-            firstUnit.Add(i);
+            cps[count] = FontChooser.CodepointAt(text, i);
+            firstUnit[count++] = i;
         }
-        var cps = codepoints.ToArray();
-        var classes = Array.ConvertAll(cps, CharInfo.Bidi);
-        var levels = ResolveLevels(classes, cps, rightToLeft ? 1 : 0);
+        cps = cps[..count];
+        var classes = Scratch.Take(ref s.Classes, count);
+        for (int k = 0; k < count; k++)
+            classes[k] = CharInfo.Bidi(cps[k]);
+        var levels = Scratch.Take(ref s.Levels, count);
+        ResolveLevels(classes, cps, hasCodepoints: true, rightToLeft ? 1 : 0, levels, s);
 
-        var result = new byte[n];
-        for (int k = 0; k < cps.Length; k++)
+        for (int k = 0; k < count; k++)
         {
-            int end = k + 1 < cps.Length ? firstUnit[k + 1] : n;
+            int end = k + 1 < count ? firstUnit[k + 1] : n;
             for (int i = firstUnit[k]; i < end; i++)
                 result[i] = levels[k];
         }
-        return result;
     }
 
     /// <summary>
@@ -85,15 +95,24 @@ internal static class BidiResolver
     /// <param name="paragraphLevel">0 (left to right) or 1 (right to left).</param>
     public static byte[] ResolveLevels(BidiClass[] classes, int[]? codepoints, int paragraphLevel)
     {
+        var levels = new byte[classes.Length];
+        ResolveLevels(classes, codepoints, codepoints != null, paragraphLevel, levels, new BidiScratch());
+        return levels;
+    }
+
+    private static void ResolveLevels(ReadOnlySpan<BidiClass> classes, ReadOnlySpan<int> codepoints, bool hasCodepoints, int paragraphLevel,
+        Span<byte> levels, BidiScratch s)
+    {
         int n = classes.Length;
-        var kept = new List<int>(n);
+        var keptAll = Scratch.Take(ref s.Kept, n);
+        int m = 0;
         for (int i = 0; i < n; i++)
         {
             if (!IsRemoved(classes[i]))
-                kept.Add(i);
+                keptAll[m++] = i;
         }
-        int m = kept.Count;
-        var t = new BidiClass[m];
+        ReadOnlySpan<int> kept = keptAll[..m];
+        var t = Scratch.Take(ref s.Types, m);
         for (int k = 0; k < m; k++)
             t[k] = classes[kept[k]] is BidiClass.LRI or BidiClass.RLI or BidiClass.FSI or BidiClass.PDI ? BidiClass.ON : classes[kept[k]];
 
@@ -102,11 +121,11 @@ internal static class BidiResolver
         var eos = embedding;
 
         ResolveWeak(t, sos);
-        if (codepoints != null)
-            ResolveBrackets(t, kept, classes, codepoints, sos, embedding);
+        if (hasCodepoints)
+            ResolveBrackets(t, kept, classes, codepoints, sos, embedding, s);
         ResolveNeutrals(t, sos, eos, embedding);
 
-        var keptLevels = new byte[m];
+        var keptLevels = Scratch.Take(ref s.KeptLevels, m);
         for (int k = 0; k < m; k++)
         {
             int level = paragraphLevel;
@@ -117,7 +136,6 @@ internal static class BidiResolver
             keptLevels[k] = (byte)level;
         }
 
-        var levels = new byte[n];
         for (int i = 0, k = 0; i < n; i++)
         {
             if (k < m && kept[k] == i)
@@ -126,11 +144,10 @@ internal static class BidiResolver
                 levels[i] = i > 0 ? levels[i - 1] : (byte)paragraphLevel;
         }
         ResetWhitespace(classes, levels, paragraphLevel);
-        return levels;
     }
 
     /// <summary>Rules W1 to W7.</summary>
-    private static void ResolveWeak(BidiClass[] t, BidiClass sos)
+    private static void ResolveWeak(Span<BidiClass> t, BidiClass sos)
     {
         int m = t.Length;
         for (int k = 0; k < m; k++)
@@ -196,11 +213,14 @@ internal static class BidiResolver
     }
 
     /// <summary>Rule N0: a bracket pair takes the direction of the strong text inside it, or of the context before it.</summary>
-    private static void ResolveBrackets(BidiClass[] t, List<int> kept, BidiClass[] original, int[] codepoints, BidiClass sos, BidiClass embedding)
+    private static void ResolveBrackets(Span<BidiClass> t, ReadOnlySpan<int> kept, ReadOnlySpan<BidiClass> original, ReadOnlySpan<int> codepoints,
+        BidiClass sos, BidiClass embedding, BidiScratch scratch)
     {
         int m = t.Length;
-        var stack = new List<(int closing, int at)>();
-        var pairs = new List<(int open, int close)>();
+        var stack = scratch.Stack;
+        var pairs = scratch.Pairs;
+        stack.Clear();
+        pairs.Clear();
         for (int k = 0; k < m; k++)
         {
             if (t[k] != BidiClass.ON)
@@ -226,7 +246,7 @@ internal static class BidiResolver
                 }
             }
         }
-        pairs.Sort((a, b) => a.open.CompareTo(b.open));
+        pairs.Sort(static (a, b) => a.open.CompareTo(b.open));
 
         var opposite = embedding == BidiClass.L ? BidiClass.R : BidiClass.L;
         foreach (var (open, close) in pairs)
@@ -264,8 +284,9 @@ internal static class BidiResolver
             }
             t[open] = t[close] = resolved;
             // Marks on a bracket follow it.
-            foreach (int bracket in new[] { open, close })
+            for (int side = 0; side < 2; side++)
             {
+                int bracket = side == 0 ? open : close;
                 for (int k = bracket + 1; k < m && original[kept[k]] == BidiClass.NSM; k++)
                     t[k] = resolved;
             }
@@ -273,7 +294,7 @@ internal static class BidiResolver
     }
 
     /// <summary>Rules N1 and N2: neutrals between text of one direction take it; the others the embedding direction.</summary>
-    private static void ResolveNeutrals(BidiClass[] t, BidiClass sos, BidiClass eos, BidiClass embedding)
+    private static void ResolveNeutrals(Span<BidiClass> t, BidiClass sos, BidiClass eos, BidiClass embedding)
     {
         int m = t.Length;
         for (int k = 0; k < m; k++)
@@ -293,7 +314,7 @@ internal static class BidiResolver
     }
 
     /// <summary>Rule L1: separators, and whitespace before them or at the end of the line, go back to the paragraph level.</summary>
-    private static void ResetWhitespace(BidiClass[] classes, byte[] levels, int paragraphLevel)
+    private static void ResetWhitespace(ReadOnlySpan<BidiClass> classes, Span<byte> levels, int paragraphLevel)
     {
         bool trailing = true;
         for (int i = classes.Length - 1; i >= 0; i--)
@@ -318,13 +339,30 @@ internal static class BidiResolver
     /// <summary>Visual order of items with the given levels (reverse every run at or above each odd level).</summary>
     public static int[] VisualOrder(IReadOnlyList<byte> levels)
     {
-        var order = new int[levels.Count];
+        var copy = new byte[levels.Count];
+        for (int i = 0; i < copy.Length; i++)
+            copy[i] = levels[i];
+        var order = new int[copy.Length];
+        VisualOrder(copy, order);
+        return order;
+    }
+
+    /// <summary>Visual order of items with the given levels into <paramref name="order"/> (as long as the levels).</summary>
+    public static void VisualOrder(ReadOnlySpan<byte> levels, Span<int> order)
+    {
         for (int i = 0; i < order.Length; i++)
             order[i] = i;
         if (order.Length == 0)
-            return order;
-        byte max = levels.Max();
-        byte minOdd = levels.Where(l => (l & 1) == 1).DefaultIfEmpty((byte)(max + 1)).Min();
+            return;
+        byte max = 0, minOdd = byte.MaxValue;
+        foreach (byte l in levels)
+        {
+            max = Math.Max(max, l);
+            if ((l & 1) == 1)
+                minOdd = Math.Min(minOdd, l);
+        }
+        if (minOdd == byte.MaxValue)
+            minOdd = (byte)(max + 1);
         for (int level = max; level >= minOdd && level > 0; level--)
         {
             for (int i = 0; i < order.Length; i++)
@@ -334,11 +372,10 @@ internal static class BidiResolver
                 int j = i;
                 while (j < order.Length && levels[order[j]] >= level)
                     j++;
-                Array.Reverse(order, i, j - i);
+                order[i..j].Reverse();
                 i = j;
             }
         }
-        return order;
     }
 
     /// <summary>Characters rule X9 takes out: they neither have nor give a direction.</summary>

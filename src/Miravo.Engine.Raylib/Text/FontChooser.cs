@@ -5,10 +5,37 @@ namespace Miravo.Engine.Raylib.Text;
 /// the glyph. Common characters (digits, spaces, punctuation) join the run around them so a
 /// line is not cut into needless runs.
 /// </summary>
-internal sealed class FontChooser(FontSet fonts, bool bold, FontFamily hanFamily)
+internal sealed class FontChooser
 {
+    private readonly FontSet fonts;
+    private bool bold;
+    private FontFamily hanFamily;
+    private FontFamily?[] _family = [];
+    private int[] _pending = [];
+    private readonly FontFamily[] _fallback = new FontFamily[7];
+
+    public FontChooser(FontSet fonts, bool bold, FontFamily hanFamily)
+    {
+        this.fonts = fonts;
+        Reset(bold, hanFamily);
+    }
+
+    /// <summary>Chooses for another text from here on (a layouter keeps one chooser for all its texts).</summary>
+    public void Reset(bool bold, FontFamily hanFamily)
+    {
+        this.bold = bold;
+        this.hanFamily = hanFamily;
+        _fallback[0] = FontFamily.Latin;
+        _fallback[1] = hanFamily;
+        _fallback[2] = FontFamily.Japanese;
+        _fallback[3] = FontFamily.ChineseSimplified;
+        _fallback[4] = FontFamily.ChineseTraditional;
+        _fallback[5] = FontFamily.Korean;
+        _fallback[6] = FontFamily.Arabic;
+    }
+
     /// <summary>The CJK family for Han characters in this text.</summary>
-    public static FontFamily HanFamily(string text, CjkLocale locale, FontSet fonts)
+    public static FontFamily HanFamily(ReadOnlySpan<char> text, CjkLocale locale, FontSet fonts)
     {
         switch (locale)
         {
@@ -34,9 +61,19 @@ internal sealed class FontChooser(FontSet fonts, bool bold, FontFamily hanFamily
     /// <summary>Face per UTF-16 index of the paragraph (both halves of a surrogate pair get the same).</summary>
     public FontFace[] Choose(string paragraph)
     {
+        var faces = new FontFace[paragraph.Length];
+        Choose(paragraph, faces);
+        return faces;
+    }
+
+    /// <summary>Face per UTF-16 index of the paragraph into <paramref name="faces"/> (as long as the paragraph).</summary>
+    public void Choose(ReadOnlySpan<char> paragraph, Span<FontFace> faces)
+    {
         int n = paragraph.Length;
-        var family = new FontFamily?[n];
-        var pending = new List<int>();
+        var family = Scratch.Take(ref _family, n);
+        family.Clear();
+        var pendingAll = Scratch.Take(ref _pending, n);
+        int pendingCount = 0;
 
         for (int i = 0; i < n; i += Width(paragraph, i))
         {
@@ -54,12 +91,12 @@ internal sealed class FontChooser(FontSet fonts, bool bold, FontFamily hanFamily
             if (preferred is { } p)
                 family[i] = Covering(cp, p);
             if (family[i] is null)
-                pending.Add(i);
+                pendingAll[pendingCount++] = i;
         }
 
         // Common characters: the family before them, else after them. Marks stay with their
         // base, which comes earlier in this loop when it was common itself.
-        foreach (int i in pending)
+        foreach (int i in pendingAll[..pendingCount])
         {
             int cp = CodepointAt(paragraph, i);
             if (CharInfo.Script(cp) == ScriptKind.Inherited && Previous(family, i) is { } baseFamily)
@@ -73,13 +110,11 @@ internal sealed class FontChooser(FontSet fonts, bool bold, FontFamily hanFamily
             family[i] = Covering(cp, start);
         }
 
-        var faces = new FontFace[n];
         for (int i = 0; i < n; i++)
         {
             // A lone low surrogate never starts a character: it shares the face before it.
             faces[i] = family[i] is { } f ? fonts.Face(f, bold) : (i > 0 ? faces[i - 1] : fonts.Face(FontFamily.Latin, bold));
         }
-        return faces;
     }
 
     /// <summary>The preferred family if it has the glyph, else the first that does; the preferred one when none does.</summary>
@@ -87,7 +122,7 @@ internal sealed class FontChooser(FontSet fonts, bool bold, FontFamily hanFamily
     {
         if (CharInfo.IsDefaultIgnorable(cp) || fonts.Face(preferred, bold).HasGlyph(cp))
             return preferred;
-        foreach (var candidate in FallbackOrder())
+        foreach (var candidate in _fallback)
         {
             if (candidate != preferred && fonts.Face(candidate, bold).HasGlyph(cp))
                 return candidate;
@@ -95,18 +130,7 @@ internal sealed class FontChooser(FontSet fonts, bool bold, FontFamily hanFamily
         return preferred;
     }
 
-    private IEnumerable<FontFamily> FallbackOrder()
-    {
-        yield return FontFamily.Latin;
-        yield return hanFamily;
-        yield return FontFamily.Japanese;
-        yield return FontFamily.ChineseSimplified;
-        yield return FontFamily.ChineseTraditional;
-        yield return FontFamily.Korean;
-        yield return FontFamily.Arabic;
-    }
-
-    private static FontFamily? Previous(FontFamily?[] family, int i)
+    private static FontFamily? Previous(Span<FontFamily?> family, int i)
     {
         for (int k = i - 1; k >= 0; k--)
         {
@@ -116,7 +140,7 @@ internal sealed class FontChooser(FontSet fonts, bool bold, FontFamily hanFamily
         return null;
     }
 
-    private static FontFamily? Next(FontFamily?[] family, int i)
+    private static FontFamily? Next(Span<FontFamily?> family, int i)
     {
         for (int k = i + 1; k < family.Length; k++)
         {
@@ -126,9 +150,9 @@ internal sealed class FontChooser(FontSet fonts, bool bold, FontFamily hanFamily
         return null;
     }
 
-    internal static int CodepointAt(string s, int i) =>
+    internal static int CodepointAt(ReadOnlySpan<char> s, int i) =>
         char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]) ? char.ConvertToUtf32(s[i], s[i + 1]) : s[i];
 
-    internal static int Width(string s, int i) =>
+    internal static int Width(ReadOnlySpan<char> s, int i) =>
         char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]) ? 2 : 1;
 }

@@ -74,10 +74,13 @@ internal sealed class FontFace : IDisposable
 
     public bool HasGlyph(int codepoint) => _font.TryGetNominalGlyph((uint)codepoint, out var glyph) && glyph != 0;
 
-    /// <summary>Shapes text[start..end) with the rest of the paragraph as context (Arabic joins across run edges).</summary>
-    public ShapedRun Shape(string paragraph, int start, int end, byte level, Language language)
+    /// <summary>
+    /// Shapes text[start..end) into <paramref name="run"/>, with the rest of the paragraph as context (Arabic
+    /// joins across run edges); <paramref name="buffer"/> is the caller's, reused between runs.
+    /// </summary>
+    public void Shape(ReadOnlySpan<char> paragraph, int start, int end, byte level, Language language, HbBuffer buffer, ShapedRun run)
     {
-        using var buffer = new HbBuffer();
+        buffer.ClearContents();
         buffer.AddUtf16(paragraph, start, end - start);
         buffer.Direction = (level & 1) == 1 ? Direction.RightToLeft : Direction.LeftToRight;
         buffer.Language = language;
@@ -87,18 +90,7 @@ internal sealed class FontFace : IDisposable
         var infos = buffer.GetGlyphInfoSpan();
         var positions = buffer.GetGlyphPositionSpan();
         int n = infos.Length;
-        var run = new ShapedRun
-        {
-            Face = this,
-            Start = start,
-            End = end,
-            Level = level,
-            Glyphs = new ushort[n],
-            Clusters = new int[n],
-            Advances = new float[n],
-            OffsetsX = new float[n],
-            OffsetsY = new float[n],
-        };
+        run.Reset(this, start, end, level, n);
         for (int i = 0; i < n; i++)
         {
             run.Glyphs[i] = (ushort)infos[i].Codepoint;
@@ -107,7 +99,6 @@ internal sealed class FontFace : IDisposable
             run.OffsetsX[i] = positions[i].XOffset / _unitsPerEm;
             run.OffsetsY[i] = positions[i].YOffset / _unitsPerEm;
         }
-        return run;
     }
 
     /// <summary>Ink box of a glyph relative to its origin, in em, y up.</summary>

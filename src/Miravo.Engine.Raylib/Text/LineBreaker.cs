@@ -13,6 +13,14 @@ internal static class LineBreaker
     public static bool[] Opportunities(string text)
     {
         var breakBefore = new bool[text.Length + 1];
+        Opportunities(text, breakBefore);
+        return breakBefore;
+    }
+
+    /// <summary>Break opportunity before each UTF-16 index, into <paramref name="breakBefore"/> (one longer than the text).</summary>
+    public static void Opportunities(ReadOnlySpan<char> text, Span<bool> breakBefore)
+    {
+        breakBefore.Clear();
         int prev = -1;
         for (int i = 0; i < text.Length; i += FontChooser.Width(text, i))
         {
@@ -31,13 +39,14 @@ internal static class LineBreaker
             if (CharInfo.Script(cp) != ScriptKind.Inherited)
                 prev = cp;
         }
-        return breakBefore;
     }
 
     /// <summary>Lines of one paragraph no wider than <paramref name="limitEm"/>; sets <paramref name="splitWord"/> when a word had to be cut.</summary>
-    public static void Wrap(ShapedParagraph p, int paragraph, bool[] breakBefore, float limitEm, List<LineSpan> lines, ref bool splitWord)
+    public static void Wrap(ShapedParagraph p, int paragraph, float limitEm, List<LineSpan> lines, ref bool splitWord)
     {
-        int n = p.Text.Length;
+        var breakBefore = p.BreakBefore;
+        var clusterStart = p.ClusterStart;
+        int n = p.Length;
         int start = 0;
         while (true)
         {
@@ -63,11 +72,11 @@ internal static class LineBreaker
             {
                 // Not even the first word fits: cut it at the last cluster that fits (at least one cluster).
                 best = start + 1;
-                while (best < n && !p.ClusterStart[best])
+                while (best < n && !clusterStart[best])
                     best++;
                 for (int c = best + 1; c < n; c++)
                 {
-                    if (!p.ClusterStart[c])
+                    if (!clusterStart[c])
                         continue;
                     if (p.Width(start, c) > limitEm)
                         break;

@@ -8,10 +8,5 @@ namespace Miravo.Engine.Raylib.Text;
 internal readonly record struct PlacedGlyph(FontFace Face, ushort Glyph, float X, float Y, float Advance, int Line, int Paragraph, int Cluster);
 
 /// <summary>Laid-out text: every glyph placed, at the size chosen, and the bitmap that would hold it.</summary>
-internal sealed class TextLayout(IReadOnlyList<PlacedGlyph> glyphs, TextMetrics metrics, int bitmapWidth, int bitmapHeight)
-{
-    public IReadOnlyList<PlacedGlyph> Glyphs { get; } = glyphs;
-    public TextMetrics Metrics { get; } = metrics;
-    public int BitmapWidth { get; } = bitmapWidth;
-    public int BitmapHeight { get; } = bitmapHeight;
-}
+/// <param name="Glyphs">The layouter's own list when it comes from <see cref="TextLayouter.Layout"/>: valid until its next layout.</param>
+internal readonly record struct TextLayout(IReadOnlyList<PlacedGlyph> Glyphs, TextMetrics Metrics, int BitmapWidth, int BitmapHeight);

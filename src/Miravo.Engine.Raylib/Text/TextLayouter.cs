@@ -1,70 +1,113 @@
+using System.Runtime.InteropServices;
+using HbBuffer = HarfBuzzSharp.Buffer;
+
 namespace Miravo.Engine.Raylib.Text;
 
-/// <summary>Turns a request into placed glyphs: paragraphs, runs, shaping, wrapping, shrinking, bidi order, alignment.</summary>
-internal static class TextLayouter
+/// <summary>
+/// Turns a request into placed glyphs: paragraphs, runs, shaping, wrapping, shrinking, bidi order, alignment.
+/// One layouter keeps its buffers from text to text, so a layout allocates nothing once they are large enough;
+/// the layout it returns is valid until its next one. Not thread-safe.
+/// </summary>
+internal sealed class TextLayouter : IDisposable
 {
     /// <summary>GPUs everywhere take textures this large; a text that needs more is cut.</summary>
     public const int MaxBitmapSide = 4096;
 
     private const float ShrinkStepPx = 1f;
 
-    public static TextLayout Layout(in TextRequest request, FontSet fonts)
+    private readonly FontSet _fonts;
+    private readonly FontChooser _chooser;
+    private readonly BidiScratch _bidi = new();
+    private readonly HbBuffer _buffer = new();
+    // Paragraphs beyond the text's count are kept for later texts.
+    private readonly List<ShapedParagraph> _paragraphs = [];
+    private int _paragraphCount;
+    private char[] _normalized = [];
+    private readonly List<LineSpan> _lines = [];
+    private readonly List<PlacedGlyph> _glyphs = [];
+    private readonly List<(ShapedRun Run, int From, int To)> _slices = [];
+    private readonly List<byte> _sliceLevels = [];
+    private int[] _order = [];
+
+    public TextLayouter(FontSet fonts)
+    {
+        _fonts = fonts;
+        _chooser = new FontChooser(fonts, bold: false, FontFamily.ChineseSimplified);
+    }
+
+    public TextLayout Layout(in TextRequest request)
     {
         Validate(request);
-        string text = Normalize(request.Text ?? "");
+        _glyphs.Clear();
+        var text = Normalize(request.Text ?? "");
         if (text.Length == 0)
-            return new TextLayout([], new TextMetrics(request.SizePx, 0, 0, 0, 0, 0, 0, false, request.Align, true), 0, 0);
+            return new TextLayout(_glyphs, new TextMetrics(request.SizePx, 0, 0, 0, 0, 0, 0, false, request.Align, true), 0, 0);
 
-        bool rtl = BidiResolver.IsRightToLeft(text);
-        var chooser = new FontChooser(fonts, request.Bold, FontChooser.HanFamily(text, request.Cjk, fonts));
-        string[] texts = text.Split('\n');
-        var paragraphs = new ShapedParagraph[texts.Length];
-        var breaks = new bool[texts.Length][];
-        for (int i = 0; i < texts.Length; i++)
+        var span = text.Span;
+        bool rtl = BidiResolver.IsRightToLeft(span);
+        _chooser.Reset(request.Bold, FontChooser.HanFamily(span, request.Cjk, _fonts));
+        _paragraphCount = 0;
+        for (int start = 0; ; )
         {
-            paragraphs[i] = ShapedParagraph.Shape(texts[i], rtl, chooser);
-            breaks[i] = LineBreaker.Opportunities(texts[i]);
+            int newline = span[start..].IndexOf('\n');
+            int end = newline < 0 ? span.Length : start + newline;
+            if (_paragraphCount == _paragraphs.Count)
+                _paragraphs.Add(new ShapedParagraph());
+            _paragraphs[_paragraphCount++].Shape(text[start..end], rtl, _chooser, _bidi, _buffer);
+            if (newline < 0)
+                break;
+            start = end + 1;
         }
 
-        var primary = fonts.Primary;
+        var primary = _fonts.Primary;
         float lineHeightEm = (primary.Ascender + primary.Descender + primary.LineGap) * request.LineSpacing;
         float baselineEm = (lineHeightEm - primary.Ascender - primary.Descender) / 2 + primary.Ascender;
 
         float size = request.SizePx;
-        var lines = new List<LineSpan>();
-        bool fits = Break(request, paragraphs, breaks, size, lineHeightEm, lines);
+        var lines = _lines;
+        bool fits = Break(request, size, lineHeightEm, lines);
         if (!fits && request.MinSizePx > 0 && request.MinSizePx < size)
         {
             while (!fits && size > request.MinSizePx)
             {
                 size = Math.Max(request.MinSizePx, size - ShrinkStepPx);
-                fits = Break(request, paragraphs, breaks, size, lineHeightEm, lines);
+                fits = Break(request, size, lineHeightEm, lines);
             }
         }
 
-        return Place(request, paragraphs, lines, size, lineHeightEm, baselineEm, rtl, fits);
+        return Place(request, lines, size, lineHeightEm, baselineEm, rtl, fits);
+    }
+
+    public void Dispose() => _buffer.Dispose();
+
+    private static float Widest(List<LineSpan> lines)
+    {
+        float widest = float.NegativeInfinity;
+        foreach (var line in CollectionsMarshal.AsSpan(lines))
+            widest = Math.Max(widest, line.WidthEm);
+        return widest;
     }
 
     /// <summary>Breaks all paragraphs into lines at <paramref name="size"/>; true when they fit the box.</summary>
-    private static bool Break(in TextRequest r, ShapedParagraph[] paragraphs, bool[][] breaks, float size, float lineHeightEm, List<LineSpan> lines)
+    private bool Break(in TextRequest r, float size, float lineHeightEm, List<LineSpan> lines)
     {
         lines.Clear();
         bool splitWord = false;
         float limitEm = r.Wrap && r.MaxWidthPx > 0 ? r.MaxWidthPx / size : float.PositiveInfinity;
-        for (int i = 0; i < paragraphs.Length; i++)
+        for (int i = 0; i < _paragraphCount; i++)
         {
-            var p = paragraphs[i];
+            var p = _paragraphs[i];
             if (float.IsPositiveInfinity(limitEm))
             {
-                int end = p.TrimEnd(0, p.Text.Length);
+                int end = p.TrimEnd(0, p.Length);
                 lines.Add(new LineSpan(i, 0, end, p.Width(0, end)));
             }
             else
             {
-                LineBreaker.Wrap(p, i, breaks[i], limitEm, lines, ref splitWord);
+                LineBreaker.Wrap(p, i, limitEm, lines, ref splitWord);
             }
         }
-        float widest = lines.Max(l => l.WidthEm) * size;
+        float widest = Widest(lines) * size;
         float height = lines.Count * lineHeightEm * size;
         const float slack = 0.01f; // float noise must not fail a text that fits to the pixel
         bool widthFits = r.MaxWidthPx <= 0 || widest <= r.MaxWidthPx + slack;
@@ -72,10 +115,10 @@ internal static class TextLayouter
         return widthFits && heightFits && !splitWord;
     }
 
-    private static TextLayout Place(in TextRequest r, ShapedParagraph[] paragraphs, List<LineSpan> lines, float size,
+    private TextLayout Place(in TextRequest r, List<LineSpan> lines, float size,
         float lineHeightEm, float baselineEm, bool rtl, bool fits)
     {
-        float widest = lines.Max(l => l.WidthEm) * size;
+        float widest = Widest(lines) * size;
         int layoutWidth = (int)MathF.Ceiling(widest - 0.01f);
         int layoutHeight = (int)MathF.Ceiling(lines.Count * lineHeightEm * size - 0.01f);
         var align = (rtl, r.Align) switch
@@ -85,15 +128,15 @@ internal static class TextLayouter
             _ => r.Align,
         };
 
-        var glyphs = new List<PlacedGlyph>();
-        var slices = new List<(ShapedRun Run, int From, int To)>();
-        var sliceLevels = new List<byte>();
+        var glyphs = _glyphs;
+        var slices = _slices;
+        var sliceLevels = _sliceLevels;
         float inkLeft = float.MaxValue, inkRight = float.MinValue, inkTop = float.MaxValue, inkBottom = float.MinValue;
 
         for (int li = 0; li < lines.Count; li++)
         {
             var line = lines[li];
-            var p = paragraphs[line.Paragraph];
+            var p = _paragraphs[line.Paragraph];
             float baseline = MathF.Round(li * lineHeightEm * size + baselineEm * size);
             float lineWidth = line.WidthEm * size;
             float x = MathF.Round(align switch
@@ -106,12 +149,13 @@ internal static class TextLayouter
             // Runs cut to the line, then put in visual order by their bidi levels.
             slices.Clear();
             sliceLevels.Clear();
-            foreach (var run in p.Runs)
+            for (int ri = 0; ri < p.RunCount; ri++)
             {
+                var run = p.Run(ri);
                 if (run.End <= line.Start || run.Start >= line.End)
                     continue;
                 int from = -1, to = -1;
-                for (int g = 0; g < run.Glyphs.Length; g++)
+                for (int g = 0; g < run.Count; g++)
                 {
                     int c = run.Clusters[g];
                     if (c < line.Start || c >= line.End)
@@ -126,7 +170,9 @@ internal static class TextLayouter
                 sliceLevels.Add(run.Level);
             }
 
-            foreach (int s in BidiResolver.VisualOrder(sliceLevels))
+            var order = Scratch.Take(ref _order, sliceLevels.Count);
+            BidiResolver.VisualOrder(CollectionsMarshal.AsSpan(sliceLevels), order);
+            foreach (int s in order)
             {
                 var (run, from, to) = slices[s];
                 for (int g = from; g < to; g++)
@@ -177,7 +223,7 @@ internal static class TextLayouter
     }
 
     /// <summary>Line ends to "\n", tabs to spaces, other control characters dropped (fonts have no glyph for them).</summary>
-    private static string Normalize(string text)
+    private ReadOnlyMemory<char> Normalize(string text)
     {
         bool clean = true;
         foreach (char c in text)
@@ -189,26 +235,27 @@ internal static class TextLayouter
             }
         }
         if (clean)
-            return text;
-        var sb = new System.Text.StringBuilder(text.Length);
+            return text.AsMemory();
+        var sb = Scratch.Take(ref _normalized, text.Length);
+        int n = 0;
         for (int i = 0; i < text.Length; i++)
         {
             char c = text[i];
             if (c == '\r')
             {
-                sb.Append('\n');
+                sb[n++] = '\n';
                 if (i + 1 < text.Length && text[i + 1] == '\n')
                     i++;
             }
             else if (c == '\t')
             {
-                sb.Append(' ');
+                sb[n++] = ' ';
             }
             else if (!char.IsControl(c) || c == '\n')
             {
-                sb.Append(c);
+                sb[n++] = c;
             }
         }
-        return sb.ToString();
+        return _normalized.AsMemory(0, n);
     }
 }

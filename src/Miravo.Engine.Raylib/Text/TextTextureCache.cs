@@ -1,38 +1,47 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Miravo.Engine.Raylib.Text;
 
 /// <summary>
 /// Text textures by request: an identical request returns the same texture without rendering
-/// again; a texture not asked for during <see cref="EvictAfterFrames"/> frames is unloaded.
+/// again; a texture not asked for during <see cref="EvictAfterFrames"/> frames is unloaded, or kept
+/// as a free slot that the next text of its size is drawn into (a count that changes keeps its
+/// size), so the GPU driver does not make a new texture for it.
 /// Call <see cref="Get"/> every frame a text is drawn and <see cref="EndFrame"/> once per frame.
-/// Uploading needs the raylib window; use it on the thread that draws.
+/// Uploading needs the raylib window; use it on the thread that draws. Neither a hit nor a miss
+/// allocates once the tables have grown to the number of texts shown.
 /// </summary>
 public sealed class TextTextureCache : IDisposable
 {
     private readonly TextRasterizer _rasterizer;
     private readonly ITextTextureUploader _uploader;
     private readonly Dictionary<TextRequest, Entry> _entries = [];
-    private readonly List<TextRequest> _stale = [];
     // The unboxed size of texts asked for in a box, by their unboxed request.
     private readonly Dictionary<TextRequest, Natural> _natural = [];
+    private readonly List<FreeSlot> _free;
+    private readonly int _freeSlots;
     private long _frame;
     private bool _disposed;
 
     /// <param name="rasterizer">Renders missing entries; not owned by the cache.</param>
-    /// <param name="evictAfterFrames">Frames a texture may go unused before it is unloaded.</param>
-    public TextTextureCache(TextRasterizer rasterizer, int evictAfterFrames = 120)
-        : this(rasterizer, new RaylibTextTextureUploader(), evictAfterFrames)
+    /// <param name="evictAfterFrames">Frames a texture may go unused before it is unloaded (or kept as a free slot).</param>
+    /// <param name="freeSlots">Textures of dropped texts kept for new texts of the same size, each for as many frames again; 0 unloads them at once.</param>
+    public TextTextureCache(TextRasterizer rasterizer, int evictAfterFrames = 120, int freeSlots = 16)
+        : this(rasterizer, new RaylibTextTextureUploader(), evictAfterFrames, freeSlots)
     {
     }
 
-    internal TextTextureCache(TextRasterizer rasterizer, ITextTextureUploader uploader, int evictAfterFrames)
+    internal TextTextureCache(TextRasterizer rasterizer, ITextTextureUploader uploader, int evictAfterFrames, int freeSlots = 0)
     {
         ArgumentNullException.ThrowIfNull(rasterizer);
         ArgumentOutOfRangeException.ThrowIfLessThan(evictAfterFrames, 1);
+        ArgumentOutOfRangeException.ThrowIfNegative(freeSlots);
         _rasterizer = rasterizer;
         _uploader = uploader;
         EvictAfterFrames = evictAfterFrames;
+        _freeSlots = freeSlots;
+        _free = new List<FreeSlot>(freeSlots);
     }
 
     public int EvictAfterFrames { get; }
@@ -43,11 +52,15 @@ public sealed class TextTextureCache : IDisposable
     /// <summary>Bitmaps rendered since the cache was made (a cache miss each).</summary>
     public long Renders { get; private set; }
 
+    /// <summary>Textures kept as free slots now.</summary>
+    public int FreeSlots => _free.Count;
+
     public TextTexture Get(in TextRequest request)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         var key = request with { Text = request.Text ?? "" };
-        if (_entries.TryGetValue(key, out var entry))
+        ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(_entries, key);
+        if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref entry))
         {
             entry.LastUsed = _frame;
             return entry.Texture;
@@ -59,25 +72,40 @@ public sealed class TextTextureCache : IDisposable
         {
             // Without a box nothing wraps or shrinks, so those settings drop out of the key as well.
             var unboxed = key with { MaxWidthPx = 0, MaxHeightPx = 0, Wrap = false, MinSizePx = 0 };
-            if (!_natural.TryGetValue(unboxed, out var natural))
-                natural = new Natural(_entries.TryGetValue(unboxed, out var known) ? known.Texture.Metrics : _rasterizer.Measure(unboxed));
+            ref var natural = ref CollectionsMarshal.GetValueRefOrAddDefault(_natural, unboxed, out bool known);
+            if (!known)
+                natural.Metrics = _entries.TryGetValue(unboxed, out var shown) ? shown.Texture.Metrics : _rasterizer.Measure(unboxed);
             natural.LastUsed = _frame;
-            _natural[unboxed] = natural;
             if (FitsIn(natural.Metrics, key))
                 key = unboxed;
-            if (_entries.TryGetValue(key, out entry))
+            entry = ref CollectionsMarshal.GetValueRefOrNullRef(_entries, key);
+            if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref entry))
             {
                 entry.LastUsed = _frame;
                 return entry.Texture;
             }
         }
 
-        var bitmap = _rasterizer.Render(key);
+        var pixels = _rasterizer.RenderPixels(key);
         Renders++;
-        var texture = bitmap.IsEmpty ? default : _uploader.Upload(bitmap);
-        entry = new Entry(new TextTexture(texture, bitmap.Metrics)) { LastUsed = _frame };
-        _entries[key] = entry;
-        return entry.Texture;
+        var texture = new TextTexture(pixels.IsEmpty ? default : Upload(pixels), pixels.Metrics);
+        _entries[key] = new Entry { Texture = texture, LastUsed = _frame };
+        return texture;
+    }
+
+    private Texture2D Upload(in TextPixels pixels)
+    {
+        for (int i = 0; i < _free.Count; i++)
+        {
+            var slot = _free[i].Texture;
+            if (slot.Width != pixels.Width || slot.Height != pixels.Height)
+                continue;
+            _free[i] = _free[^1];
+            _free.RemoveAt(_free.Count - 1);
+            _uploader.Update(slot, pixels.Rgba);
+            return slot;
+        }
+        return _uploader.Upload(pixels.Rgba, pixels.Width, pixels.Height);
     }
 
     // The width keeps a pixel to spare: the layout's own test works on the unrounded width.
@@ -89,34 +117,42 @@ public sealed class TextTextureCache : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         _frame++;
-        _stale.Clear();
+        // Removing while enumerating is allowed for a dictionary, and needs no list of what to remove.
         foreach (var (key, entry) in _entries)
         {
             if (_frame - entry.LastUsed > EvictAfterFrames)
-                _stale.Add(key);
+            {
+                Release(entry);
+                _entries.Remove(key);
+            }
         }
-        foreach (var key in _stale)
-        {
-            Release(_entries[key]);
-            _entries.Remove(key);
-        }
-        _stale.Clear();
         foreach (var (key, natural) in _natural)
         {
             if (_frame - natural.LastUsed > EvictAfterFrames)
-                _stale.Add(key);
+                _natural.Remove(key);
         }
-        foreach (var key in _stale)
-            _natural.Remove(key);
+        for (int i = _free.Count - 1; i >= 0; i--)
+        {
+            if (_frame - _free[i].FreedAt <= EvictAfterFrames)
+                continue;
+            _uploader.Unload(_free[i].Texture);
+            _free.RemoveAt(i);
+        }
     }
 
     /// <summary>Unloads every texture (e.g. when the language changes).</summary>
     public void Clear()
     {
         foreach (var entry in _entries.Values)
-            Release(entry);
+        {
+            if (!entry.Texture.IsEmpty)
+                _uploader.Unload(entry.Texture.Texture);
+        }
+        foreach (var slot in _free)
+            _uploader.Unload(slot.Texture);
         _entries.Clear();
         _natural.Clear();
+        _free.Clear();
     }
 
     public void Dispose()
@@ -129,19 +165,25 @@ public sealed class TextTextureCache : IDisposable
 
     private void Release(Entry entry)
     {
-        if (!entry.Texture.IsEmpty)
+        if (entry.Texture.IsEmpty)
+            return;
+        if (_free.Count < _freeSlots)
+            _free.Add(new FreeSlot(entry.Texture.Texture, _frame));
+        else
             _uploader.Unload(entry.Texture.Texture);
     }
 
-    private sealed class Natural(TextMetrics metrics)
+    private readonly record struct FreeSlot(Texture2D Texture, long FreedAt);
+
+    private struct Natural
     {
-        public TextMetrics Metrics { get; } = metrics;
-        public long LastUsed { get; set; }
+        public TextMetrics Metrics;
+        public long LastUsed;
     }
 
-    private sealed class Entry(TextTexture texture)
+    private struct Entry
     {
-        public TextTexture Texture { get; } = texture;
-        public long LastUsed { get; set; }
+        public TextTexture Texture;
+        public long LastUsed;
     }
 }

@@ -11,6 +11,41 @@ public sealed class TextRasterizerTests(RasterizerFixture fixture) : IClassFixtu
 
     private readonly TextRasterizer _text = fixture.Text;
 
+    [Fact]
+    public void A_text_renders_the_same_whatever_the_renderer_drew_before_it()
+    {
+        // One renderer keeps its buffers from text to text: a large text, then smaller ones, more and fewer
+        // paragraphs, other scripts and an empty one, each must come out as from a renderer that drew nothing
+        // before, and a bitmap handed out earlier must not change.
+        TextRequest[] sequence =
+        [
+            new(ArabicParagraph + "\n" + Paragraph + "\n" + "开始新的人生！", 40, 0xFFFFFFFF, MaxWidthPx: 500, Align: TextAlign.Center, Wrap: true),
+            new("7", 20, 0xFFFFFFFF),
+            new("W", 1200, 0xFFFFFFFF), // larger than the buffers a renderer keeps
+            new("Line one\r\nLine two\tend", 30, 0x102030FF, Bold: true, Align: TextAlign.Right),
+            new("", 30, 0xFFFFFFFF),
+            new("(مستوى [3]) «نعم» ٪50", 28, 0xFFFFFFFF, MaxWidthPx: 120, MaxHeightPx: 40, Wrap: true, MinSizePx: 10),
+            new("İstanbul 旅行 ışık", 36, 0xFFFFFF80, Cjk: CjkLocale.Japanese),
+            new("Coins 120", 24, 0xFFFFFFFF),
+        ];
+        using var shared = new TextRasterizer(_text.Fonts);
+        var kept = new List<(TextBitmap Bitmap, byte[] Pixels)>();
+        foreach (var request in sequence)
+        {
+            var layout = shared.Layout(request);
+            var bitmap = shared.Render(request);
+            kept.Add((bitmap, bitmap.Rgba.ToArray()));
+            using var fresh = new TextRasterizer(_text.Fonts);
+            var expected = fresh.Render(request);
+            Assert.Equal((expected.Width, expected.Height, expected.Metrics), (bitmap.Width, bitmap.Height, bitmap.Metrics));
+            Assert.Equal(expected.Rgba, bitmap.Rgba);
+            Assert.Equal(fresh.Layout(request).Glyphs, layout.Glyphs);
+            Assert.Equal(expected.Metrics, shared.Measure(request));
+        }
+        foreach (var (bitmap, pixels) in kept)
+            Assert.Equal(pixels, bitmap.Rgba);
+    }
+
     [Theory]
     [InlineData("English", "Start a new life!")]
     [InlineData("French", "Commencer une nouvelle vie\u00A0! Ça, c'est l'été.")]

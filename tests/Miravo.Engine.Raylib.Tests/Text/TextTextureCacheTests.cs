@@ -56,6 +56,39 @@ public sealed class TextTextureCacheTests(RasterizerFixture fixture) : IClassFix
     }
 
     [Fact]
+    public void A_dropped_texture_takes_the_next_text_of_its_size_and_free_slots_are_bounded_and_unloaded_in_time()
+    {
+        using var cache = new TextTextureCache(fixture.Text, _gpu, evictAfterFrames: 10, freeSlots: 2);
+        void Frames(int count) { for (int i = 0; i < count; i++) cache.EndFrame(); }
+        var ten = cache.Get(new TextRequest("Coins 10", 32, 0xFFFFFFFF));
+        var wide = cache.Get(new TextRequest("Coins 10 and more", 32, 0xFFFFFFFF));
+        cache.Get(new TextRequest("x", 32, 0xFFFFFFFF));
+        cache.Get(new TextRequest("y", 32, 0xFFFFFFFF));
+        Frames(11);
+        Assert.Equal((0, 2, 2), (cache.Count, cache.FreeSlots, _gpu.Live)); // two kept, two unloaded
+
+        // A count that went up keeps its size: drawn into the texture of the old one, which the cache still holds.
+        var eleven = fixture.Text.Measure(new TextRequest("Coins 11", 32, 0xFFFFFFFF));
+        var reused = cache.Get(new TextRequest("Coins 11", 32, 0xFFFFFFFF));
+        Assert.Equal((4, 1), (_gpu.Uploads, _gpu.Updates));
+        Assert.True(reused.Texture.Id == ten.Texture.Id || reused.Texture.Id == wide.Texture.Id);
+        Assert.Equal(eleven, reused.Metrics);
+        Assert.Equal((ten.Width, ten.Height), (reused.Width, reused.Height));
+        var longer = new TextRequest("Coins 11 and more and more", 32, 0xFFFFFFFF);
+        cache.Get(longer); // no slot of its size
+        Assert.Equal((5, 1), (_gpu.Uploads, _gpu.Updates));
+
+        // A slot nobody took is unloaded after as many frames again; nothing is left after the cache.
+        Frames(5);
+        cache.Get(new TextRequest("Coins 11", 32, 0xFFFFFFFF));
+        cache.Get(longer);
+        Frames(6);
+        Assert.Equal(0, cache.FreeSlots);
+        cache.Dispose();
+        Assert.Equal(0, _gpu.Live);
+    }
+
+    [Fact]
     public void Blank_text_uploads_nothing()
     {
         using var cache = new TextTextureCache(fixture.Text, _gpu, evictAfterFrames: 120);
@@ -110,12 +143,20 @@ public sealed class TextTextureCacheTests(RasterizerFixture fixture) : IClassFix
         private uint _nextId = 1;
 
         public int Uploads { get; private set; }
+        public int Updates { get; private set; }
         public int Unloads { get; private set; }
+        public int Live => Uploads - Unloads;
 
-        public Texture2D Upload(TextBitmap bitmap)
+        public Texture2D Upload(ReadOnlySpan<byte> rgba, int width, int height)
         {
             Uploads++;
-            return new Texture2D { Id = _nextId++, Width = bitmap.Width, Height = bitmap.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            return new Texture2D { Id = _nextId++, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        }
+
+        public void Update(Texture2D texture, ReadOnlySpan<byte> rgba)
+        {
+            Assert.Equal(texture.Width * texture.Height * 4, rgba.Length);
+            Updates++;
         }
 
         public void Unload(Texture2D texture) => Unloads++;
