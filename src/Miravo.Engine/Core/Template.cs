@@ -19,8 +19,11 @@ public sealed class Template
     public string name { get; }
 
     /// <summary>Built copies of this template kept for reuse, made at first use: see <see cref="TemplatePool"/>.</summary>
-    public TemplatePool pool => pool_ ??= new TemplatePool(this, 4);
+    public TemplatePool pool => pool_ ??= new TemplatePool(this, poolCapacity);
     TemplatePool? pool_;
+
+    /// <summary>How many released copies <see cref="pool"/> keeps at most; those beyond are destroyed.</summary>
+    public int poolCapacity { get; init; } = 4;
 
     /// <summary>Builds a copy named with the engine's clone suffix, e.g. "MiravoGame(Clone)".</summary>
     public GameObject Instantiate(Transform? parent = null, Vector3? position = null, Quaternion? rotation = null) => Instantiate(parent, position, rotation, null);

@@ -31,7 +31,8 @@ public sealed class TemplatePool
     GameObject? holder;
     int world;
 
-    public TemplatePool(Template template, int capacity = 32)
+    /// <summary>A template's own pool is <see cref="Template.pool"/>: one pool per template.</summary>
+    internal TemplatePool(Template template, int capacity)
     {
         this.template = template;
         this.capacity = capacity;
@@ -78,7 +79,8 @@ public sealed class TemplatePool
         if (position is { } p) go.transform.position = p;
         if (rotation is { } r) go.transform.rotation = r;
         go.SetActive(true);
-        Runtime.HoldTree(go);
+        // Switched on under an active parent, its components are queued already; under a tree still being built they are not.
+        if (!go.activeInHierarchy) Runtime.HoldTree(go);
         return go;
     }
 
@@ -110,7 +112,7 @@ public sealed class TemplatePool
     void Keep(PooledTree tree)
     {
         var go = tree.root;
-        if (!go.activeSelf && go.transform.parent == Holder().transform) return; // released already
+        if (!go.activeSelf && holder != null && go.transform.parent == holder.transform) return; // released already
         go.SetActive(false);
         DropDestroyed();
         if (idle.Count >= capacity || !tree.Restore(Holder().transform))

@@ -30,7 +30,7 @@ public sealed class TemplatePoolTests : IDisposable
     sealed class Marker : Component { }
 
     /// <summary>A root with a child that carries a renderer and a second child switched off.</summary>
-    Template Tree(string name = "Thing") => new(name, root =>
+    Template Tree(string name = "Thing", int capacity = 32) => new(name, root =>
     {
         root.AddComponent<Steps>().journal = journal;
         var body = new GameObject("Body", root.transform);
@@ -38,12 +38,12 @@ public sealed class TemplatePoolTests : IDisposable
         body.AddComponent<MeshRenderer>().color = Color.Hex("#35C46A");
         var hidden = new GameObject("Hidden", root.transform);
         hidden.SetActive(false);
-    });
+    }) { poolCapacity = capacity };
 
     [Fact]
     public void A_released_tree_comes_back_as_built_and_runs_its_enable_and_start_steps_again_but_not_its_creation()
     {
-        var pool = new TemplatePool(Tree());
+        var pool = Tree().pool;
         var parent = new GameObject("Level").transform;
         var first = pool.Take(parent, new Vector3(0, 0, 10), Quaternion.Identity);
         world.Frames(1);
@@ -96,8 +96,8 @@ public sealed class TemplatePoolTests : IDisposable
     [Fact]
     public void A_pooled_object_left_inside_a_released_tree_goes_back_to_its_own_pool()
     {
-        var parts = new TemplatePool(Tree("Part"));
-        var pickups = new TemplatePool(Tree("Pickup"));
+        var parts = Tree("Part").pool;
+        var pickups = Tree("Pickup").pool;
         var part = parts.Take();
         var pickup = pickups.Take(part.transform);
         var plain = new GameObject("Plain", part.transform);
@@ -115,11 +115,11 @@ public sealed class TemplatePoolTests : IDisposable
     [Fact]
     public void Taking_and_releasing_kept_trees_makes_nothing_from_the_first_release_on()
     {
-        var pool = new TemplatePool(new Template("Pickup", root =>
+        var pool = new Template("Pickup", root =>
         {
             new GameObject("Visual", root.transform).AddComponent<MeshRenderer>();
             root.AddComponent<Collider>();
-        }), capacity: 8);
+        }) { poolCapacity = 8 }.pool;
         var level = new GameObject("Level").transform;
         var taken = new List<GameObject>(8);
         for (int i = 0; i < 8; i++) taken.Add(pool.Take(level));
@@ -137,7 +137,7 @@ public sealed class TemplatePoolTests : IDisposable
     [Fact]
     public void Destroying_what_holds_a_pooled_tree_gives_the_tree_back_to_its_pool()
     {
-        var pool = new TemplatePool(Tree());
+        var pool = Tree().pool;
         var level = new GameObject("Level");
         var part = pool.Take(level.transform);
         journal.Clear();
@@ -153,7 +153,7 @@ public sealed class TemplatePoolTests : IDisposable
     [Fact]
     public void A_tree_that_lost_a_built_object_an_object_from_no_pool_and_a_full_pool_are_destroyed_instead()
     {
-        var pool = new TemplatePool(Tree(), capacity: 1);
+        var pool = Tree(capacity: 1).pool;
         var broken = pool.Take();
         Component.Destroy(broken.transform.Find("Body")!.gameObject);
         TemplatePool.Release(broken);
@@ -192,7 +192,7 @@ public sealed class TemplatePoolTests : IDisposable
     [Fact]
     public void Clearing_the_world_empties_the_pool_and_scene_loads_keep_it()
     {
-        var pool = new TemplatePool(Tree());
+        var pool = Tree().pool;
         TemplatePool.Release(pool.Take());
         SceneManager.Register(1, "Other", () => { });
         SceneManager.LoadSceneNow(1);
@@ -213,7 +213,7 @@ public sealed class TemplatePoolTests : IDisposable
             var part = Splines.TestPart.Build(Vector3.Zero);
             part.root.transform.SetParent(root.transform);
         });
-        var pool = new TemplatePool(template);
+        var pool = template.pool;
         Spline[] Lanes(GameObject go) => go.GetComponentsInChildren<Spline>(true).ToArray();
         JunctionNode[] Ends(GameObject go) => go.GetComponentsInChildren<JunctionNode>(true).ToArray();
 

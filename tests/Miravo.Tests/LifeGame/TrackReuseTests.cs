@@ -22,7 +22,7 @@ public class TrackReuseTests
         go.AddComponent<AutoPlayer>().mode = AutoplayMode.Greedy;
         h.Run(240);
 
-        TemplatePool[] pools = [PartTemplate.Pool, PickupTemplates.CoinPool, PickupTemplates.HeartPool, PickupTemplates.EducationPool, PickupTemplates.BombPool];
+        TemplatePool[] pools = [PartTemplate.Part.pool, PickupTemplates.Coin.pool, PickupTemplates.Heart.pool, PickupTemplates.Education.pool, PickupTemplates.Bomb.pool];
         var builtBefore = pools.Select(p => p.built).ToArray();
         var droppedBefore = pools.Select(p => p.dropped).ToArray();
         var takenBefore = pools.Select(p => p.taken).ToArray();
@@ -52,7 +52,7 @@ public class TrackReuseTests
         Assert.True(seen.Count < parts, $"{parts} parts taken, all different: none was reused");
         // None lost; parts are all reused; pickups are built only when a level holds more of a kind at once than any before.
         Assert.Equal(droppedBefore, pools.Select(p => p.dropped).ToArray());
-        Assert.Equal(builtBefore[0], PartTemplate.Pool.built);
+        Assert.Equal(builtBefore[0], PartTemplate.Part.pool.built);
         for (int i = 1; i < pools.Length; i++)
         {
             int taken = pools[i].taken - takenBefore[i], built = pools[i].built - builtBefore[i];

@@ -10,6 +10,7 @@ namespace Miravo.Scenes.Life;
 /// <summary>The round platform that ends a level, with its confetti and the grave stone for the end of a life.</summary>
 public static class FinalPlatformTemplate
 {
+    /// <summary>Each level takes one from its pool; it goes back when the level is removed.</summary>
     public static readonly Template Final = new("FinalObj", root =>
     {
         var positioner = root.AddComponent<SplinePositioner>();
@@ -44,6 +45,4 @@ public static class FinalPlatformTemplate
         fx.platform = platform;
     });
 
-    /// <summary>Each level places one; it goes back when the level is removed.</summary>
-    public static readonly TemplatePool Pool = new(Final, 4);
 }

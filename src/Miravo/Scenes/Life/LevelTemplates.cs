@@ -23,10 +23,10 @@ public static class LevelTemplates
         level.questions = definition.questions;
         level.increaseAge = definition.increaseAge;
         level.agingPeriod = definition.agingPeriod;
-        level.FinalObj = FinalPlatformTemplate.Pool;
+        level.FinalObj = FinalPlatformTemplate.Final.pool;
 
         // The first stretch is a part like those spawned at the signs, and reused like them.
-        var first = PartTemplate.Pool.Take(root.transform);
+        var first = PartTemplate.Part.pool.Take(root.transform);
         var part = first.GetComponent<Part>()!;
         level.splineStuff = first;
         level.startTrigger = first.transform.Find("StartTrigger")?.gameObject;

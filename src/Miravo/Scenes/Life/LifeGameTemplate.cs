@@ -21,7 +21,7 @@ public static class LifeGameTemplate
         game.colors = SkyColors();
         game.subGamePanel = panel;
         game.PersonPool = pool;
-        game.part = PartTemplate.Pool;
+        game.part = PartTemplate.Part.pool;
 
         var cams = new GameObject("Cameras", root.transform);
         var controller = cams.AddComponent<MiravoCameraController>();

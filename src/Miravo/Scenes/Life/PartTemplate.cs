@@ -14,10 +14,8 @@ public static class PartTemplate
     static readonly string[] laneNames = { "Left", "Middle", "Right" };
     static readonly Color[] laneColors = { MiravoGame.laneGreen, MiravoGame.laneBlue, MiravoGame.laneRed };
 
-    public static readonly Template Part = new("Part", root => Build(root));
-
-    /// <summary>Parts as the runner meets them: a level spawns one at each passed sign and gives them all back at its end.</summary>
-    public static readonly TemplatePool Pool = new(Part);
+    /// <summary>Taken from its pool as the runner meets parts: a level spawns one at each passed sign and gives them all back at its end.</summary>
+    public static readonly Template Part = new("Part", root => Build(root)) { poolCapacity = 32 };
 
     /// <summary>Builds a part on <paramref name="root"/>.</summary>
     public static Part Build(GameObject root)
@@ -87,11 +85,11 @@ public static class PartTemplate
                 spots.Add(spot.transform);
             }
         part.resourceTransforms = spots.ToArray();
-        part.HeartObj = PickupTemplates.HeartPool;
-        part.CoinObj = PickupTemplates.CoinPool;
-        part.EducationObj = PickupTemplates.EducationPool;
-        part.BombObj = PickupTemplates.BombPool;
-        part.KeyObj = PickupTemplates.KeyPool;
+        part.HeartObj = PickupTemplates.Heart.pool;
+        part.CoinObj = PickupTemplates.Coin.pool;
+        part.EducationObj = PickupTemplates.Education.pool;
+        part.BombObj = PickupTemplates.Bomb.pool;
+        part.KeyObj = PickupTemplates.Key.pool;
         root.AddComponent<GrowIn>().enabled = false;
         return part;
     }

@@ -13,9 +13,6 @@ public static class PickupTemplates
     public static readonly Template Education = Pickup("Education", "Education", Props.Book);
     public static readonly Template Bomb = Pickup("Bomb", "Skull", Props.Bomb, spin: false, vanishes: true, danger: true);
 
-    /// <summary>The pickups a part places: a collected one, or one left on a part at the level's end, is reused.</summary>
-    public static readonly TemplatePool HeartPool = new(Heart, 64), CoinPool = new(Coin, 64), EducationPool = new(Education, 64), BombPool = new(Bomb, 64);
-
     public static readonly Template Key = new("Key", root =>
     {
         root.tag = "Key";
@@ -33,9 +30,7 @@ public static class PickupTemplates
         // Kept when spent (its pieces shrunk away), so the key goes back to its pool whole.
         fx.AddComponent<KeepBurst>();
         root.AddComponent<KeyObject>().collectFX = fx;
-    });
-
-    public static readonly TemplatePool KeyPool = new(Key, 8);
+    }) { poolCapacity = 8 };
 
     /// <summary>A blast that reads at a glance: a bright flash, fire flung outwards, dark smoke rising.</summary>
     public static readonly Template Explosion = new("Explosion", root =>
@@ -66,6 +61,7 @@ public static class PickupTemplates
         root.AddComponent<RemoveAfter>().seconds = 1f;
     });
 
+    /// <summary>A pickup the parts take from its pool: a collected one, or one left on a part at the level's end, is reused.</summary>
     /// <param name="vanishes">Gone at once when hit (the explosion takes its place) instead of rising away.</param>
     /// <param name="danger">A red disc on the lane under it, so it reads as a hazard from far off.</param>
     static Template Pickup(string name, string tag, Action<Transform> model, bool spin = true, bool vanishes = false, bool danger = false) => new(name, root =>
@@ -86,5 +82,5 @@ public static class PickupTemplates
         model(visual.transform);
         var s = visual.AddComponent<Spin>();
         if (!spin) { s.degreesPerSecond = 0; s.bob = 0.05f; }
-    });
+    }) { poolCapacity = 64 };
 }
