@@ -1,4 +1,5 @@
 using System.Text;
+using Miravo.Engine;
 using Miravo.Engine.Hosting;
 
 namespace Miravo.Desktop;

@@ -1,5 +1,6 @@
 using Miravo.Content.Import;
 using Miravo.Content.Validation;
+using Miravo.Engine;
 using Miravo.Engine.Hosting;
 using Miravo.Life.Levels;
 

@@ -20,6 +20,7 @@ public static class PlayerPrefs
         {
             // A write still on its way to disk is what the file holds for this run.
             var text = BackgroundWrites.Pending(FilePath);
+            if (text == null && !DamagedFile.CanOpen(FilePath, out var kind)) throw new IOException($"it {FileKinds.Describe(kind)}");
             if (text == null && !File.Exists(FilePath)) return;
             if (JsonNode.Parse(text ?? File.ReadAllText(FilePath)) is not JsonObject root) throw new JsonException("not a JSON object");
             foreach (var (key, node) in root)
@@ -29,8 +30,9 @@ public static class PlayerPrefs
                 else Debug.LogError($"Preferences file {FilePath}: \"{key}\" is neither an integer nor a text; it is dropped.");
             }
         }
-        // A key written twice is refused only as the object is walked, with an ArgumentException.
-        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException or ArgumentException)
+        // A key written twice is refused only as the object is walked, with an ArgumentException; half a surrogate
+        // pair in a text only as the text is read, with an InvalidOperationException.
+        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
         {
             ints.Clear();
             texts.Clear();
@@ -92,16 +94,7 @@ public static class PlayerPrefs
     /// <summary>A damaged file is kept under a new name, so the next save does not overwrite what it held.</summary>
     static string KeepAside()
     {
-        try
-        {
-            var aside = $"{FilePath}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
-            for (int n = 2; File.Exists(aside); n++) aside = $"{FilePath}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss}-{n}";
-            File.Move(FilePath, aside);
-            return $"it was kept as {aside}; ";
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return "";
-        }
+        var aside = DamagedFile.KeepAside(FilePath, out _);
+        return aside == null ? "" : $"it was kept as {aside}; ";
     }
 }

@@ -97,20 +97,12 @@ public sealed partial class DataManager : Singleton<DataManager>
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            var aside = FreeAsideName($"{filePath}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss}");
+            var aside = DamagedFile.AsideName(filePath);
             File.Move(filePath, aside);
             Debug.LogError($"Save file {filePath} could not be read ({e.Message}); it was kept as {aside} and the game starts from the default record.");
             CopyDefault();
             return JsonUtility.FromJson<PlayerData>(result);
         }
-    }
-
-    /// <summary>A copy kept from an earlier damage in the same second must not be replaced.</summary>
-    static string FreeAsideName(string name)
-    {
-        var candidate = name;
-        for (int n = 2; File.Exists(candidate); n++) candidate = $"{name}-{n}";
-        return candidate;
     }
 
     public PlayerData GetPersistendData(string path) => JsonUtility.FromJson<PlayerData>(BackgroundWrites.Pending(path) ?? File.ReadAllText(path));

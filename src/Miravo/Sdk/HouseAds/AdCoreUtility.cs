@@ -67,6 +67,14 @@ public static class AdCoreUtility
         try
         {
             if (!File.Exists(CacheFolder.AdDetails)) return null;
+            // A pipe in the file's place would hold the boot until something writes to it.
+            if (!DamagedFile.CanOpen(CacheFolder.AdDetails, out var kind))
+            {
+                var aside = DamagedFile.KeepAside(CacheFolder.AdDetails, out var why);
+                Debug.Log($"{Prefix}The kept ad description {CacheFolder.AdDetails} {FileKinds.Describe(kind)}; "
+                    + (aside == null ? $"it cannot be moved aside ({why})" : $"it was kept as {Path.GetFileName(aside)}"));
+                return null;
+            }
             var ad = Parse(File.ReadAllText(CacheFolder.AdDetails), out var unreadable);
             // Only a description that was read is kept, so an empty or "null" file is damage too.
             if (ad == null) Debug.Log($"{Prefix}The kept ad description {CacheFolder.AdDetails} cannot be read: {unreadable ?? "it holds no ad description"}");

@@ -16,7 +16,7 @@ public sealed class JsonlSink
     public readonly string service;
     public readonly long maxBytes;
     readonly Func<DateTime> utcNow;
-    bool failureTold;
+    bool failureTold, kindChecked;
 
     public JsonlSink(string service, Func<DateTime>? utcNow = null, long maxBytes = DefaultMaxBytes)
     {
@@ -45,6 +45,7 @@ public sealed class JsonlSink
         {
             var path = FilePath;
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            if (!kindChecked) KeepAsideWhatIsNotAFile(path);
             var info = new FileInfo(path);
             if (info.Exists && info.Length > 0 && info.Length + line.Length > maxBytes) File.Move(path, RotatedPath, overwrite: true);
             // Unbuffered, so a write that fails fails here, and a full disk that took part of the line gets it back:
@@ -66,4 +67,13 @@ public sealed class JsonlSink
         }
     }
 
+    /// <summary>A pipe in the file's place would hold the game at the first event: it is moved aside once, at the first write.</summary>
+    void KeepAsideWhatIsNotAFile(string path)
+    {
+        if (DamagedFile.CanOpen(path, out var kind)) { kindChecked = true; return; }
+        var aside = DamagedFile.KeepAside(path, out var why)
+            ?? throw new IOException($"it {FileKinds.Describe(kind)} and cannot be moved aside ({why})");
+        kindChecked = true;
+        Debug.LogWarning($"Analytics file {path} {FileKinds.Describe(kind)}; it was kept as {Path.GetFileName(aside)} and a new one starts.");
+    }
 }

@@ -109,6 +109,8 @@ public sealed class BundleFile<TBundle, TRecord> where TBundle : class, new()
             }
             else if (known != null && Stamp() == knownStamp) return true;
             known = null;
+            // A pipe in the file's place would hold the game until something writes to it.
+            if (!DamagedFile.CanOpen(path, out var kind)) return StartAgainEmpty($"it {FileKinds.Describe(kind)}");
             text = File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -125,19 +127,7 @@ public sealed class BundleFile<TBundle, TRecord> where TBundle : class, new()
         }
         catch (JsonException e)
         {
-            var aside = $"{path}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}";
-            try
-            {
-                File.Move(path, aside);
-                Debug.LogError($"Tracker: {path} is not a bundle ({e.Message}); kept as {Path.GetFileName(aside)} and started again empty.");
-                return Write(new TBundle(), out _);
-            }
-            catch (Exception io) when (io is IOException or UnauthorizedAccessException)
-            {
-                known = null;
-                Debug.LogError($"Tracker: {path} is not a bundle and cannot be moved aside ({io.Message}); it is not sent.");
-                return false;
-            }
+            return StartAgainEmpty(e.Message);
         }
         catch (IOException e)
         {
@@ -145,6 +135,20 @@ public sealed class BundleFile<TBundle, TRecord> where TBundle : class, new()
             Debug.LogError($"Tracker: {path} cannot be read ({e.Message}); it is kept and tried again on the next cycle.");
             return false;
         }
+    }
+
+    /// <summary>A file that is not a bundle is kept aside, so garbage is never sent, and an empty bundle takes its place.</summary>
+    bool StartAgainEmpty(string why)
+    {
+        var aside = DamagedFile.KeepAside(path, out var notMoved);
+        if (aside == null)
+        {
+            known = null;
+            Debug.LogError($"Tracker: {path} is not a bundle ({why}) and cannot be moved aside ({notMoved}); it is not sent.");
+            return false;
+        }
+        Debug.LogError($"Tracker: {path} is not a bundle ({why}); kept as {Path.GetFileName(aside)} and started again empty.");
+        return Write(new TBundle(), out _);
     }
 
     /// <summary>Takes <paramref name="bundle"/> as the file's content and writes its records' JSON again.</summary>

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Miravo.Desktop;
+namespace Miravo.Engine;
 
 public enum FileKind { Missing, Regular, Directory, Fifo, Other }
 
