@@ -81,7 +81,11 @@ public static class Program
             double? limit = options.seconds ?? (script == null && autoplayer == null ? 60 : null);
             code = new HeadlessHost().Run(limit, script);
         }
-        else code = new RaylibHost(fixedStep: script != null || autoplayer != null) { antiAliasing = options.antiAliasing, showStats = options.stats }.Run("Miravo", options.seconds, script);
+        else
+        {
+            code = new RaylibHost(fixedStep: script != null || autoplayer != null) { antiAliasing = options.antiAliasing, showStats = options.stats }.Run("Miravo", options.seconds, script);
+            if (code != 0 && script == null && autoplayer == null) FrameFaultNotice.Tell(Application.persistentDataPath);
+        }
         if (OrvoSdk.SdkSetup.Network(GameServices.Current) is { } network) Debug.Log(network.stats.ToString());
         if (options.reportFile != null && !report.TryWrite(options.reportFile, autoplayer)) return 1;
         return code;

@@ -28,11 +28,11 @@ public class DataFolderMessageTests
         try
         {
             // Where the window opened: KEY=value lines.
-            var geometry = Tool(x.Display, "xdotool", "search", "--name", "^Miravo$", "getwindowgeometry", "--shell")
+            var geometry = XTool.Run(x.Display, "xdotool", "search", "--name", "^Miravo$", "getwindowgeometry", "--shell")
                 .Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split('=')).Where(kv => kv.Length == 2).ToDictionary(kv => kv[0], kv => int.Parse(kv[1]));
             var (left, top, width, height) = (geometry["X"], geometry["Y"], geometry["WIDTH"], geometry["HEIGHT"]);
-            Tool(x.Display, "ffmpeg", "-loglevel", "error", "-f", "x11grab", "-video_size", $"{width}x{height}", "-i", $"{x.Display}+{left},{top}", "-frames:v", "1", "-y", shot);
-            Tool(x.Display, "xdotool", "mousemove", $"{left + width / 2}", $"{top + height / 2}", "mousedown", "1", "sleep", "0.1", "mouseup", "1");
+            XTool.Run(x.Display, "ffmpeg", "-loglevel", "error", "-f", "x11grab", "-video_size", $"{width}x{height}", "-i", $"{x.Display}+{left},{top}", "-frames:v", "1", "-y", shot);
+            XTool.Run(x.Display, "xdotool", "mousemove", $"{left + width / 2}", $"{top + height / 2}", "mousedown", "1", "sleep", "0.1", "mouseup", "1");
         }
         catch
         {
@@ -100,18 +100,5 @@ public class DataFolderMessageTests
         Assert.Single(log.Split('\n'), l => l.Contains("could not be written") && l.Contains("playerData.json"));
         Assert.Contains("Start", log);
         Assert.True(File.Exists(shot), "no screenshot: " + log);
-    }
-
-    static string Tool(string display, string name, params string[] args)
-    {
-        var start = new ProcessStartInfo(name) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = display;
-        using var p = Process.Start(start)!;
-        var err = p.StandardError.ReadToEndAsync();
-        var output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        Assert.True(p.ExitCode == 0, $"{name} failed: {err.GetAwaiter().GetResult()}");
-        return output;
     }
 }

@@ -12,6 +12,7 @@ public sealed class EngineWorld : IDisposable
     public EngineWorld()
     {
         Runtime.Reset();
+        FaultCheck.StartBound();
         Debug.AddSink((_, line) => log.Add(line));
     }
 

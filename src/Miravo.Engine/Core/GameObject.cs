@@ -27,7 +27,6 @@ public sealed class GameObject
     public bool isDestroyed { get; internal set; }
     /// <summary>Kept across scene loads.</summary>
     public bool keepAcrossLoads { get; internal set; }
-    public int scene { get; internal set; } = Runtime.loadingScene;
 
     public bool activeInHierarchy
     {

@@ -26,7 +26,6 @@ public static class SceneManager
         foreach (var root in Runtime.roots.ToArray())
             if (!root.keepAcrossLoads) Runtime.Destroy(root);
         activeSceneIndex = buildIndex;
-        Runtime.loadingScene = buildIndex;
         using (Runtime.HoldCreationSteps()) scene.build();
     }
 

@@ -23,7 +23,6 @@ public sealed class StepClock
             owed -= Step;
             steps++;
         }
-        if (steps == MaxStepsPerFrame) owed = Math.Min(owed, Step);
         if (owed < 0) owed = 0;
         return steps;
     }

@@ -34,7 +34,7 @@ public sealed class ClockHoldTests : IDisposable
         _ = Task.Delay(150).ContinueWith(_ => reply.SetResult());
 
         int frames = 0;
-        new HeadlessHost().Run(2, null, () => { if (++frames == 1) Assert.True(ClockHold.active); });
+        FaultCheck.Host().Run(2, null, () => { if (++frames == 1) Assert.True(ClockHold.active); });
         Assert.True(waiter.finished);
         // The 150 ms of waiting cost no game time: the run still lasted exactly its two seconds of steps after it.
         Assert.True(frames > 120, $"only {frames} frames");
@@ -47,7 +47,7 @@ public sealed class ClockHoldTests : IDisposable
         var waiter = new GameObject("w").AddComponent<Waiter>();
         waiter.seconds = 0.2;
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        new HeadlessHost().Run(1, null);
+        FaultCheck.Host().Run(1, null);
         Assert.True(waiter.finished);
         Assert.False(ClockHold.active);
         Assert.InRange(watch.Elapsed.TotalSeconds, 0.15, 5);

@@ -60,7 +60,7 @@ public sealed class FrameFaultTests : IDisposable
         var bad = new GameObject("bad").AddComponent<Thrower>();
         bad.Invoke("arm", () => bad.throwIn = "Update", 0.5f);
 
-        int code = new HeadlessHost().Run(10, null);
+        int code = FaultCheck.Host().Run(10, null);
 
         Assert.Equal(1, code);
         Assert.InRange(Time.timeAsDouble, 0.5, 0.6);

@@ -64,7 +64,7 @@ public sealed class InputScriptTests
         var downs = new List<(int frame, KeyCode key)>();
         var probe = new GameObject("probe").AddComponent<KeyProbe>();
         probe.downs = downs;
-        new HeadlessHost().Run(5, player);
+        FaultCheck.Host().Run(5, player);
 
         Assert.Equal([(7, KeyCode.W), (13, KeyCode.L)], downs);
         Assert.True(player.finished);
@@ -88,7 +88,7 @@ public sealed class InputScriptTests
         var shows = new GameObject("shows").AddComponent<Host>();
         shows.Invoke("show", () => go.SetActive(true), 2f);
         var player = new ScriptPlayer(InputScript.Parse("0.5 press Canvas/late\n1.0 key W\n1.5 quit", "t.script"));
-        new HeadlessHost().Run(10, player, () => { if (keyAt < 0 && probe.downs.Count > 0) keyAt = Time.unscaledTimeAsDouble; });
+        FaultCheck.Host().Run(10, player, () => { if (keyAt < 0 && probe.downs.Count > 0) keyAt = Time.unscaledTimeAsDouble; });
 
         Assert.InRange(pressedAt, 1.99, 2.1);
         // The key came as long after the press as the script wrote it, half a second.
@@ -118,7 +118,7 @@ public sealed class InputScriptTests
         button.onClick.AddListener(() => pressedAt = Time.unscaledTimeAsDouble);
         new GameObject("lifts").AddComponent<Host>().Invoke("lift", () => cover.SetActive(false), liftedAt);
         var player = new ScriptPlayer(InputScript.Parse("0.5 press Canvas/button\n13 quit", "t.script"));
-        new HeadlessHost().Run(14, player);
+        FaultCheck.Host().Run(14, player);
 
         if (expectedPressAt < 0)
         {
@@ -147,7 +147,7 @@ public sealed class InputScriptTests
         new GameObject("lifts").AddComponent<Host>().Invoke("lift", () => cover.SetActive(false), 2f);
         var probe = new GameObject("probe").AddComponent<KeyProbe>();
         var player = new ScriptPlayer(InputScript.Parse("0.5 wait Canvas/button\n1.0 key W\n4 quit", "t.script"));
-        new HeadlessHost().Run(5, player, () => { if (keyAt < 0 && probe.downs.Count > 0) keyAt = Time.unscaledTimeAsDouble; });
+        FaultCheck.Host().Run(5, player, () => { if (keyAt < 0 && probe.downs.Count > 0) keyAt = Time.unscaledTimeAsDouble; });
 
         Assert.False(pressed);
         Assert.InRange(keyAt, 2.45, 2.6);

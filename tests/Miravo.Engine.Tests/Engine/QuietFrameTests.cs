@@ -72,7 +72,7 @@ public sealed class QuietFrameTests : IDisposable
         var perFrame = new List<long>(1000);
         long before = -1;
         // The first call only starts the count: the host and this callback are made before it.
-        new HeadlessHost().Run(Time.unscaledTimeAsDouble + 10, null, () =>
+        FaultCheck.Host().Run(Time.unscaledTimeAsDouble + 10, null, () =>
         {
             long now = GC.GetAllocatedBytesForCurrentThread();
             if (before >= 0) perFrame.Add(now - before);

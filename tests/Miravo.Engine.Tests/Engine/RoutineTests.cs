@@ -197,4 +197,33 @@ public sealed class RoutineTests : IDisposable
         Assert.Equal(0, b);
         Assert.False(host.IsInvoking("a"));
     }
+
+    [Theory]
+    [InlineData("object switched off")]
+    [InlineData("component disabled")]
+    [InlineData("parent switched off")]
+    public void A_delayed_call_waits_while_its_component_is_switched_off_and_runs_once_it_is_back(string how)
+    {
+        var parent = new GameObject("parent");
+        host.transform.SetParent(parent.transform);
+        int calls = 0;
+        host.Invoke("later", () => calls++, 0.1f);
+        Action<bool> switchOn = how switch
+        {
+            "object switched off" => on => host.gameObject.SetActive(on),
+            "component disabled" => on => host.enabled = on,
+            _ => on => parent.SetActive(on),
+        };
+
+        switchOn(false);
+        world.Frames(30);
+        Assert.Equal(0, calls);
+        Assert.True(host.IsInvoking("later"));
+
+        switchOn(true);
+        world.Frames(1);
+        Assert.Equal(1, calls);
+        world.Frames(30);
+        Assert.Equal(1, calls);
+    }
 }

@@ -31,7 +31,7 @@ public class SteadyFrameTests
         long lines = h.logEntries.Count, writes = BackgroundWrites.askedWrites, objects = Runtime.hierarchyVersion;
         int scene = SceneManager.activeSceneIndex, frame = 0;
         long before = -1;
-        int code = new HeadlessHost().Run(Time.unscaledTimeAsDouble + 240, null, () =>
+        int code = FaultCheck.Host().Run(Time.unscaledTimeAsDouble + 240, null, () =>
         {
             long now = GC.GetAllocatedBytesForCurrentThread();
             bool happened = h.logEntries.Count != lines || BackgroundWrites.askedWrites != writes || Runtime.hierarchyVersion != objects

@@ -26,6 +26,7 @@ public sealed class GameHarness : IDisposable
     public GameHarness(bool copyContent = false, string? dataDir = null, bool lifeGame = false, int seed = World.DefaultSeed)
     {
         World.Reset(seed);
+        FaultCheck.StartBound();
         World.setup.placeholderSubGame = !lifeGame;
         Debug.AddSink((level, line) => logEntries.Add((level, line)));
         assetsDir = copyContent ? CopyOfContent() : ContentDir;

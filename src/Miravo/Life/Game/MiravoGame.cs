@@ -107,6 +107,8 @@ public partial class MiravoGame : SubGame, IAnswerEffectTarget
         base.Update();
         // Test keys for the chest and offer panels; on a desktop keyboard only when started for development.
         if (!App.DevKeys.enabled) return;
+        // F12 ends the run as a fault in a frame would, so what a player is shown then can be seen without a real bug.
+        if (InputSystem.GetKeyDown(KeyCode.F12)) throw new InvalidOperationException("F12 pressed: a fault made on purpose with --dev-keys");
         string[] panels = [FollowUpPanels.MultipleChest, FollowUpPanels.InstantOffer, FollowUpPanels.ItemOffer, FollowUpPanels.Offer];
         KeyCode[] keys = [KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4];
         for (int i = 0; i < keys.Length; i++)

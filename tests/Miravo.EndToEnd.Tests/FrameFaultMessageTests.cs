@@ -1,0 +1,82 @@
+using System.Diagnostics;
+
+namespace Miravo.EndToEnd.Tests;
+
+/// <summary>A fault that ends a player's window run is told in a window, and the run's log is kept under a dated name.</summary>
+public class FrameFaultMessageTests
+{
+    [Fact]
+    public async Task A_fault_in_a_players_window_is_told_in_a_message_and_the_log_is_kept()
+    {
+        using var x = new Xvfb();
+        var work = Directory.CreateTempSubdirectory("miravo-fault-").FullName;
+        var data = Path.Combine(work, "data");
+        var shot = Path.Combine(Desktop.ArtifactsDir("data-folder"), "frame-fault-message.png");
+        File.Delete(shot);
+
+        var start = new ProcessStartInfo("dotnet") { WorkingDirectory = work, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Miravo.Desktop.dll"), "--offline", "--dev-keys", "--data-dir", data, "--assets", Path.Combine(Desktop.RepoRoot, "content") })
+            start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = x.Display;
+        Desktop.UseNullSound(start, work);
+        using var p = Process.Start(start)!;
+        var ready = new TaskCompletionSource();
+        var output = new System.Text.StringBuilder();
+        p.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (output) output.AppendLine(e.Data);
+            if (e.Data.Contains("[MenuManager]</color> ---> Status : ready")) ready.TrySetResult();
+        };
+        var errors = new System.Text.StringBuilder();
+        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (errors) errors.AppendLine(e.Data); };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        string Errors() { lock (errors) return errors.ToString(); }
+        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(1));
+        try
+        {
+            await ready.Task.WaitAsync(timeout.Token);
+            XTool.Run(x.Display, "xdotool", "search", "--name", "^Miravo$", "windowfocus", "--sync", "keydown", "F12", "sleep", "0.2", "keyup", "F12");
+            // The game's window closes and the message opens in one of its own.
+            while (!Errors().Contains("Miravo stopped"))
+            {
+                await Task.Delay(200, timeout.Token);
+                if (p.HasExited) Assert.Fail("the program ended without its message: " + output + Errors());
+            }
+            await Task.Delay(1500, timeout.Token);
+            var at = XTool.Geometry(x.Display, "Miravo");
+            XTool.Screenshot(x.Display, at, shot);
+            XTool.Run(x.Display, "xdotool", "mousemove", $"{at.left + at.width / 2}", $"{at.top + at.height / 2}", "mousedown", "1", "sleep", "0.1", "mouseup", "1");
+            await p.WaitForExitAsync(timeout.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            p.Kill();
+            Assert.Fail("the run did not end: " + output);
+        }
+        Assert.Equal(1, p.ExitCode);
+        var message = Errors().Trim();
+        Assert.Contains("F12 pressed", message);
+        var kept = Assert.Single(Directory.GetFiles(data, "miravo.fault-*.log"));
+        Assert.Contains(kept, message);
+        Assert.Contains("F12 pressed", File.ReadAllText(kept));
+        Assert.True(new FileInfo(shot).Length > 3_000, "the screenshot of the message looks empty");
+    }
+
+    [Fact]
+    public void A_fault_in_a_scripted_window_run_fails_fast_with_exit_1_and_no_message()
+    {
+        using var x = new Xvfb();
+        var work = Directory.CreateTempSubdirectory("miravo-fault-script-").FullName;
+        var script = Path.Combine(work, "fault.script");
+        File.WriteAllText(script, "4 wait MainMenuPanel/startButton\n5 key F12\n30 quit\n");
+        var run = Desktop.Run(work, x.Display, TimeSpan.FromMinutes(1), "--dev-keys", "--data-dir", Path.Combine(work, "data"),
+            "--assets", Path.Combine(Desktop.RepoRoot, "content"), "--script", script);
+
+        Assert.True(run.exitCode == 1, run.output);
+        Assert.Contains("F12 pressed", run.output);
+        Assert.DoesNotContain("Miravo stopped", run.output);
+        Assert.Empty(Directory.GetFiles(Path.Combine(work, "data"), "miravo.fault-*.log"));
+    }
+}
