@@ -29,7 +29,7 @@ public sealed class VirtualCamera : Component
 
     protected internal override void OnDisable() => enabledViews.Remove(this);
 
-    internal static void Reset() => enabledViews.Clear();
+    internal static void Reset() { enabledViews.Clear(); activationCounter = 0; }
 
     public Vector3 ViewPosition => Follow != null ? Follow.position + followOffset : transform.position;
     public Vector3 ViewTarget => LookAt != null ? LookAt.position + lookOffset : ViewPosition + transform.forward;

@@ -59,7 +59,7 @@ public static class Runtime
         Hosting.ClockHold.Reset();
         Physics.Reset();
         UI.EventSystem.Reset();
-        Resources.ClearCache();
+        Resources.Reset();
         Cameras.Camera.Reset();
         Cameras.VirtualCamera.Reset();
         Haptics.Reset();

@@ -38,7 +38,8 @@ public static class Application
         Runtime.Broadcast(c => c.OnApplicationPause(paused), "OnApplicationPause");
     }
 
-    internal static void ResetState() { isFocused = true; isPaused = false; }
+    /// <summary>What a run learns of the device (focus, pause, its id) goes with the world; the host's folders and facts stay.</summary>
+    internal static void ResetState() { isFocused = true; isPaused = false; deviceUniqueIdentifier = "desktop"; }
 
     /// <summary>Asks the host to end the run after the current frame.</summary>
     public static void Quit() => QuitRequested = true;

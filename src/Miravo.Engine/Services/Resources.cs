@@ -12,6 +12,9 @@ public static class Resources
     public static void Register(string path, Func<object?> provider) { providers[path] = provider; cache.Remove(path); }
     public static void ClearCache() => cache.Clear();
 
+    /// <summary>A new world registers its own providers as its scenes are built: those of the last world go.</summary>
+    internal static void Reset() { providers.Clear(); cache.Clear(); }
+
     public static string FilePath(string path) => Path.Combine(Application.streamingAssetsPath, "resources", path + ".json");
 
     public static T? Load<T>(string path) where T : class

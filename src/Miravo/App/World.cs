@@ -44,6 +44,7 @@ public static class World
         Analytics.remoteValues.Clear();
         DataManager.newItemIndicators.Clear();
         Economy.Room.RoomDevelopmentLevel.current = null;
+        Screens.MiravoPanel.Forget();
         setup = new GameSetup();
         GameServices.Compose(setup);
     }

@@ -34,6 +34,9 @@ public sealed partial class MiravoPanel : UIPanel, ICaptioned
 
     static MiravoPanel? found;
 
+    /// <summary>The panel found in the last world is not this world's.</summary>
+    internal static void Forget() => found = null;
+
     /// <summary>The question panel of the game scene (shown or hidden).</summary>
     public static MiravoPanel? current
     {
