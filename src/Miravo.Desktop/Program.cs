@@ -37,11 +37,20 @@ public static class Program
         // The content check reads the assets only; it needs no data folder.
         if (options.checkContent) return ContentCheck.Run(Application.streamingAssetsPath, Console.Out);
         if (!DeviceLanguageSetting.Apply(options.lang)) return 2;
+        if (!options.headless && DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine("Miravo: " + noDisplay);
+            return 1;
+        }
 
         var dataProblem = DataFolderCheck.Problem(Application.persistentDataPath);
         int seed = options.seed ?? Random.Shared.Next();
         World.Reset(seed);
         ApplySdkSettings(options);
+        DataFolderLock? folderLock = null;
+        if (dataProblem == null && !DataFolderLock.TryTake(Application.persistentDataPath, out folderLock, ref dataProblem))
+            return DataFolderCheck.Refuse($"Miravo is already running with the data folder {Application.persistentDataPath}.", options.headless, options.seconds);
+        using var heldFolder = folderLock;
         LogFile? log = null;
         if (dataProblem == null)
         {

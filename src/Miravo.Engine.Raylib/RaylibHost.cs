@@ -45,6 +45,12 @@ public sealed class RaylibHost
         SetConfigFlags(uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         SetTraceLogLevel(TraceLogLevel.Warning);
         InitWindow(PlayWidth, PlayHeight, title);
+        // Without a window every drawing call would crash the process.
+        if (!IsWindowReady())
+        {
+            Console.Error.WriteLine("Miravo: no display could be opened; the window cannot start.");
+            return 1;
+        }
         RaylibSoundOutput? sound = null;
         RaylibVideoAudio? videoSound = null;
         try

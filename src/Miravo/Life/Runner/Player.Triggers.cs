@@ -138,13 +138,8 @@ public partial class Player
 
     void EndLevelAt(MiravoGame game, GameObject platform)
     {
-        // The offer panel keeps these for a kept-resources offer; with no offer panel the end panel holds them itself.
-        if (game.endGamePanel is { } end)
-        {
-            end.savedCoin = playerFeatures.coin;
-            end.savedHeart = playerFeatures.heart;
-            end.savedEducation = playerFeatures.education;
-        }
+        // What a kept-resources offer carries into the next life, as the life has it here.
+        Economy.OfferPanel.KeepResource();
         game.Haptic(HapticTypes.Success);
         int levelCount = game.levels.all.Count;
         if (levelCount > 1) WriteFeature();
