@@ -34,12 +34,25 @@ public sealed partial class EndGamePanel
         collectableHolder?.SetActive(true);
         VisualFX(heartAmount, coinAmount, educationAmount);
         keepResButton.SetActive(Advertisements.IsRewardedAdReady());
-        if (collectableHolder == keepResourcesHolder && Player.current is { } player)
-        {
-            var f = player.playerFeatures;
-            ShowAmounts(f.heart, f.coin, f.education);
-        }
+        ShowKeptTotals();
     }
+
+    bool showsTotals => collectableHolder == keepResourcesHolder && collactablePanel.activeSelf;
+
+    /// <summary>
+    /// The keep-resources layout shows the life's totals, which are what a keep carries over. Anything that changes
+    /// them while the panel is up (the multiplied bonus, a chest, an item bought in an offer) shows here at once,
+    /// so the panel, the coin counter and the next life never disagree.
+    /// </summary>
+    void ShowKeptTotals()
+    {
+        if (!showsTotals || Player.current is not { } player) return;
+        var f = player.playerFeatures;
+        if (f.heart == shownHeart && f.coin == shownCoin && f.education == shownEducation) return;
+        ShowAmounts(f.heart, f.coin, f.education);
+    }
+
+    protected override void Update() => ShowKeptTotals();
 
     public void VisualFX(int heart, int coin, int edu)
     {
@@ -76,19 +89,25 @@ public sealed partial class EndGamePanel
         AddToLife(more * coinAmount, more * heartAmount, more * educationAmount);
         VisualFX(more * heartAmount, more * coinAmount, more * educationAmount);
         ShowAmounts(more * heartAmount, more * coinAmount, more * educationAmount);
+        ShowKeptTotals();
     }
 
     /// <summary>The keep-resources ad paid: the next life starts with this life's resources.</summary>
     public void KeepResources()
     {
+        // The next life starts with what the life has now, as the panel showed it, bonus included.
+        Economy.OfferPanel.KeepResource();
         collactablePanel.SetActive(false);
         VisualFX(KeepIcons, KeepIcons, KeepIcons);
         keepResources = true;
         OnNextButtonPressed();
     }
 
+    int shownHeart = int.MinValue, shownCoin = int.MinValue, shownEducation = int.MinValue;
+
     void ShowAmounts(int heart, int coin, int education)
     {
+        (shownHeart, shownCoin, shownEducation) = (heart, coin, education);
         heart_text.text = heart.ToString(CultureInfo.InvariantCulture);
         coin_text.text = coin.ToString(CultureInfo.InvariantCulture);
         education_text.text = education.ToString(CultureInfo.InvariantCulture);

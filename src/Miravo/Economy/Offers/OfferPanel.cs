@@ -104,6 +104,8 @@ public sealed class OfferPanel : UIPanel
     public void KeepResources()
     {
         EconomyStats.offersAcceptedKeep++;
+        // The next life starts with what the life has now, as this panel showed it.
+        KeepResource();
         if (end is { } e)
         {
             e.keepResources = true;
