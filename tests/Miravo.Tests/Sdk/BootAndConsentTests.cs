@@ -27,8 +27,10 @@ public sealed class BootAndConsentTests : IDisposable
             .ToDictionary(p => p.Name, p => p.Value.GetInt32());
     }
 
-    [Fact]
-    public void A_first_run_in_a_listed_country_waits_on_the_card_until_OK_and_the_next_run_shows_none()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_first_run_in_a_listed_country_waits_on_the_card_until_OK_and_the_next_run_keeps_the_answer_without_a_card(bool agree)
     {
         using var backend = new BackendProcess("--country", "Germany", "--country-code", "DE");
         using (var first = new SdkRun(dataDir, backend.BaseUrl.ToString()))
@@ -39,19 +41,23 @@ public sealed class BootAndConsentTests : IDisposable
             Assert.Equal(BootState.WaitingForConsent, SdkRun.Core.state);
             Assert.Equal("DE", SdkRun.Core.GetCountryCode());
             Assert.Contains("[Location] Germany : DE", first.harness.lines);
-            Assert.False(GameHarness.Button("GDPRCard/confirmButton").IsInteractable(), "OK is greyed out until the box has been touched");
+            Assert.True(GameHarness.Button("GDPRCard/confirmButton").IsInteractable(), "OK works before the box is touched: refusing is one press too");
 
-            first.harness.Press("GDPRCard/consentButton").Press("GDPRCard/confirmButton");
+            if (agree) first.harness.Press("GDPRCard/consentButton");
+            first.harness.Press("GDPRCard/confirmButton");
             first.Until(() => SdkRun.InGame && SdkRun.Core.state == BootState.Done, "game scene after OK");
             Assert.False(SdkRun.CardShown);
-            Assert.Equal(1, ConsentPreference());
+            Assert.Equal(agree ? 1 : 0, ConsentPreference());
+            Assert.Equal(agree, SdkRun.Core.gdpr_consent);
         }
+        Assert.Equal(1, PrefsOnDisk()[OrvoCore.ConsentAnswered]);
         using (var second = new SdkRun(dataDir, backend.BaseUrl.ToString()))
         {
             second.BootIntoGame();
             Assert.DoesNotContain(second.harness.logEntries, e => e.line.Contains("GDPRCard"));
             Assert.False(SdkRun.CardShown);
-            Assert.True(SdkRun.Core.gdpr_consent);
+            Assert.Equal(agree, SdkRun.Core.gdpr_consent);
+            Assert.Contains($"Local ad network: consent {(agree ? "given" : "refused")} under GDPR.", second.harness.lines);
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Miravo.Engine;
 using Miravo.Engine.UI;
+using Miravo.Scenes;
 using Miravo.Scenes.Sdk;
 using Miravo.Tests.Support;
 using Orvo.UI;
@@ -34,27 +35,30 @@ public sealed class PromptTests : IDisposable
 
     static Image OkImage => GameHarness.Button("GDPRCard/confirmButton").gameObject.GetComponent<Image>()!;
 
-    [Fact]
-    public void Ticking_and_unticking_leaves_OK_usable_in_the_off_colours_and_OK_still_records_consent()
+    [Theory]
+    // presses of the box before OK, what OK records
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    public void OK_works_from_the_start_and_records_the_box_as_it_stands(int ticks, bool consent)
     {
         var card = Card();
-        Assert.Equal(card.offColor, OkImage.color);
         Assert.False(GameHarness.IsActive("GDPRCard/consentButton/box/consentCheck"));
-
-        run.harness.Press("GDPRCard/consentButton");
-        Assert.True(GameHarness.IsActive("GDPRCard/consentButton/box/consentCheck"));
-        Assert.Equal(card.onColor, OkImage.color);
-        Assert.Equal(card.onShadowColor, OkImage.outline);
-
-        run.harness.Press("GDPRCard/consentButton");
-        Assert.False(GameHarness.IsActive("GDPRCard/consentButton/box/consentCheck"));
-        Assert.Equal(card.offColor, OkImage.color);
         Assert.True(GameHarness.Button("GDPRCard/confirmButton").IsInteractable());
+        Assert.Equal(card.offColor, OkImage.color);
+        Assert.NotEqual(PanelStyle.Locked, card.offColor); // a live button, not a greyed-out one
+
+        for (int i = 0; i < ticks; i++) run.harness.Press("GDPRCard/consentButton");
+        Assert.Equal(consent, GameHarness.IsActive("GDPRCard/consentButton/box/consentCheck"));
+        Assert.Equal(consent ? card.onColor : card.offColor, OkImage.color);
+        Assert.Equal(consent ? card.onShadowColor : card.offShadowColor, OkImage.outline);
 
         run.harness.Press("GDPRCard/confirmButton");
         Assert.False(SdkRun.CardShown);
-        Assert.Equal(1, PlayerPrefs.GetInt(Advertisements.GDPR_CONSENT));
-        Assert.True(SdkRun.Core.gdpr_consent);
+        Assert.Equal(consent ? 1 : 0, PlayerPrefs.GetInt(Advertisements.GDPR_CONSENT));
+        Assert.Equal(consent, SdkRun.Core.gdpr_consent);
+        Assert.True(SdkRun.Core.consentSettled);
+        Assert.Contains($"Local ad network: consent {(consent ? "given" : "refused")} under GDPR.", run.harness.lines);
     }
 
     [Theory]

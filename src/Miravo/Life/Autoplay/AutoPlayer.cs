@@ -151,10 +151,14 @@ public sealed class AutoPlayer : Component
     bool AnswerPrompts()
     {
         if (OrvoSdk.OrvoCore.instance is not { } core) return false;
-        if (!core.gdpr_consent && core.state != OrvoSdk.BootState.Done)
+        if (!core.consentSettled && core.state != OrvoSdk.BootState.Done)
         {
-            if (Shown("GDPRCard/confirmButton") is { } ok) { ok.Press(); presses++; return true; }
-            return PressIfShown("GDPRCard/consentButton");
+            // OK works from the start (unticked it refuses): a player who agrees ticks the box first.
+            if (Shown("GDPRCard/consentButton") is { } box && box.gameObject.GetComponentInParent<OrvoSdk.GDPRPanel>() is { consented: false })
+            {
+                box.Press(); presses++; return true;
+            }
+            return PressIfShown("GDPRCard/confirmButton");
         }
         return core.trackingPrompt is { panel.activeSelf: true } && PressIfShown("TrackingPrompt/panel/allowButton");
     }

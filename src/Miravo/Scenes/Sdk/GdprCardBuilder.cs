@@ -41,9 +41,9 @@ static class GdprCardBuilder
         privacy.raycastTarget = true;
         var privacyButton = privacy.gameObject.AddComponent<Button>();
 
-        var ok = Ui.Box("confirmButton", t, PanelStyle.Locked, 40, Ui.At(0.5f, 0.5f, 0, 480, 560, 150));
+        var ok = Ui.Box("confirmButton", t, PanelStyle.Calm, 40, Ui.At(0.5f, 0.5f, 0, 480, 560, 150));
+        // Usable from the start: OK with the box unticked is a refusal.
         var okButton = ok.gameObject.AddComponent<Button>();
-        okButton.interactable = false;
         var caption = Ui.Label("caption", ok.transform, texts.gdprOk, 64, Color.white, r => r.Stretch(20, 10, 20, 10));
         caption.outlineColor = PanelStyle.TextShadow;
 
@@ -53,8 +53,9 @@ static class GdprCardBuilder
         panel.confirmButton = okButton;
         panel.onColor = PanelStyle.Go;
         panel.onShadowColor = Miravo.App.Orvo.DarkColor(PanelStyle.Go, 30);
-        panel.offColor = PanelStyle.Locked;
-        panel.offShadowColor = Miravo.App.Orvo.DarkColor(PanelStyle.Locked, 30);
+        // Unticked, OK is a live button of its own colour, not a greyed-out one.
+        panel.offColor = PanelStyle.Calm;
+        panel.offShadowColor = Miravo.App.Orvo.DarkColor(PanelStyle.Calm, 30);
         consentButton.onClick.AddListener(panel.ConsentButtonPressed);
         okButton.onClick.AddListener(panel.OkButtonPressed);
         privacyButton.onClick.AddListener(panel.OpenPrivacySettings);

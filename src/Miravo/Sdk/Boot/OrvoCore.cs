@@ -20,6 +20,10 @@ public sealed class OrvoCore : Component, ILoadingScreen
     public OnAdPanel? on_ad_panel;
     public LocationDetails? locationDetails;
     public bool gdpr_consent;
+    /// <summary>The player answered the consent question (either way), or it needed no asking: the boot goes on.</summary>
+    public bool consentSettled { get; private set; }
+    /// <summary>The preference that remembers an answer of the card, so a refusal is not asked again at every start.</summary>
+    public const string ConsentAnswered = "kelvo_consent_answered";
     Routine? loadingAnimation;
     bool loadingStarted;
     public List<string> testersList = new();
@@ -128,7 +132,7 @@ public sealed class OrvoCore : Component, ILoadingScreen
             state = BootState.DecidingConsent;
             DecideConsent();
             state = BootState.WaitingForConsent;
-            yield return new WaitUntil(() => gdpr_consent);
+            yield return new WaitUntil(() => consentSettled);
         }
 
         state = BootState.StartingFacebook;
@@ -170,6 +174,7 @@ public sealed class OrvoCore : Component, ILoadingScreen
     {
         bool listed = locationDetails is not { countryName.Length: > 0 } || GDPRList.GetCountryList().Contains(locationDetails.countryName);
         if (!listed || PlayerPrefs.GetInt(Advertisements.GDPR_CONSENT) != 0) HasConsent();
+        else if (PlayerPrefs.GetInt(ConsentAnswered) == 1) RecordConsent(false);
         else ShowGDPR();
         gdpr_consent = PlayerPrefs.GetInt(Advertisements.GDPR_CONSENT) == 1;
     }
@@ -187,11 +192,25 @@ public sealed class OrvoCore : Component, ILoadingScreen
     public string GetCountryCode()
         => string.IsNullOrEmpty(locationDetails?.countryCode) ? "ZZ" : locationDetails.countryCode;
 
-    public void HasConsent()
+    public void HasConsent() => RecordConsent(true);
+
+    /// <summary>
+    /// Records the answer: the ad network and the "kelvo_consent" preference hear it, and the ads start either way
+    /// (without consent they are not personalised). An answer from the card is remembered for later starts.
+    /// </summary>
+    public void RecordConsent(bool given)
     {
-        gdpr_consent = true;
-        Advertisements.SetUserConsent(true);
+        gdpr_consent = given;
+        consentSettled = true;
+        Advertisements.SetUserConsent(given);
         Advertisements.InitializeAds();
+    }
+
+    /// <summary>The card's OK: the box as it stands is the answer.</summary>
+    public void AnswerConsent(bool given)
+    {
+        PlayerPrefs.SetInt(ConsentAnswered, 1);
+        RecordConsent(given);
     }
 
     public void ShowGDPR()

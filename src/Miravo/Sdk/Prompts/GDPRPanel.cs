@@ -4,8 +4,8 @@ using Miravo.Engine.UI;
 namespace OrvoSdk;
 
 /// <summary>
-/// The consent card. OK records consent whether or not the box is ticked; the box only colours the OK button, and
-/// once touched it leaves OK usable.
+/// The consent card. OK works from the start and records the box as it stands: ticked is consent, unticked a
+/// refusal, so refusing takes no more than agreeing. The box also colours the OK button.
 /// </summary>
 public sealed class GDPRPanel : Component
 {
@@ -43,7 +43,7 @@ public sealed class GDPRPanel : Component
 
     public void OkButtonPressed()
     {
-        OrvoCore.instance?.HasConsent();
+        OrvoCore.instance?.AnswerConsent(consented);
         Destroy(gameObject);
     }
 
