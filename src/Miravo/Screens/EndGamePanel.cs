@@ -110,7 +110,15 @@ public sealed partial class EndGamePanel : UIPanel, ICaptioned
         bonusPending = false;
         boomImage?.SetActive(false);
         MenuManager.Instance?.ClosePanel<MoneyHolderPanel>();
+        HideBoxReward();
+    }
+
+    /// <summary>The won item, its rays and its caption belong to the panel that showed them, not to a later one.</summary>
+    void HideBoxReward()
+    {
         watchAndGetReward?.SetActive(false);
+        rewardRay?.SetActive(false);
+        gotItemTextObject?.SetActive(false);
     }
 
     /// <summary>The person died: the death sentence of the lane (or the accident caption) and the retry button.</summary>
@@ -140,7 +148,8 @@ public sealed partial class EndGamePanel : UIPanel, ICaptioned
     /// <summary>Level <paramref name="level"/> (counted over all lives) was won: the bonus, the follow-up offers and the next button.</summary>
     public void Win(int level)
     {
-        watchAndGetReward.SetActive(false);
+        HideBoxReward();
+        itemReadyTextObject.SetActive(false);
         ShowSentence(false);
         collectableHolder?.SetActive(false);
         lifeComplete = SubGame.current is { } sub && DataManager.Instance?.GetSubGameLevel() == sub.levels.all.Count;

@@ -22,14 +22,48 @@ public sealed class MoneyHolderPanel : UIPanel
 
     readonly object countUp = new();
 
+    /// <summary>Real seconds a spend stays written under the counter; a gain stays until its count-up has ended and a little after.</summary>
+    public const float SpendShownSeconds = 1.5f, GainShownSeconds = 2.5f;
+
     static int Coins => Player.current?.playerFeatures.coin ?? 0;
 
     public override void Open()
     {
         base.Open();
         currentMoneyText.text = Format(Coins);
-        removedMoneyText.gameObject.SetActive(false);
+        HideLabels();
         background.SetActive(false);
+    }
+
+    public override void Close()
+    {
+        base.Close();
+        HideLabels();
+    }
+
+    void HideLabels()
+    {
+        Tweens.Kill(collectedText);
+        Tweens.Kill(removedMoneyText);
+        collectedText.gameObject.SetActive(false);
+        removedMoneyText.gameObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// Shows one amount under the counter for its moment: the gain and the spend share the place, so the newer
+    /// one replaces the other, and each goes by itself (on real time: an offer may pause the game under it).
+    /// </summary>
+    void ShowLabel(Text label, float seconds)
+    {
+        var other = label == collectedText ? removedMoneyText : collectedText;
+        Tweens.Kill(other);
+        other.gameObject.SetActive(false);
+        Tweens.Kill(label);
+        // Hidden and shown again so that its appearance replays.
+        label.gameObject.SetActive(false);
+        label.gameObject.SetActive(true);
+        var go = label.gameObject;
+        Tweens.DelayedCall(seconds, () => go.SetActive(false), realTime: true).SetId(label).SetTarget(go);
     }
 
     public void MoneyTextUpdate() => currentMoneyText.text = Format(Coins);
@@ -45,6 +79,7 @@ public sealed class MoneyHolderPanel : UIPanel
     public void AddMoneyUI(int currentAmount, int addedAmount)
     {
         collectedText.text = "+" + Format(addedAmount);
+        ShowLabel(collectedText, GainShownSeconds);
         moneyCollect.StartCollectFX(Math.Clamp(addedAmount, 1, MaxIcons));
         Tweens.Kill(countUp);
         float shown = currentAmount;
@@ -63,8 +98,7 @@ public sealed class MoneyHolderPanel : UIPanel
         currentMoneyText.text = Format(Coins);
         removedMoneyText.text = "-" + Format(amount);
         BgFlash();
-        removedMoneyText.gameObject.SetActive(false);
-        removedMoneyText.gameObject.SetActive(true);
+        ShowLabel(removedMoneyText, SpendShownSeconds);
     }
 
     static string Format(int value) => value.ToString(CultureInfo.InvariantCulture);

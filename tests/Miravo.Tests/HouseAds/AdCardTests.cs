@@ -147,7 +147,13 @@ public sealed class AdCardTests(CardClips clips) : IClassFixture<CardClips>
         Assert.Equal(["open"], calls);
 
         card.closeButton!.button!.Press();
-        rig.world.Frames(20);
+        rig.world.Frames(2);
+        // While the close is on its way the card draws nothing: the game shows again at once, not a black screen.
+        var drawn = new List<UiItem>();
+        UiWalk.Collect(drawn);
+        Assert.Empty(drawn.Where(i => i.graphic.transform.IsChildOf(card.transform) && i.alpha * i.graphic.color.a > 0.01f)
+            .Select(i => FrameFaults.PathOf(i.graphic.gameObject)));
+        rig.world.Frames(18);
         Assert.Equal(["open"], calls); // the card fades out first
         rig.world.Frames(15);
         Assert.Equal(["open", "reward"], calls);

@@ -53,6 +53,29 @@ public sealed class EndGamePanelTests : IDisposable
     }
 
     [Fact]
+    public void The_won_items_rays_and_caption_are_gone_on_the_next_end_panel()
+    {
+        TestServices.AdReady(true);
+        TestServices.Use(roomStore: new FakeRoomStore(10, new(3, null)));
+        world.remote.remote_watchandget_interval = 1;
+        var end = Win(0);
+        world.Step(1.05);
+        end.WatchAndGetReward();
+        world.Step(1.2);
+        Assert.True(end.rewardRay.activeInHierarchy && end.gotItemTextObject.activeInHierarchy && end.watchAndGetReward.activeInHierarchy);
+
+        world.menu.ClosePanel<EndGamePanel>();
+        world.remote.remote_watchandget_interval = 4;
+        Win(1);
+        world.Step(1.05);
+
+        // The box shows its next quarter, with nothing of the last one's reward over it or the x5 button.
+        Assert.True(end.boxPanel.activeInHierarchy);
+        Assert.False(end.rewardRay.activeInHierarchy || end.gotItemTextObject.activeInHierarchy || end.watchAndGetReward.activeInHierarchy
+            || end.itemReadyTextObject.activeInHierarchy);
+    }
+
+    [Fact]
     public void An_end_panel_closed_before_its_bonus_shows_still_flies_that_bonus_and_the_next()
     {
         var end = Win(1);

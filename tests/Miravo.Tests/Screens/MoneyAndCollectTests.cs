@@ -43,6 +43,36 @@ public sealed class MoneyAndCollectTests : IDisposable
     }
 
     [Fact]
+    public void Each_amount_under_the_counter_goes_when_its_moment_ends_and_never_stacks_on_another()
+    {
+        world.Runner(coin: 100);
+        var money = world.menu.OpenPanel<MoneyHolderPanel>()!;
+        bool Gain() => money.collectedText.gameObject.activeInHierarchy;
+        bool Spend() => money.removedMoneyText.gameObject.activeInHierarchy;
+        Assert.False(Gain() || Spend());
+
+        money.AddMoneyUI(100, 55);
+        world.Step(2.0); // the count-up has just ended
+        Assert.True(Gain());
+        world.Step(MoneyHolderPanel.GainShownSeconds - 2.0 + 0.1);
+        Assert.False(Gain());
+
+        // A spend right after a gain replaces it in the same place; the spend goes by itself too.
+        money.AddMoneyUI(100, 55);
+        world.Step(0.5);
+        money.RemoveMoneyUI(10);
+        Assert.Equal((false, true), (Gain(), Spend()));
+        world.Step(MoneyHolderPanel.SpendShownSeconds + 0.1);
+        Assert.False(Gain() || Spend());
+
+        // An amount still shown when the display closes is not there when it opens again.
+        money.RemoveMoneyUI(80);
+        world.menu.ClosePanel<MoneyHolderPanel>();
+        world.menu.OpenPanel<MoneyHolderPanel>();
+        Assert.False(Gain() || Spend());
+    }
+
+    [Fact]
     public void Icons_spawn_one_per_interval_and_none_for_zero()
     {
         var fx = world.money.moneyCollect;

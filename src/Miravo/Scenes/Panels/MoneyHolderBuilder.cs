@@ -18,6 +18,8 @@ public static class MoneyHolderBuilder
         panel.currentMoneyText = Widgets.Counter("money", root, "coin", PanelStyle.CoinInk, Ui.At(1, 0, X, Y, 320, 110), 110);
         panel.collectedText = Ui.Label("collectedText", root, "", 52, PanelStyle.Go, Ui.At(1, 0, X, Y + 100, 300, 70));
         panel.collectedText.outlineColor = Color.white;
+        Widgets.Appear(panel.collectedText.gameObject, 1.4f, duration: 0.3f);
+        panel.collectedText.gameObject.SetActive(false);
         panel.removedMoneyText = Ui.Label("removedMoneyText", root, "", 52, PanelStyle.Danger, Ui.At(1, 0, X, Y + 100, 300, 70));
         panel.removedMoneyText.outlineColor = Color.white;
         Widgets.Appear(panel.removedMoneyText.gameObject, 1.4f, duration: 0.3f);

@@ -113,13 +113,16 @@ public sealed class AdCard : Component
     {
         if (videoController?.videoPlayer is { } player) player.loopPointReached -= VideoFinished;
         foreach (Element? piece in new Element?[] { videoController, storeButton, closeButton, skipButton, timer, endCard }) piece?.Hide();
+        // The game comes back at once: the card's black backdrop and the overlay under it would fill the half
+        // second before the close is told with a black screen. The clear backdrop still keeps taps off the game.
+        if (GetComponent<Image>() is { } shade) shade.color = Color.clear;
+        OrvoAds.adOverlay?.Invoke(false);
         StartCoroutine(Closing());
     }
 
     IEnumerator Closing()
     {
         yield return new WaitForSecondsRealtime(0.5f);
-        OrvoAds.adOverlay?.Invoke(false);
         closedEvent?.Invoke();
         Destroy(gameObject);
     }
