@@ -69,7 +69,11 @@ public sealed class RaylibHost
             targets = new RenderTargets();
             videos = new VideoTextures(targets);
             ui = new UiRenderer(text, icons, key => targets.Lookup(key) ?? videos.Lookup(key));
-            if (script != null) script.screenshot = path => pendingScreenshot = path;
+            if (script != null)
+            {
+                script.screenshot = path => pendingScreenshot = path;
+                script.resizeWindow = (w, h) => SetWindowSize(w, h);
+            }
             Screen.width = PlayWidth; Screen.height = PlayHeight;
             sound = new RaylibSoundOutput();
             Audio.Install(sound);
@@ -116,6 +120,7 @@ public sealed class RaylibHost
                 Application.SetPause(IsWindowMinimized());
             }
             var fit = Fit();
+            Screen.window = new UI.ScreenRect(-fit.offset.X / fit.scale, -fit.offset.Y / fit.scale, GetScreenWidth() / fit.scale, GetScreenHeight() / fit.scale);
             input.Read(fit.offset, fit.scale, script != null);
             stats?.BeginFrame();
             passes?.Start();
@@ -224,6 +229,7 @@ public sealed class RaylibHost
             var dst = new Rectangle(fit.offset.X, fit.offset.Y, PlayWidth * fit.scale, PlayHeight * fit.scale);
             DrawTexturePro(playArea.Texture, src, dst, Vector2.Zero, 0, Raylib_cs.Color.White);
         }
+        ui.DrawOverWindow(fit.offset, fit.scale);
         if (pendingScreenshot != null)
         {
             Rlgl.DrawRenderBatchActive();
@@ -250,16 +256,13 @@ public sealed class RaylibHost
         DrawRectangleLinesEx(new Rectangle(0, 0, PlayWidth, PlayHeight), thick, new Raylib_cs.Color((byte)255, (byte)255, (byte)255, a));
     }
 
-    /// <summary>Saves the play area as the player sees it, at its own resolution; in fullscreen the whole screen, fit and bars.</summary>
+    /// <summary>
+    /// Saves the window as the player sees it: the play area at its own resolution where it fills the window,
+    /// else the whole window with what is drawn beside the play area (fullscreen, a resized window).
+    /// </summary>
     void SaveScreenshot(string path, (Vector2 offset, float scale) fit)
     {
-        Raylib_cs.Image image;
-        if (fullScreen) image = LoadImageFromScreen();
-        else
-        {
-            image = LoadImageFromTexture(playArea.Texture);
-            ImageFlipVertical(ref image);
-        }
+        Raylib_cs.Image image = LoadImageFromScreen();
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         // raylib reports success even when a full disk left the file empty, so the file itself is checked too.

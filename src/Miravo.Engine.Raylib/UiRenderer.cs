@@ -23,23 +23,52 @@ sealed class UiRenderer
     }
 
     Vector2 offset;
+    float scale = 1;
+    readonly List<UiItem> windowItems = new();
+    /// <summary>The sorting order from which this frame's canvases are drawn over the window, after the play area (int.MaxValue: none).</summary>
+    int windowFrom = int.MaxValue;
 
+    /// <summary>
+    /// Draws the canvases that belong in the play area. When a canvas drawn over the window shows something, it
+    /// and every canvas above it wait for <see cref="DrawOverWindow"/>, so that they keep their order over it.
+    /// </summary>
     public void Draw(Vector2 offset)
     {
+        windowFrom = UiWalk.Collect(windowItems, overWindow: true);
+        UiWalk.Collect(items, overWindow: false, below: windowFrom);
+        DrawItems(offset, 1);
+    }
+
+    /// <summary>The canvases left by <see cref="Draw"/>, over the window whose play area sits at <paramref name="offset"/>, <paramref name="scale"/> times its size.</summary>
+    public void DrawOverWindow(Vector2 offset, float scale)
+    {
+        if (windowFrom == int.MaxValue) return;
+        UiWalk.Collect(items, overWindow: null, from: windowFrom);
+        DrawItems(offset, scale);
+        windowItems.Clear();
+    }
+
+    void DrawItems(Vector2 offset, float scale)
+    {
         this.offset = offset;
-        UiWalk.Collect(items);
+        this.scale = scale;
         Rlgl.PushMatrix();
         Rlgl.Translatef(offset.X, offset.Y, 0);
+        if (scale != 1) Rlgl.Scalef(scale, scale, 1);
         for (int i = 0; i < items.Count; i++) DrawItem(items[i]);
         Rlgl.PopMatrix();
     }
+
+    /// <summary>A scissor rectangle given in play-area pixels, placed where the current pass draws them.</summary>
+    void Scissor(float x, float y, float width, float height)
+        => BeginScissorMode((int)(x * scale + offset.X), (int)(y * scale + offset.Y), (int)(width * scale), (int)(height * scale));
 
     void DrawItem(in UiItem item)
     {
         if (item.clip is { } clip)
         {
             if (clip.width < 1 || clip.height < 1) return;
-            BeginScissorMode((int)(clip.x + offset.X), (int)(clip.y + offset.Y), (int)clip.width, (int)clip.height);
+            Scissor(clip.x, clip.y, clip.width, clip.height);
             DrawUnclipped(item);
             EndScissorMode();
         }
@@ -75,7 +104,7 @@ sealed class UiRenderer
         {
             var area = r;
             if (image.type == ImageType.Filled && image.fillAmount < 1f)
-                BeginScissorMode((int)(r.x + offset.X), (int)(r.y + offset.Y), (int)(r.width * Math.Clamp(image.fillAmount, 0, 1)), (int)r.height);
+                Scissor(r.x, r.y, r.width * Math.Clamp(image.fillAmount, 0, 1), r.height);
             icons.Draw(image.sprite.file ?? image.sprite.name, area, color, ScreenTurn(image.transform.rotation));
             if (image.type == ImageType.Filled && image.fillAmount < 1f) EndScissorMode();
             return;

@@ -9,12 +9,12 @@ namespace Miravo.EndToEnd.Tests;
 public class HouseAdsInTheWindowTests
 {
     static readonly string[] Shots =
-        ["house-ad-video.png", "house-ad-end-card.png", "cross-promo-card.png", "overlay-closed.png", "overlay-open.png", "overlay-general.png"];
+        ["house-ad-video.png", "house-ad-end-card.png", "cross-promo-none.png", "cross-promo-card.png", "overlay-closed.png", "overlay-open.png", "overlay-general.png"];
 
     static string Media(string name) => Path.Combine(Desktop.RepoRoot, "tools", "publisher-content", "media", name);
 
     [FfmpegFact]
-    public void An_interstitial_house_ad_plays_its_clip_and_end_card_the_corner_card_plays_over_the_level_and_a_tap_opens_the_overlay()
+    public void An_interstitial_house_ad_plays_its_clip_and_end_card_the_promotion_card_plays_beside_the_level_and_a_tap_opens_the_overlay()
     {
         using var x = new Xvfb();
         using var backend = new PublisherBackend();
@@ -56,13 +56,16 @@ public class HouseAdsInTheWindowTests
         double toMainClip = ScreenRegions.ClosestFrame(end, square, Media("tinyfarm.mp4"), (540, 960), new Region(0, 60, 440, 500), (44, 50));
         Assert.True(toEndCard < toMainClip, "the end card shows the main video, not its own clip");
 
-        // The corner card's video, below its badge, against the clips of the games the catalogue lets it promote.
+        // In the 1100 x 960 window the play area has 280 px of margin on its left: the promotion card plays there at
+        // its full size. Its video, below its badge, against the clips of the games the catalogue lets it promote.
         var corner = Shot("cross-promo-card.png");
-        var cardVideo = new Region(27, 472, 110, 100);
-        Assert.True(ScreenRegions.Spread(corner, cardVideo) > 15, "the corner card's video is a blank box");
+        var cardVideo = new Region(74, 392, 130, 115);
+        Assert.True(ScreenRegions.Spread(corner, cardVideo) > 15, "the promotion card's video is a blank box");
         double toPromoted = new[] { "skyhopper-endcard.mp4", "citybaker-endcard.mp4", "tinyfarm-endcard.mp4" }
-            .Min(clip => ScreenRegions.ClosestFrame(corner, cardVideo, Media(clip), (116, 116), new Region(3, 14, 110, 100), (22, 20)));
-        Assert.True(toPromoted < 16, $"the corner card's video differs from every promoted clip by {toPromoted:0.0} per channel or more");
+            .Min(clip => ScreenRegions.ClosestFrame(corner, cardVideo, Media(clip), (142, 142), new Region(5, 20, 130, 115), (26, 23)));
+        Assert.True(toPromoted < 16, $"the promotion card's video differs from every promoted clip by {toPromoted:0.0} per channel or more");
+        // In the window the play area fills, the level's panel leaves it no room: the lanes show where it sat before.
+        Assert.True(ScreenRegions.Near(ScreenRegions.Pixel(Shot("cross-promo-none.png"), 40, 620), "#D1FFB1", 24), "something covers the grass beside the left lane");
 
         // Closed, the overlay is its round button at the right edge (blue around the gear in its middle); tapped there,
         // its dark panel covers the level.

@@ -72,6 +72,7 @@ public static class Runtime
         PlayerPrefs.Reload();
         Screen.width = 540;
         Screen.height = 960;
+        Screen.window = new UI.ScreenRect(0, 0, 540, 960);
         Screen.fullScreen = false;
         Application.targetFrameRate = -1;
     }

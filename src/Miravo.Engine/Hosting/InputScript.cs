@@ -5,12 +5,12 @@ namespace Miravo.Engine.Hosting;
 /// <summary>
 /// Timed input, one step a line: "&lt;game seconds&gt; &lt;action&gt; [args]". Actions: tap [x y], swipe left|right,
 /// hold &lt;seconds&gt;, key &lt;KeyName&gt;, press &lt;object path&gt;, wait &lt;object path&gt; (as press, without the click),
-/// type &lt;text&gt;, screenshot &lt;file.png&gt;, focus lost|back, pause on|off, quit. Blank lines are skipped and #
+/// type &lt;text&gt;, screenshot &lt;file.png&gt;, window &lt;width&gt; &lt;height&gt; (window pixels), focus lost|back, pause on|off, quit. Blank lines are skipped and #
 /// starts a comment (at the start of a line or after a space). Lines may end in LF, CRLF or CR. Positions are in pixels of a 540 x 960 play area.
 /// </summary>
 public static class InputScript
 {
-    static readonly HashSet<string> actions = new() { "tap", "swipe", "hold", "key", "press", "type", "screenshot", "quit", "focus", "pause", "wait" };
+    static readonly HashSet<string> actions = new() { "tap", "swipe", "hold", "key", "press", "type", "screenshot", "quit", "focus", "pause", "wait", "window" };
 
     public static List<ScriptStep> Parse(string text, string fileName)
     {
@@ -57,6 +57,7 @@ public static class InputScript
             "key" => args.Length == 1 && keyNames.Contains(args[0]),
             "press" or "wait" or "type" or "screenshot" => args.Length == 1,
             "focus" => args.Length == 1 && args[0] is "lost" or "back",
+            "window" => args.Length == 2 && args.All(a => int.TryParse(a, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 200 and <= 8192),
             "pause" => args.Length == 1 && args[0] is "on" or "off",
             _ => true,
         };

@@ -22,6 +22,9 @@ public sealed class ScriptPlayer
     /// <summary>Takes a screenshot into the given file; absent when headless.</summary>
     public Action<string>? screenshot;
 
+    /// <summary>Sets the window's size in pixels; absent when headless.</summary>
+    public Action<int, int>? resizeWindow;
+
     public ScriptPlayer(List<ScriptStep> steps) { this.steps = steps; }
 
     public bool finished => next >= steps.Count && frames.Count == 0 && holdUntil < 0;
@@ -96,6 +99,10 @@ public sealed class ScriptPlayer
             case "screenshot":
                 if (screenshot != null) screenshot(s.args[0]);
                 else Debug.Log($"Script line {s.line}: screenshot {s.args[0]} skipped (no window)");
+                break;
+            case "window":
+                if (resizeWindow != null) resizeWindow(int.Parse(s.args[0], CultureInfo.InvariantCulture), int.Parse(s.args[1], CultureInfo.InvariantCulture));
+                else Debug.Log($"Script line {s.line}: window {s.args[0]} x {s.args[1]} skipped (no window)");
                 break;
             case "focus":
                 Application.SetFocus(s.args[0] == "back");

@@ -24,7 +24,15 @@ public static class UiWalk
     };
 
     /// <summary>Fills <paramref name="into"/> (cleared first) with what is drawn this frame, back to front.</summary>
-    public static void Collect(List<UiItem> into)
+    public static void Collect(List<UiItem> into) => Collect(into, null);
+
+    /// <summary>
+    /// As <see cref="Collect(List{UiItem})"/>, keeping only the canvases drawn into the play area
+    /// (<paramref name="overWindow"/> false) or only those drawn over the whole window (true), null keeping both,
+    /// and of those only the ones whose sorting order is at least <paramref name="from"/> and below
+    /// <paramref name="below"/>. Returns the lowest sorting order of a canvas that gave an item (int.MaxValue for none).
+    /// </summary>
+    public static int Collect(List<UiItem> into, bool? overWindow, int from = int.MinValue, int below = int.MaxValue)
     {
         into.Clear();
         canvases.Clear();
@@ -32,11 +40,17 @@ public static class UiWalk
         for (int i = 0; i < roots.Count; i++)
             if (roots[i].activeSelf) FindCanvases(roots[i].transform);
         canvases.Sort(bySortingOrder);
+        int lowest = int.MaxValue;
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i].canvas;
+            if (overWindow is { } layer && canvas.overWindow != layer) continue;
+            if (canvas.sortingOrder < from || canvas.sortingOrder >= below) continue;
+            int before = into.Count;
             Walk(canvas.transform, 1f, true, canvas.scaleFactor, null, into);
+            if (into.Count > before) lowest = Math.Min(lowest, canvas.sortingOrder);
         }
+        return lowest;
     }
 
     static void FindCanvases(Transform t)

@@ -67,6 +67,8 @@ public abstract class InterfaceTexts
     [AddedColumn] public string adInstall = "";
     [AddedColumn] public string adSkip = "";
     [AddedColumn] public string adFreeToPlay = "";
+    /// <summary>The cross-promotion card's call to action.</summary>
+    [AddedColumn] public string promoPlay = "";
 
     /// <summary>Copies every text, field by field, into <paramref name="target"/>.</summary>
     public void CopyTo(InterfaceTexts target)

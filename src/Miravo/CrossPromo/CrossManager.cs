@@ -124,7 +124,7 @@ public sealed class CrossManager : Component, ICrossPromotion
         {
             if (crossCard.gameName != null) crossCard.gameName.text = currentGame.gameName;
             if (crossCard.buttonImage != null) crossCard.buttonImage.color = colour;
-            if (crossCard.playText != null) crossCard.playText.text = buttonText;
+            crossCard.SetCallToAction(buttonText);
         }
         if (!playing) videoPlayer?.Pause();
         videoReady = true;

@@ -40,6 +40,8 @@ public static class EndPanelBuilder
         EndPanelBonusBuilder.Build(panel, root, fxLayer);
         EndPanelBoxBuilder.Build(panel, root);
         BuildButtons(panel, root);
+        // Under the card, the room the cross-promotion card takes when the window has no margin for it.
+        Ui.Node("promoSpot", root, Ui.At(0, 1, 200, -210, 360, 400)).AddComponent<CrossPromo.CrossCardSpot>();
         return panel;
     }
 

@@ -5,7 +5,7 @@ using Miravo.Engine.UI;
 
 namespace Miravo.Scenes.Publisher;
 
-/// <summary>The cross-promotion card in the lower left corner, on a canvas above the game's panels, and its manager.</summary>
+/// <summary>The cross-promotion card, on a canvas above the game's panels drawn over the whole window, and its manager.</summary>
 public static class CrossCardTemplate
 {
     /// <summary>Over the game's panels and under the SDK's layer, so the prompts, the loading screen and the tester overlay cover the card.</summary>
@@ -14,12 +14,16 @@ public static class CrossCardTemplate
     public static CrossCard BuildCard()
     {
         var canvas = Ui.Canvas("CrossPromo", SortingOrder);
+        // Its card may sit in the window's margin beside the play area.
+        canvas.overWindow = true;
         Component.DontDestroyOnLoad(canvas.gameObject);
-        // Between the answer cards and the "tap to start" hint of the in-game panel, at a little over four fifths size.
-        var root = Ui.Node("CrossCard", canvas.transform, r => r.Place(new(0, 1), new(30, -634), new(330, 470), new(0, 1)));
-        root.transform.localScale = new Vector3(0.82f, 0.82f, 1);
+        var placed = canvas.gameObject.AddComponent<CanvasGroup>();
+        // Its place is chosen while it shows: a margin of the window, or the room the screen shown leaves for it.
+        var root = Ui.Node("CrossCard", canvas.transform, r => r.Place(Vector2.Zero, Vector2.Zero, CrossCardPlacement.CardSize, new(0.5f, 0.5f)));
         var card = root.AddComponent<CrossCard>();
         card.canvasGroup = root.AddComponent<CanvasGroup>();
+        card.placement = root.AddComponent<CrossCardPlacement>();
+        card.placement.placed = placed;
         var plate = Widgets.Card("Plate", root.transform, Color.white, 40, r => r.Stretch());
         card.button = plate.gameObject.AddComponent<Button>();
         var frame = Ui.Box("VideoFrame", plate.transform, Style.Ink, 28, Ui.At(0.5f, 0, 0, 160, 296, 296));
@@ -33,7 +37,7 @@ public static class CrossCardTemplate
         card.playText.outlineColor = PanelStyle.TextShadow;
         var badge = Ui.Box("Badge", plate.transform, Style.Sun, 20, Ui.At(0, 0, 92, 28, 150, 40));
         badge.raycastTarget = false;
-        Ui.Label("AdBadge", badge.transform, "AD", 28, Style.Ink, r => r.Stretch());
+        card.adBadge = Ui.Label("AdBadge", badge.transform, "AD", 28, Style.Ink, r => r.Stretch());
         return card;
     }
 
