@@ -9,8 +9,8 @@ namespace Miravo.Screens;
 
 public sealed partial class MiravoPanel
 {
-    /// <summary>Screen pixels the result badges rise while they show.</summary>
-    public const float BadgeRise = 50;
+    /// <summary>Screen pixels the result badges rise while they show (they rest under the runner, so a short rise).</summary>
+    public const float BadgeRise = 24;
 
     /// <summary>The badges' resting height on screen (pixels), taken when the panel starts.</summary>
     float yPos;

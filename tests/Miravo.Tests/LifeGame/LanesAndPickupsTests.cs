@@ -134,7 +134,7 @@ public class LanesAndPickupsTests
             {
                 var pickup = part.transform.GetChild(i).gameObject;
                 seen[pickup.tag] = seen.GetValueOrDefault(pickup.tag) + 1;
-                if (i - before < 3) byFirstSpots.Add(pickup.tag);
+                if (p.resourceTransforms.Take(3).Any(spot => System.Numerics.Vector3.Distance(spot.position, pickup.transform.position) < 0.01f)) byFirstSpots.Add(pickup.tag);
                 if (pickup.tag == "Skull") onThisPart++;
                 if (pickup.tag == "Key" && round >= 150) keysInLevel++;
             }
@@ -146,5 +146,35 @@ public class LanesAndPickupsTests
         Assert.Equal(closedLanes < 2 && keys == 1, seen.ContainsKey("Key"));
         Assert.InRange(keysInLevel, 0, 1);
         Assert.True(seen["Heart"] > 0 && seen["Coin"] > 0 && seen["Education"] > 0);
+    }
+
+    [Fact]
+    public void No_pickup_stands_in_front_of_an_obstacle_in_its_lane()
+    {
+        using var life = new LifeHarness();
+        RemoteManager.Instance!.remote_obstacle_on_off = 1;
+        RemoteManager.Instance.remote_key_on_off = 1;
+        int obstacles = 0, partsWithPickupsBesideAnObstacle = 0;
+        for (int round = 0; round < 300; round++)
+        {
+            var part = PartTemplate.Part.Instantiate(life.Level.transform);
+            life.Level.keyCreated = false;
+            var p = part.GetComponent<Part>()!;
+            int before = part.transform.childCount;
+            p.ResourceSpawner();
+            var placed = Enumerable.Range(before, part.transform.childCount - before).Select(i => part.transform.GetChild(i).gameObject).ToList();
+            foreach (var bomb in placed.Where(g => g.tag == "Skull"))
+            {
+                obstacles++;
+                var at = bomb.transform.position;
+                var hiding = placed.Where(g => g != bomb && MathF.Abs(g.transform.position.X - at.X) < 0.5f && g.transform.position.Z < at.Z).ToList();
+                Assert.True(hiding.Count == 0, $"a {string.Join(", ", hiding.Select(h => h.tag))} stands in front of an obstacle in its lane");
+            }
+            // The other lanes keep the pickups in front of the part.
+            if (placed.Any(g => g.tag == "Skull") && placed.Count(g => g.tag != "Skull" && placed.All(b => b.tag != "Skull" || MathF.Abs(b.transform.position.X - g.transform.position.X) > 0.5f)) > 0) partsWithPickupsBesideAnObstacle++;
+            Component.Destroy(part);
+        }
+        Assert.True(obstacles > 30, $"only {obstacles} obstacles drawn in 300 parts");
+        Assert.True(partsWithPickupsBesideAnObstacle > 0);
     }
 }

@@ -84,9 +84,42 @@ public class ObstacleSightTests
         {
             double lead = (spot.position.Z - runner.Z) / life.Runner.speed;
             Assert.True(lead >= ObstacleWatch.WarningSeconds, $"{spot.gameObject.name} is {lead:0.00} s ahead");
-            Assert.True(PlayAreaSight.InSight(spot.position + new Vector3(0, 0.8f, 0), life.Game.miravoPanel),
+            Assert.True(PlayAreaSight.InSight(spot.position + new Vector3(0, 0.8f, 0)),
                 $"{spot.gameObject.name} is out of sight: at {PlayAreaSight.Project(Camera.main!, spot.position)} with the plates down to {PlayAreaSight.CoveredDownTo(life.Game.miravoPanel)}");
         }
+    }
+
+    [Fact]
+    public void What_the_interface_draws_over_a_spot_hides_it_a_text_box_does_not_and_the_answer_badges_leave_the_track_ahead_clear()
+    {
+        using var life = new LifeHarness();
+        life.Ask();
+        life.Tap();
+        life.h.Run(1.0);
+        var spot = life.Part.resourceTransforms[4].position + new Vector3(0, 0.8f, 0);
+        Assert.True(PlayAreaSight.InSight(spot));
+        var pixel = PlayAreaSight.Project(Camera.main!, spot)!.Value;
+
+        // The result badges of an answer rise under the runner, not over the stretch ahead.
+        life.Game.miravoPanel!.DisplayAnswerStats(1, 5, -2, 3);
+        for (int frame = 0; frame < 90; frame++)
+        {
+            life.h.Run(1 / 60.0);
+            Assert.True(PlayAreaSight.InSight(spot), $"the badges cover the track ahead at frame {frame}");
+        }
+
+        var canvas = Miravo.Scenes.Ui.Canvas("Cover", sortingOrder: 50);
+        var label = Miravo.Scenes.Ui.Label("label", canvas.transform, "Hello", 40, Color.black, r => r.Place(System.Numerics.Vector2.Zero, pixel * 2, new(200, 100), new(0.5f, 0.5f)));
+        life.h.Run(1 / 60.0);
+        spot = life.Part.resourceTransforms[4].position + new Vector3(0, 0.8f, 0);
+        pixel = PlayAreaSight.Project(Camera.main!, spot)!.Value;
+        label.rectTransform.anchoredPosition = pixel * 2;
+        Assert.True(PlayAreaSight.InSight(spot), "a text alone hid the spot");
+        var card = Miravo.Scenes.Ui.Box("card", canvas.transform, Color.white.WithAlpha(0.9f), 10, r => r.Place(System.Numerics.Vector2.Zero, pixel * 2, new(200, 100), new(0.5f, 0.5f)));
+        Assert.False(PlayAreaSight.InSight(spot), $"a card over {pixel} left the spot in sight");
+        card.color = Color.white.WithAlpha(0.3f);
+        Assert.True(PlayAreaSight.InSight(spot), "a see-through card hid the spot");
+        GC.KeepAlive(label);
     }
 
     [Theory]

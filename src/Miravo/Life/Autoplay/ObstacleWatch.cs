@@ -1,5 +1,6 @@
 using System.Numerics;
 using Miravo.Engine;
+using Miravo.Engine.UI;
 using Miravo.Life.Game;
 using Miravo.Life.Runner;
 using Miravo.Life.Track;
@@ -7,8 +8,9 @@ using Miravo.Life.Track;
 namespace Miravo.Life.Autoplay;
 
 /// <summary>
-/// The obstacles as a person at the screen knows them: each one from the moment it first came into sight, and
-/// how far ahead (in seconds of running at normal speed) it was then.
+/// The obstacles as a person at the screen knows them: each one from the moment it first came into sight on the
+/// screen (on the play area and under nothing the interface draws), and how far ahead (in seconds of running at
+/// normal speed) it was then.
 /// </summary>
 public sealed class ObstacleWatch
 {
@@ -22,6 +24,7 @@ public sealed class ObstacleWatch
     readonly List<Coin> bombs = new();
     readonly List<Coin> gone = new();
     readonly HashSet<Coin> counted = new();
+    readonly List<Engine.UI.UiItem> drawn = new(256);
     static readonly Predicate<Coin> notObstacle = coin => coin.tag != "Skull";
 
     /// <summary>Looks at the screen once: notes the obstacles that have just come into sight and the ones left behind.</summary>
@@ -31,12 +34,14 @@ public sealed class ObstacleWatch
         level.gameObject.GetComponentsInChildren(bombs);
         bombs.RemoveAll(notObstacle);
         var runner = player.transform.position;
-        var panel = game.miravoPanel;
+        bool collected = false;
         foreach (var bomb in bombs)
         {
             if (counted.Contains(bomb)) continue;
             var at = bomb.transform.position;
-            if (PlayAreaSight.InSight(at + new Vector3(0, 0.8f, 0), panel))
+            // What the interface draws is taken once a look, and only when an obstacle is still to be seen.
+            if (!collected) { UiWalk.Collect(drawn); collected = true; }
+            if (PlayAreaSight.InSight(at + new Vector3(0, 0.8f, 0), drawn))
             {
                 seenAt[bomb] = now;
                 Lead(bomb, (at.Z - runner.Z) / player.speed);

@@ -8,10 +8,14 @@ namespace Miravo.Life.Game;
 
 /// <summary>
 /// What a player can see of the track: a point is in sight when the main camera projects it inside the play
-/// area and below the question and answer plates, which cover the far end of the view.
+/// area and nothing the interface draws covers that pixel (the question and answer plates over the far end of the
+/// view, the result badges, a promotion card, a panel).
 /// </summary>
 public static class PlayAreaSight
 {
+    /// <summary>How opaque a drawn box must be to hide what is under it.</summary>
+    public const float CoveringAlpha = 0.5f;
+
     /// <summary>The pixel a world point lands on through <paramref name="cam"/> (y down), or null behind the camera.</summary>
     public static Vector2? Project(Camera cam, Vector3 world)
     {
@@ -45,19 +49,35 @@ public static class PlayAreaSight
         return bottom;
     }
 
-    /// <summary>Whether a pixel is under one of the badges that show an answer's effects (they rise over the lane taken).</summary>
-    public static bool UnderBadge(MiravoPanel? panel, Vector2 p)
+    /// <summary>
+    /// Whether a pixel of the play area is under something the interface draws this frame (<paramref name="drawn"/>,
+    /// from <see cref="UiWalk.Collect(List{UiItem})"/>): a box or picture at least half opaque. Texts do not
+    /// count, their box being mostly see-through; they sit on plates that do.
+    /// </summary>
+    public static bool UnderInterface(Vector2 p, List<UiItem> drawn)
     {
-        if (panel == null || !panel.gameObject.activeInHierarchy) return false;
-        foreach (var badge in new[] { panel.answerCoin, panel.answerHeart, panel.answerEducation })
-            if (badge != null && badge.activeInHierarchy && badge.GetComponent<RectTransform>() is { } rt && rt.GetScreenRect().Contains(p)) return true;
+        for (int i = 0; i < drawn.Count; i++)
+        {
+            var item = drawn[i];
+            if (item.graphic is Text) continue;
+            if (item.alpha * item.graphic.color.a < CoveringAlpha) continue;
+            if (item.Hit(p)) return true;
+        }
         return false;
     }
 
-    /// <summary>Whether a world point is seen now: in front of the main camera, on screen, not under the plates nor a badge.</summary>
-    public static bool InSight(Vector3 world, MiravoPanel? panel)
+    /// <summary>Whether a world point is seen now: in front of the main camera, on screen and under nothing the interface draws.</summary>
+    public static bool InSight(Vector3 world)
+    {
+        var drawn = new List<UiItem>();
+        UiWalk.Collect(drawn);
+        return InSight(world, drawn);
+    }
+
+    /// <summary>As <see cref="InSight(Vector3)"/> with the interface already collected for this frame.</summary>
+    public static bool InSight(Vector3 world, List<UiItem> drawn)
     {
         if (Camera.main is not { } cam || Project(cam, world) is not { } p) return false;
-        return p.X >= 0 && p.X <= Screen.width && p.Y <= Screen.height && p.Y >= CoveredDownTo(panel) && !UnderBadge(panel, p);
+        return p.X >= 0 && p.X <= Screen.width && p.Y >= 0 && p.Y <= Screen.height && !UnderInterface(p, drawn);
     }
 }

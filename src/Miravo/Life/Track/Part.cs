@@ -82,13 +82,16 @@ public sealed class Part : Component, IReusable
     /// <summary>
     /// Places the pickups: the first three spots always get a heart, a coin or education; later spots may get an
     /// obstacle (not on a part with two or more closed lanes, nor on the first stretch of a life) or the level's one key.
+    /// A pickup drawn for a spot in front of an obstacle in its lane is left out: it would hide the obstacle.
     /// </summary>
     public void ResourceSpawner()
     {
         CheckTrack();
         var level = MiravoLevel.current as MiravoLevel;
         var remote = RemoteManager.Instance;
-        for (int i = 0; i < resourceTransforms.Length; i++)
+        int count = resourceTransforms.Length;
+        if (drawn.Length < count) drawn = new TemplatePool?[count];
+        for (int i = 0; i < count; i++)
         {
             int max = i < 3 || skullCounter > 1 ? 3 : level is { keyCreated: true } ? 4 : 5;
             int draw = GameRandom.Range(0, max);
@@ -111,9 +114,22 @@ public sealed class Part : Component, IReusable
                     chosen = Resource(draw);
                     break;
             }
-            chosen?.Take(transform, resourceTransforms[i].position, Quaternion.Identity);
+            drawn[i] = chosen;
+        }
+        // The spots run lane by lane, row after row away from the part's start: spot i is in lane i mod 3.
+        for (int i = 0; i < count; i++)
+            if (drawn[i] != null && drawn[i] == BombObj)
+                for (int front = i - Lanes; front >= 0; front -= Lanes) drawn[front] = null;
+        for (int i = 0; i < count; i++)
+        {
+            drawn[i]?.Take(transform, resourceTransforms[i].position, Quaternion.Identity);
+            drawn[i] = null;
         }
     }
+
+    const int Lanes = 3;
+    // What each spot drew, kept for the next part: placing pickups makes nothing.
+    TemplatePool?[] drawn = new TemplatePool?[6];
 
     /// <summary>
     /// The first stretch of a life's first level: a new player is still finding the lanes, so an obstacle drawn

@@ -59,13 +59,14 @@ public static class QuestionPanelBuilder
 
     static void BuildBadges(MiravoPanel panel, Transform root)
     {
-        var holder = Widgets.Row("answerResultsHolder", root, Ui.At(0.5f, 0, 0, 1090, 250, 300), 14, vertical: true);
+        // Under the runner, over the stretch already run: the track ahead, where obstacles come into sight, stays clear.
+        var holder = Widgets.Row("answerResultsHolder", root, Ui.At(0.5f, 0, 0, 1752, 220, 236), 8, vertical: true);
         panel.answerResultsHolder = holder;
         (GameObject badge, Text amount) Badge(string name, string sprite, Color ink)
         {
-            var pill = Widgets.Card(name, holder.transform, PanelStyle.Paper, 42, r => r.sizeDelta = new Vector2(240, 84));
-            Ui.Icon("icon", pill.transform, sprite, Color.white, r => r.Place(new(0, 0.5f), new(46, 0), new(66, 66), new(0.5f, 0.5f)));
-            var amount = Ui.Label(name + "AmountText", pill.transform, "", 50, ink, r => r.Stretch(84, 2, 16, 2));
+            var pill = Widgets.Card(name, holder.transform, PanelStyle.Paper, 36, r => r.sizeDelta = new Vector2(200, 72));
+            Ui.Icon("icon", pill.transform, sprite, Color.white, r => r.Place(new(0, 0.5f), new(40, 0), new(56, 56), new(0.5f, 0.5f)));
+            var amount = Ui.Label(name + "AmountText", pill.transform, "", 44, ink, r => r.Stretch(72, 2, 14, 2));
             return (pill.gameObject, amount);
         }
         (panel.answerCoin, panel.answerCoinAmountText) = Badge("answerCoin", "coin", PanelStyle.CoinInk);
