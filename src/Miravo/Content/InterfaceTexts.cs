@@ -69,6 +69,8 @@ public abstract class InterfaceTexts
     [AddedColumn] public string adFreeToPlay = "";
     /// <summary>The cross-promotion card's call to action.</summary>
     [AddedColumn] public string promoPlay = "";
+    /// <summary>"{0}" the number of the life, counted from 1, at the foot of the screen.</summary>
+    [AddedColumn] public string lifeNumber = "";
 
     /// <summary>Copies every text, field by field, into <paramref name="target"/>.</summary>
     public void CopyTo(InterfaceTexts target)

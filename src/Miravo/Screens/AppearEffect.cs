@@ -44,12 +44,13 @@ public sealed class AppearEffect : Component
         madeFor = duration;
         var t = transform;
         grow = Tweens.To(() => t.localScale, v => t.localScale = v, Vector3.One, duration);
-        grow.SetId(this).SetTarget(gameObject);
+        // On real time: a card shown over a paused game (the pause card, the settings over it) still pops in.
+        grow.SetId(this).SetTarget(gameObject).SetUpdate(true);
         grow.Kill();
         if (graphic == null) return;
         var g = graphic;
         fade = Tweens.To(() => g.color.a, a => g.color = g.color.WithAlpha(a), 1f, duration);
-        fade.SetEase(Ease.OutQuad).SetId(this).SetTarget(gameObject);
+        fade.SetEase(Ease.OutQuad).SetId(this).SetTarget(gameObject).SetUpdate(true);
         fade.Kill();
     }
 }

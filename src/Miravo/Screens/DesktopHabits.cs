@@ -30,13 +30,14 @@ public sealed class DesktopHabits : Component
     /// <summary>The topmost thing open goes away; with nothing open, the game pauses.</summary>
     public static void Escape()
     {
-        var pause = PausePanel.current;
-        if (pause is { isOpen: true }) { pause.Resume(); return; }
-        if (MenuManager.Instance?.GetPanel<MainMenuPanel>() is { isOpen: true, settingsPanel.activeSelf: true } menu)
+        // The settings card sits over the menu or over the pause card: it goes first.
+        if (MenuManager.Instance?.GetPanel<MainMenuPanel>() is { settingsShown: true } menu)
         {
             menu.OnCloseSettingsPanelPressed();
             return;
         }
+        var pause = PausePanel.current;
+        if (pause is { isOpen: true }) { pause.Resume(); return; }
         pause?.Pause();
     }
 }

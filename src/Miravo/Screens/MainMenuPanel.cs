@@ -119,11 +119,12 @@ public sealed class MainMenuPanel : UIPanel, ICaptioned
         }
     }
 
-    /// <summary>The player picks a language: captions change at once, and the next question comes from its tables.</summary>
+    /// <summary>The player picks a language: every screen's texts change at once (the life game's question too).</summary>
     public void OnLanguagePressed(string folder)
     {
         if (LanguageManager.Instance is not { } languages || !languages.ChooseLanguage(folder)) return;
-        if (MiravoGame.currentGame?.selector is { } selector && languages.myLanguage is { } language) selector.language = language;
+        // A life game not in the scene's tree (a test's) still takes the language for its next questions.
+        if (MiravoGame.currentGame is { } game && game.selector is { } selector && languages.myLanguage is { } language && selector.language != language) game.SetCaptions(languages.myTexts!);
     }
 
     /// <summary>Fills in the lived names and proposes a new full name in the placeholder.</summary>
@@ -180,6 +181,27 @@ public sealed class MainMenuPanel : UIPanel, ICaptioned
         if (SubGame.current is { } sub) sub.state = State.pause;
     }
 
-    public void OnSettingsButtonPressed() => settingsPanel.SetActive(true);
-    public void OnCloseSettingsPanelPressed() => settingsPanel.SetActive(false);
+    public void OnSettingsButtonPressed() => OpenSettingsOver(transform);
+
+    /// <summary>
+    /// Shows the settings card over <paramref name="host"/>: the menu, or the pause card, so that the language and
+    /// the sound can be changed during a level. It is one card, moved where it is asked for, and goes back to the
+    /// menu when it closes.
+    /// </summary>
+    public void OpenSettingsOver(Transform host)
+    {
+        if (settingsPanel.transform.parent != host) settingsPanel.transform.SetParent(host);
+        settingsPanel.transform.SetAsLastSibling();
+        settingsPanel.SetActive(true);
+        ShowLanguages();
+    }
+
+    public void OnCloseSettingsPanelPressed()
+    {
+        settingsPanel.SetActive(false);
+        if (settingsPanel.transform.parent != transform) settingsPanel.transform.SetParent(transform);
+    }
+
+    /// <summary>Whether the settings card is shown, over the menu or over the pause card.</summary>
+    public bool settingsShown => settingsPanel.activeInHierarchy;
 }

@@ -7,12 +7,13 @@ namespace Miravo.Screens;
 
 /// <summary>
 /// The small pause card of the desktop: the game stands still behind it (time scale 0) until resume; it holds
-/// the sound toggle and quit. Quitting loses nothing, as every change of the save is already on disk.
+/// the sound toggle, the settings (the language among them) and quit. Quitting loses nothing, as every change of the save is already on disk.
 /// </summary>
 public sealed class PausePanel : UIPanel, ICaptioned
 {
     public Text title = null!, resumeTxt = null!, soundTxt = null!, quitTxt = null!;
     public CustomActionButton resumeButton = null!, quitButton = null!;
+    public CustomActionButton? settingsButton;
     public SoundToggleButton? soundButton;
 
     // A held tap may have stopped time already; resuming gives back exactly what was there.
@@ -34,7 +35,11 @@ public sealed class PausePanel : UIPanel, ICaptioned
     {
         if (resumeButton != null) resumeButton.action = Resume;
         if (quitButton != null) quitButton.action = Quit;
+        if (settingsButton != null) settingsButton.action = OpenSettings;
     }
+
+    /// <summary>The menu's settings card, over this card.</summary>
+    public void OpenSettings() => MenuManager.Instance?.GetPanel<MainMenuPanel>()?.OpenSettingsOver(transform);
 
     public void SetCaptions(MyInGameTexts texts)
     {
@@ -59,6 +64,7 @@ public sealed class PausePanel : UIPanel, ICaptioned
     public void Resume()
     {
         if (!isOpen) return;
+        if (MenuManager.Instance?.GetPanel<MainMenuPanel>() is { } menu && menu.settingsPanel.transform.parent == transform) menu.OnCloseSettingsPanelPressed();
         Close();
         Time.timeScale = timeScaleBefore;
         Debug.Log("Resumed");

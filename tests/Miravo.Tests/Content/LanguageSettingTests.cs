@@ -2,6 +2,7 @@ using Miravo.Content;
 using Miravo.Content.Import;
 using Miravo.Engine;
 using Miravo.Life.Game;
+using Miravo.Life.Runner;
 using Miravo.Screens;
 using Miravo.Tests.Support;
 
@@ -62,6 +63,54 @@ public class LanguageSettingTests
             Application.systemLanguage = device;
             PlayerPrefs.Reload();
             Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_language_chosen_from_the_pause_card_mid_level_changes_the_question_on_screen_and_the_foot_at_once()
+    {
+        var device = Application.systemLanguage;
+        Application.systemLanguage = SystemLanguage.English;
+        try
+        {
+            using var game = new GameHarness(lifeGame: true).Boot();
+            game.Press("MainMenuPanel/startButton").Run(0.5);
+            InputSystem.Feed.Tap(new System.Numerics.Vector2(270, 760));
+            game.Run(1.5);
+            var life = MiravoGame.currentGame!;
+            var panel = MiravoPanel.current!;
+            var shown = life.currentQuestion!;
+            Assert.Equal(shown.QuestionText, panel.question.text);
+            var foot = GameHarness.Text("SubGamePanel/levelDisplay");
+            Assert.StartsWith("Life 1", foot);
+
+            game.Key(KeyCode.Escape).Run(0.1);
+            Assert.True(PausePanel.current!.isOpen);
+            game.Press("PausePanel/card/settingsButton").Run(0.1);
+            game.Press("PausePanel/settingsPanel/card/languages/German").Run(0.1);
+
+            // The same row of the German table, on the panel and its signs, before the next question is drawn.
+            var german = LanguageManager.Instance!.RecordOf("German")!;
+            var row = german.ChooseAgePool(Player.current!.playerFeatures.age).questions.FindLast(r => r.id == shown.QuestionID)!;
+            Assert.Same(shown, life.currentQuestion);
+            Assert.Equal(row.question, panel.question.text);
+            Assert.Equal(row.answer01, panel.answer1.answerText.text);
+            Assert.NotEqual(foot, GameHarness.Text("SubGamePanel/levelDisplay"));
+            Assert.StartsWith(TextsOf("German").lifeNumber.Replace("{0}", "1"), GameHarness.Text("SubGamePanel/levelDisplay"));
+            Assert.Equal(TextsOf("German").paused, PausePanel.current.title.text);
+
+            // Escape closes the settings first, then the pause card; the card went back to the menu.
+            game.Key(KeyCode.Escape).Run(0.1);
+            Assert.True(PausePanel.current.isOpen);
+            Assert.False(MenuManager().GetPanel<MainMenuPanel>()!.settingsShown);
+            game.Key(KeyCode.Escape).Run(0.1);
+            Assert.False(PausePanel.current.isOpen);
+            Assert.Same(MenuManager().GetPanel<MainMenuPanel>()!.transform, MenuManager().GetPanel<MainMenuPanel>()!.settingsPanel.transform.parent);
+        }
+        finally
+        {
+            Application.systemLanguage = device;
+            PlayerPrefs.Reload();
         }
     }
 

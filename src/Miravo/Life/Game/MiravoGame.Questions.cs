@@ -6,8 +6,28 @@ using Miravo.Life.Track;
 
 namespace Miravo.Life.Game;
 
-public partial class MiravoGame
+public partial class MiravoGame : Content.ICaptioned
 {
+    /// <summary>
+    /// The player chose another language: the next questions come from its tables, and the question on screen
+    /// (with its answers and death sentences) is shown in it at once, as the same row of the new tables.
+    /// </summary>
+    public void SetCaptions(Content.MyInGameTexts texts)
+    {
+        if (selector == null || Content.LanguageManager.Instance?.myLanguage is not { } language) return;
+        selector.language = language;
+        if (currentQuestion is not { } question) return;
+        if (!selector.Translate(question, Player.current?.playerFeatures.age ?? Features.AgeEnum.Empty))
+        {
+            Debug.Log($"Question {question.QuestionID} has no row in the {language.folder} tables: it stays as it was shown");
+            return;
+        }
+        if (miravoPanel is not { } panel) return;
+        if (panel.question != null) panel.question.text = question.QuestionText;
+        for (int k = 0; k < 3 && k < question.Answers.Count; k++)
+            if (panel.GetAnswer(k).answerText is { } answerText) answerText.text = question.Answers[k].AnswerText;
+    }
+
     /// <summary>Draws the question of the current slot; when none can be drawn the level ends at this slot.</summary>
     public void GetNextQuestion()
     {

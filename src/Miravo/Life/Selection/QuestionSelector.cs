@@ -160,6 +160,29 @@ public sealed class QuestionSelector
         return question;
     }
 
+    /// <summary>
+    /// Puts the texts of <paramref name="question"/> (its question, answers and death sentences) into the
+    /// selector's language, from the row with the same id: the table of <paramref name="age"/> first, then the
+    /// others. What it asks and does stays as drawn. False, and the texts unchanged, when no table has the row.
+    /// </summary>
+    public bool Translate(Question question, AgeEnum age)
+    {
+        foreach (var stage in (ReadOnlySpan<AgeEnum>)[age, AgeEnum.Baby, AgeEnum.Kid, AgeEnum.Teen, AgeEnum.Adult, AgeEnum.Old, AgeEnum.Empty])
+        {
+            var table = language.ChooseAgePool(stage);
+            var row = table.questions.FindLast(r => r.id == question.QuestionID);
+            if (row == null || Looked(row, table) is not { } translated || translated.Answers.Count != question.Answers.Count) continue;
+            question.QuestionText = translated.QuestionText;
+            for (int i = 0; i < question.Answers.Count; i++)
+            {
+                question.Answers[i].AnswerText = translated.Answers[i].AnswerText;
+                question.Answers[i].DeathSentence = translated.Answers[i].DeathSentence;
+            }
+            return true;
+        }
+        return false;
+    }
+
     public bool CheckAskedQuestion(Question question) => questionIDs.Contains(question.QuestionID);
 
     public static bool CheckQuestionPrecondition(Question question, PlayerFeatures live)

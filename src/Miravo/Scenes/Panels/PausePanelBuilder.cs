@@ -5,7 +5,7 @@ using Miravo.Screens;
 
 namespace Miravo.Scenes;
 
-/// <summary>The pause card: a shade over the game that takes every press, the title, resume, the sound toggle and quit.</summary>
+/// <summary>The pause card: a shade over the game that takes every press, the title, resume, the sound toggle, the settings and quit.</summary>
 public static class PausePanelBuilder
 {
     public static PausePanel Build(Transform canvas)
@@ -24,7 +24,9 @@ public static class PausePanelBuilder
         var sound = Widgets.IconButton<SoundToggleButton>("soundButton", card.transform, "sound_on", PanelStyle.Orange, Ui.At(0.5f, 0, -150, 470, 160, 160), 0.6f);
         sound.icon = sound.transform.Find("icon")!.gameObject.GetComponent<Image>();
         panel.soundButton = sound;
-        panel.soundTxt = Ui.Label("soundTxt", card.transform, "", 50, PanelStyle.Ink, Ui.At(0.5f, 0, 90, 470, 300, 80), TextAnchor.MiddleLeft);
+        panel.soundTxt = Ui.Label("soundTxt", card.transform, "", 50, PanelStyle.Ink, Ui.At(0.5f, 0, 40, 470, 200, 80), TextAnchor.MiddleLeft);
+        // The menu's settings card (vibration, sound, language), shown over this card.
+        panel.settingsButton = Widgets.IconButton<CustomActionButton>("settingsButton", card.transform, "gear", PanelStyle.Ink.WithAlpha(0.85f), Ui.At(0.5f, 0, 250, 470, 140, 140), 0.66f);
 
         panel.quitButton = Widgets.ActionButton("quitButton", card.transform, "", PanelStyle.Danger, Ui.At(0.5f, 0, 0, 680, 560, 140), panel.Quit, 56);
         panel.quitTxt = Widgets.Caption(panel.quitButton);
