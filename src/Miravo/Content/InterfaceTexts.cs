@@ -71,6 +71,8 @@ public abstract class InterfaceTexts
     [AddedColumn] public string promoPlay = "";
     /// <summary>"{0}" the number of the life, counted from 1, at the foot of the screen.</summary>
     [AddedColumn] public string lifeNumber = "";
+    /// <summary>"{0}" the coins a tapped price is short of.</summary>
+    [AddedColumn] public string coinsShort = "";
 
     /// <summary>Copies every text, field by field, into <paramref name="target"/>.</summary>
     public void CopyTo(InterfaceTexts target)

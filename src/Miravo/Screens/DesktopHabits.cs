@@ -5,8 +5,8 @@ using Miravo.Engine.UI;
 namespace Miravo.Screens;
 
 /// <summary>
-/// What a desktop player expects of a window: Escape closes what is open on top (the settings, the pause card)
-/// and otherwise pauses; losing focus or being minimised pauses; F11 switches fullscreen.
+/// What a desktop player expects of a window: Escape closes what is open on top (the settings, the pause card,
+/// a chest or offer panel) and otherwise pauses; losing focus or being minimised pauses; F11 switches fullscreen.
 /// </summary>
 public sealed class DesktopHabits : Component
 {
@@ -38,6 +38,7 @@ public sealed class DesktopHabits : Component
         }
         var pause = PausePanel.current;
         if (pause is { isOpen: true }) { pause.Resume(); return; }
+        if (EscapeFromPanels.LeaveTopmost()) return;
         pause?.Pause();
     }
 }

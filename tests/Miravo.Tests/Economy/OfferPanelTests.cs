@@ -164,6 +164,53 @@ public sealed class OfferPanelTests : IDisposable
     }
 
     [Fact]
+    public void A_price_the_coins_do_not_pay_shows_grey_and_a_tap_on_it_says_how_many_are_missing()
+    {
+        world.Runner(coin: 70);
+        var panel = world.menu.OpenPanel<ItemOfferPanel>()!;
+        Miravo.Engine.UI.Image Plate(GameObject button) => button.GetComponent<Miravo.Engine.UI.Image>()!;
+        Assert.Equal(("50", "100"), (panel.offer1_money_text.text, panel.offer2_money_text.text));
+        Assert.Equal(panel.priceColor, Plate(panel.offer_button_1).color);
+        Assert.Equal(panel.shortColor, Plate(panel.offer_button_2).color);
+        Assert.NotEqual(panel.priceColor, panel.shortColor);
+
+        Press(panel.offer_button_2);
+        Assert.Equal(70, EconomyScreens.coins);
+        Assert.True(panel.shortText!.gameObject.activeInHierarchy);
+        Assert.Equal("30 more coins needed", panel.shortText.text);
+        world.Step(ItemOfferPanel.ShortShownSeconds + 0.1);
+        Assert.False(panel.shortText.gameObject.activeInHierarchy);
+
+        // Bought with 50 of the 70 coins, the other price is further out of reach; both still say so.
+        Press(panel.offer_button_1);
+        Assert.Equal(20, EconomyScreens.coins);
+        Assert.Equal(panel.shortColor, Plate(panel.offer_button_2).color);
+    }
+
+    [Fact]
+    public void Escape_leaves_the_chest_and_offer_panels_the_way_their_buttons_do()
+    {
+        world.Runner(coin: 0);
+        var items = world.menu.OpenPanel<ItemOfferPanel>()!;
+        DesktopHabits.Escape();
+        Assert.False(items.isOpen);
+        Assert.False(PausePanel.current!.isOpen);
+
+        var instant = world.menu.OpenPanel<InstantOfferPanel>()!;
+        DesktopHabits.Escape();
+        Assert.False(instant.isOpen);
+
+        var chests = world.menu.OpenPanel<MultipleChestPanel>()!;
+        DesktopHabits.Escape();
+        world.Step(0.3);
+        Assert.False(chests.isOpen);
+
+        // With nothing of them open, Escape pauses again.
+        DesktopHabits.Escape();
+        Assert.True(PausePanel.current.isOpen);
+    }
+
+    [Fact]
     public void The_best_deal_is_owned_only_after_a_paid_ad_and_closing_puts_the_cards_back()
     {
         world.Runner(coin: 0);

@@ -76,6 +76,28 @@ public sealed class EndGamePanelTests : IDisposable
     }
 
     [Fact]
+    public void Collect_carries_the_ad_mark_of_every_rewarded_button_and_the_won_items_caption_reads_beside_its_picture()
+    {
+        TestServices.AdReady(true);
+        TestServices.Use(roomStore: new FakeRoomStore(10, new(3, null)));
+        world.remote.remote_watchandget_interval = 1;
+        var end = Win(0);
+        world.Step(1.05);
+        foreach (var button in new[] { end.boxCollectButton!, end.doubleButton!, end.keepButton! })
+            Assert.Equal("play", button.transform.Find("ad")?.gameObject.GetComponent<Image>()?.sprite?.name);
+
+        end.WatchAndGetReward();
+        world.Step(1.2);
+        var caption = end.gotItemTextObject.GetComponent<Miravo.Engine.UI.Text>()!;
+        Assert.Equal("New room item!", caption.text);
+        var a = caption.rectTransform.GetScreenRect();
+        var b = end.watchAndGetReward.GetComponent<RectTransform>()!.GetScreenRect();
+        Assert.False(a.x < b.x + b.width && b.x < a.x + a.width && a.y < b.y + b.height && b.y < a.y + a.height, $"the caption {a} lies over the item's picture {b}");
+        // On the cream card the box has become see-through over: dark ink, not the yellow of the bar.
+        Assert.True(caption.color.r + caption.color.g + caption.color.b < 1.2f, $"the caption's colour {caption.color} does not stand out on cream");
+    }
+
+    [Fact]
     public void An_end_panel_closed_before_its_bonus_shows_still_flies_that_bonus_and_the_next()
     {
         var end = Win(1);

@@ -20,6 +20,13 @@ public sealed class ItemOfferPanel : UIPanel
     public List<Image> itemIcons = new();
     public List<RoomItemPick> offerItems = new();
     public CustomActionButton? closeButton;
+    /// <summary>The price buttons' colours while the life's coins pay the price, and while they fall short.</summary>
+    public Color priceColor = Color.Hex("#35C46A"), shortColor = Color.Hex("#B8BCC8");
+    /// <summary>Says how many coins a price the player tapped is short of; it goes by itself.</summary>
+    public Text? shortText;
+
+    /// <summary>Real seconds the shortfall stays written.</summary>
+    public const float ShortShownSeconds = 2f;
 
     GameObject[] cards => [offer1, offer2, bestOffer];
     GameObject[] buttons => [offer_button_1, offer_button_2, offer_button_3];
@@ -67,6 +74,31 @@ public sealed class ItemOfferPanel : UIPanel
         }
         if (costs.Count > 0) offer1_money_text.text = EconomyScreens.Number(costs[0]);
         if (costs.Count > 1) offer2_money_text.text = EconomyScreens.Number(costs[1]);
+        ShowAffordable();
+    }
+
+    static int PriceOf(Text priceText) => int.TryParse(priceText.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int p) ? p : int.MaxValue;
+
+    /// <summary>Each price button green while the life's coins pay it, grey while they fall short, as in the room store.</summary>
+    public void ShowAffordable()
+    {
+        int coins = EconomyScreens.coins;
+        foreach (var (button, price) in new[] { (offer_button_1, offer1_money_text), (offer_button_2, offer2_money_text) })
+            if (button.GetComponent<Image>() is { } plate) plate.color = coins >= PriceOf(price) ? priceColor : shortColor;
+    }
+
+    /// <summary>A tap on a price the coins do not pay: how many are missing, for a moment.</summary>
+    void ShowShortOf(int price)
+    {
+        if (shortText == null) return;
+        int missing = price == int.MaxValue ? 0 : price - EconomyScreens.coins;
+        var format = Content.LanguageManager.Instance?.myTexts?.coinsShort is { Length: > 0 } f ? f : "{0} more coins needed";
+        shortText.text = string.Format(CultureInfo.InvariantCulture, format, missing);
+        var go = shortText.gameObject;
+        Tweens.Kill(shortText);
+        go.SetActive(false);
+        go.SetActive(true);
+        Tweens.DelayedCall(ShortShownSeconds, () => go.SetActive(false), realTime: true).SetId(shortText).SetTarget(go);
     }
 
     public void OfferOneButtonPressed() => Buy(0, offer1_money_text);
@@ -76,10 +108,11 @@ public sealed class ItemOfferPanel : UIPanel
     void Buy(int slot, Text priceText)
     {
         if (slot >= offerItems.Count || !buttons[slot].activeSelf) return;
-        int price = int.TryParse(priceText.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int p) ? p : int.MaxValue;
+        int price = PriceOf(priceText);
         if (!EconomyScreens.Spend(price))
         {
             EconomyScreens.Haptic(HapticTypes.Failure);
+            ShowShortOf(price);
             return;
         }
         var item = offerItems[slot];
@@ -90,6 +123,7 @@ public sealed class ItemOfferPanel : UIPanel
         EconomyScreens.Haptic(HapticTypes.HeavyImpact);
         buttons[slot].SetActive(false);
         marks[slot].SetActive(true);
+        ShowAffordable();
     }
 
     public void BestDealButtonPressed()
@@ -115,6 +149,7 @@ public sealed class ItemOfferPanel : UIPanel
         foreach (var c in cards) c.SetActive(true);
         foreach (var b in buttons) b.SetActive(true);
         foreach (var m in marks) m.SetActive(false);
+        shortText?.gameObject.SetActive(false);
         offerItems.Clear();
     }
 

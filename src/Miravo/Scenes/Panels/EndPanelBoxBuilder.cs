@@ -27,12 +27,20 @@ public static class EndPanelBoxBuilder
         panel.boxFillImage = fill;
         panel.boxPercentageText = Ui.Label("boxPercentageText", box.transform, "%0", 54, Color.white, Ui.At(1, 0.5f, -100, 30, 170, 80));
 
-        var ready = Ui.Label("itemReadyText", box.transform, "", 46, PanelStyle.Sun, Ui.At(0, 0.5f, 330, -50, 600, 60));
+        var ready = Ui.Label("itemReadyText", box.transform, "", 46, PanelStyle.Sun, Ui.At(0, 0.5f, 300, -50, 540, 60));
         panel.itemReadyTextObject = Widgets.Hidden(ready.gameObject);
-        var got = Ui.Label("gotItemText", box.transform, "", 46, PanelStyle.Sun, Ui.At(0, 0.5f, 330, -50, 600, 60));
+        // Once the item shows, the box is see-through over the cream card: dark ink beside the item's picture, not over it.
+        var got = Ui.Label("gotItemText", box.transform, "", 46, PanelStyle.Ink, Ui.At(0, 0.5f, 170, 0, 300, 150));
+        got.outlineColor = Color.white;
+        got.minFontSize = 30;
         panel.gotItemTextObject = Widgets.Hidden(got.gameObject);
 
-        var collect = Widgets.ActionButton("collectButton", box.transform, "", PanelStyle.Go, Ui.At(1, 0.5f, -100, -55, 190, 80), () => { }, 36);
+        // A rewarded button, with the ad's play mark as every other one has.
+        var collect = Widgets.ActionButton("collectButton", box.transform, "", PanelStyle.Go, Ui.At(1, 0.5f, -145, -45, 250, 84), () => { }, 36);
+        var caption = Widgets.Caption(collect);
+        caption.GetComponent<RectTransform>()!.Stretch(78, 6, 14, 6);
+        caption.minFontSize = 24;
+        Ui.Icon("ad", collect.transform, "play", Color.white, r => r.Place(new(0, 0.5f), new(44, 0), new(52, 52), new(0.5f, 0.5f)));
         panel.boxCollectButton = collect;
         panel.collectButton = Widgets.Hidden(collect.gameObject);
     }

@@ -31,6 +31,14 @@ public static class ItemOfferBuilder
         panel.offer2_money_text = price2!;
         (panel.bestOffer, panel.offer_button_3, panel.purchased_3) = Card(panel, offers.transform, 2, Color.Hex("#FFE08A"), out _);
 
+        panel.priceColor = PanelStyle.Go;
+        panel.shortColor = PanelStyle.Locked;
+        var shortText = Ui.Label("coinsShort", offers.transform, "", 52, Color.white, Ui.At(0.5f, 0, 0, 820, 960, 90));
+        shortText.outlineColor = PanelStyle.TextShadow;
+        Widgets.Appear(shortText.gameObject, 0.7f, duration: 0.25f);
+        panel.shortText = shortText;
+        shortText.gameObject.SetActive(false);
+
         panel.closeButton = Widgets.ActionButton("closeButton", holder.transform, "×", PanelStyle.Paper, Ui.At(0.5f, 0, 420, 560, 110, 110), () => { }, 72);
         Widgets.Caption(panel.closeButton).color = PanelStyle.Ink;
         Widgets.Caption(panel.closeButton).outlineColor = null;
