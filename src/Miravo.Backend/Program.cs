@@ -22,14 +22,9 @@ try
 catch (ArgumentException e)
 {
     Console.Error.WriteLine($"Miravo backend: {e.Message}");
-    Console.Error.WriteLine(BackendOptions.Usage);
     return 2;
 }
-if (options.ShowHelp)
-{
-    Console.WriteLine(BackendOptions.Usage);
-    return 0;
-}
+if (options.Informational is { } helpOrVersion) return helpOrVersion.Invoke();
 
 var data = new DataFolder(options.DataDir);
 try
