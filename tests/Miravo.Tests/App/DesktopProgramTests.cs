@@ -120,6 +120,15 @@ public sealed class DesktopProgramTests : IDisposable
     }
 
     [Fact]
+    public void A_program_built_from_a_checkout_reads_and_checks_the_checkout_content_not_its_copy()
+    {
+        // The copy beside the program is what the build made; a designer edits the checkout's.
+        var run = RunProgram("--check-content");
+        Assert.Equal(0, run.code);
+        Assert.Equal($"Content check: {GameHarness.ContentDir} is sound.", run.stdout.Trim().Split('\n')[^1]);
+    }
+
+    [Fact]
     public void Help_and_version_are_printed_with_exit_0_and_nothing_else_runs()
     {
         var version = RunProgram("--version");
