@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Miravo.Engine;
 
 namespace Miravo.Desktop;
 
