@@ -16,16 +16,22 @@ public sealed class BackendOptions
     /// <summary>Set when the command line asks for the help or the version: the program prints it and does nothing else.</summary>
     public ParseResult? Informational { get; private set; }
 
+    /// <summary>Open connections at once; one more is closed as it comes. Each idle one costs a few KB.</summary>
+    public int MaxConnections { get; private set; } = DefaultMaxConnections;
+
+    public const int DefaultMaxConnections = 4096;
+
     static readonly Option<string> urls = Value("--urls", "URL", "address(es) to listen on, ';'-separated (default http://127.0.0.1:5080; port 0 picks a free one)");
     static readonly Option<string> data = Value("--data", "DIR", "data folder: database, remote values, catalogues and files (env MIRAVO_BACKEND_DATA)");
     static readonly Option<string> country = Value("--country", "NAME", "country the location lookup answers, e.g. \"Germany\" (needs --country-code)");
     static readonly Option<string> countryCode = Value("--country-code", "CC", "its two-letter code, e.g. DE");
     static readonly Option<string> publicUrl = Value("--public-url", "URL", "address the game reaches this backend at, for the links in catalogues (default: the address each request came to)");
     static readonly Option<string> postgres = Value("--postgres", "CONNSTR", "store records in PostgreSQL instead of the SQLite file (env MIRAVO_BACKEND_POSTGRES)");
+    static readonly Option<string> maxConnections = Value("--max-connections", "N", "connections open at once (default 4096); one more is closed as it arrives");
 
     static readonly RootCommand root = new("The Miravo publisher backend: location, remote values, tracker, house ads, cross-promotion and the publisher's page.")
     {
-        urls, data, country, countryCode, publicUrl, postgres,
+        urls, data, country, countryCode, publicUrl, postgres, maxConnections,
     };
 
     static Option<string> Value(string name, string helpName, string description) => new(name)
@@ -58,8 +64,8 @@ public sealed class BackendOptions
         string? Given(Option<string> option) => line.GetResult(option) is { Implicit: false } ? line.GetValue(option) : null;
 
         if (environment("MIRAVO_BACKEND_DATA") is { Length: > 0 } envData) o.DataDir = envData;
-        if (environment("MIRAVO_BACKEND_POSTGRES") is { Length: > 0 } envPg) o.PostgresConnection = envPg;
-        if (Given(urls) is { } u) o.Urls = u;
+        if (environment("MIRAVO_BACKEND_POSTGRES") is { Length: > 0 } envPg) o.PostgresConnection = CheckedPostgres(envPg, "MIRAVO_BACKEND_POSTGRES");
+        if (Given(urls) is { } u) o.Urls = CheckedUrls(u);
         if (Given(data) is { } d) o.DataDir = d;
         o.CountryName = Given(country)?.Trim();
         o.CountryCode = Given(countryCode)?.Trim().ToUpperInvariant();
@@ -69,7 +75,13 @@ public sealed class BackendOptions
                 throw new ArgumentException($"--public-url {text}: not an http or https address");
             o.PublicUrl = url;
         }
-        if (Given(postgres) is { } pg) o.PostgresConnection = pg;
+        if (Given(postgres) is { } pg) o.PostgresConnection = CheckedPostgres(pg, "--postgres");
+        if (Given(maxConnections) is { } limit)
+        {
+            if (!int.TryParse(limit, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) || n is < 1 or > 1_000_000)
+                throw new ArgumentException($"--max-connections {limit}: expected a whole number from 1 to 1000000");
+            o.MaxConnections = n;
+        }
         if ((o.CountryName == null) != (o.CountryCode == null))
             throw new ArgumentException("--country and --country-code go together: give both or neither");
         if (o.CountryName is { Length: 0 }) throw new ArgumentException("--country is empty");
@@ -78,6 +90,39 @@ public sealed class BackendOptions
         if (o.DataDir.Length == 0) throw new ArgumentException("--data needs a value, found an empty one");
         return o;
     }
+
+    /// <summary>Each ';'-separated address must be an http(s) address with a host and at most a port, as the server listens on it.</summary>
+    private static string CheckedUrls(string text)
+    {
+        var parts = text.Split(';', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0) throw new ArgumentException("--urls is empty: expected an address such as http://127.0.0.1:5080");
+        foreach (var part in parts)
+        {
+            // The server's own forms for every address of the machine: http://*:5080 and http://+:5080.
+            var probe = System.Text.RegularExpressions.Regex.Replace(part, @"^(https?://)[*+](?=[:/]|$)", "$1localhost");
+            if (!Uri.TryCreate(probe, UriKind.Absolute, out var url) || (url.Scheme != Uri.UriSchemeHttp && url.Scheme != Uri.UriSchemeHttps)
+                || url.Host.Length == 0 || url.PathAndQuery is not ("/" or "") || url.UserInfo.Length > 0 || url.Fragment.Length > 0)
+                throw new ArgumentException($"--urls {Shown(part)}: not an address to listen on; expected e.g. http://127.0.0.1:5080 (';' between several)");
+        }
+        return text;
+    }
+
+    /// <summary>A connection string must read as Npgsql's Key=Value pairs; its text is not repeated, as it may hold a password.</summary>
+    private static string CheckedPostgres(string text, string source)
+    {
+        try
+        {
+            var builder = new Npgsql.NpgsqlConnectionStringBuilder(text);
+            if (string.IsNullOrEmpty(builder.Host)) throw new ArgumentException("no Host");
+        }
+        catch (Exception e) when (e is ArgumentException or FormatException or InvalidCastException or OverflowException)
+        {
+            throw new ArgumentException($"{source}: not a PostgreSQL connection string: expected Key=Value pairs with a Host, e.g. \"Host=db.internal;Database=miravo;Username=miravo\"");
+        }
+        return text;
+    }
+
+    private static string Shown(string text) => System.Text.Json.JsonSerializer.Serialize(text.Length > 80 ? text[..80] + "..." : text);
 
     /// <summary>The platform's user data folder, like the game's: XDG data home on Linux, app data elsewhere.</summary>
     private static string DefaultDataDir()

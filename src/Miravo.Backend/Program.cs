@@ -39,7 +39,11 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException)
 
 var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = [], ContentRootPath = AppContext.BaseDirectory });
 builder.WebHost.UseUrls(options.Urls);
-builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = TrackerEndpoints.MaxBodyBytes);
+builder.WebHost.ConfigureKestrel(k =>
+{
+    k.Limits.MaxRequestBodySize = TrackerEndpoints.MaxBodyBytes;
+    k.Limits.MaxConcurrentConnections = options.MaxConnections;
+});
 builder.Logging.ClearProviders();
 builder.Logging.AddSimpleConsole(c =>
 {

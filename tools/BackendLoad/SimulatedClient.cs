@@ -177,13 +177,20 @@ public sealed class SimulatedClient : IDisposable
             var text = await answer.Content.ReadAsStringAsync();
             stats.MalformedAnswer(clock.Elapsed.TotalMilliseconds);
             string? error = null;
+            int? refused = null, taken = null;
             try
             {
                 using var doc = JsonDocument.Parse(text);
-                if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("error", out var m) && m.ValueKind == JsonValueKind.String) error = m.GetString();
+                var root = doc.RootElement;
+                if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("error", out var m) && m.ValueKind == JsonValueKind.String) error = m.GetString();
+                if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("refused", out var list) && list.ValueKind == JsonValueKind.Array)
+                    (refused, taken) = (list.GetArrayLength(), root.GetProperty("events").GetInt32() + root.GetProperty("revenue").GetInt32());
             }
-            catch (JsonException) { }
-            if (answer.StatusCode == HttpStatusCode.BadRequest && !string.IsNullOrWhiteSpace(error)) Interlocked.Increment(ref stats.MalformedRefused);
+            catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException) { }
+            var sound = kind.RefusedRecords == 0
+                ? answer.StatusCode == HttpStatusCode.BadRequest && !string.IsNullOrWhiteSpace(error)
+                : answer.StatusCode == HttpStatusCode.OK && refused == kind.RefusedRecords && taken == 0;
+            if (sound) Interlocked.Increment(ref stats.MalformedRefused);
             else stats.Fault($"malformed body ({kind.Name}) answered {(int)answer.StatusCode}: {text}");
         }
         catch (Exception ex) when (ex is TaskCanceledException or HttpRequestException)
