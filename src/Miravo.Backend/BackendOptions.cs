@@ -13,6 +13,7 @@ public sealed class BackendOptions
     public string? CountryCode { get; private set; }
     public Uri? PublicUrl { get; private set; }
     public string? PostgresConnection { get; private set; }
+    public string? PublisherSecretFile { get; private set; }
     /// <summary>Set when the command line asks for the help or the version: the program prints it and does nothing else.</summary>
     public ParseResult? Informational { get; private set; }
 
@@ -28,10 +29,12 @@ public sealed class BackendOptions
     static readonly Option<string> publicUrl = Value("--public-url", "URL", "address the game reaches this backend at, for the links in catalogues (default: the address each request came to)");
     static readonly Option<string> postgres = Value("--postgres", "CONNSTR", "store records in PostgreSQL instead of the SQLite file (env MIRAVO_BACKEND_POSTGRES)");
     static readonly Option<string> maxConnections = Value("--max-connections", "N", "connections open at once (default 4096); one more is closed as it arrives");
+    static readonly Option<string> publisherSecretFile = Value("--publisher-secret-file", "FILE",
+        "file whose first line is the secret that opens the publisher's page (env MIRAVO_BACKEND_PUBLISHER_SECRET; needed to listen beyond this machine)");
 
     static readonly RootCommand root = new("The Miravo publisher backend: location, remote values, tracker, house ads, cross-promotion and the publisher's page.")
     {
-        urls, data, country, countryCode, publicUrl, postgres, maxConnections,
+        urls, data, country, countryCode, publicUrl, postgres, maxConnections, publisherSecretFile,
     };
 
     static Option<string> Value(string name, string helpName, string description) => new(name)
@@ -82,6 +85,8 @@ public sealed class BackendOptions
                 throw new ArgumentException($"--max-connections {limit}: expected a whole number from 1 to 1000000");
             o.MaxConnections = n;
         }
+        if (Given(postgres) is { } pg) o.PostgresConnection = pg;
+        o.PublisherSecretFile = Given(publisherSecretFile);
         if ((o.CountryName == null) != (o.CountryCode == null))
             throw new ArgumentException("--country and --country-code go together: give both or neither");
         if (o.CountryName is { Length: 0 }) throw new ArgumentException("--country is empty");

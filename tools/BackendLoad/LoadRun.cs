@@ -34,6 +34,9 @@ public static class LoadRun
             $"against {url}" + (started != null ? $" (started here, data {started.DataDir})" : "") + $"; machine load {DiskProbe.LoadAverage()} on {Environment.ProcessorCount} cores");
 
         using var pageHttp = new HttpClient { BaseAddress = url, Timeout = TimeSpan.FromSeconds(60) };
+        // The page and the figures open only with the publisher secret.
+        var secret = started?.PublisherSecret ?? Environment.GetEnvironmentVariable("MIRAVO_BACKEND_PUBLISHER_SECRET");
+        if (!string.IsNullOrEmpty(secret)) pageHttp.DefaultRequestHeaders.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", secret);
         var dashboard = new DashboardProbe(pageHttp);
         var before = await dashboard.TotalsAsync();
 
