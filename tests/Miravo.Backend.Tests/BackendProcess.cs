@@ -53,7 +53,9 @@ public sealed partial class BackendProcess : IDisposable
         ownsData = dataDir == null;
         PublisherSecret = secret;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "miravo-backend-test-" + Guid.NewGuid().ToString("N"));
-        process = Start(["--urls", "http://127.0.0.1:0", "--data", DataDir, .. args], output, secret);
+        // A test may name its own address; otherwise a free port of the loopback address.
+        string[] listen = args.Contains("--urls") ? [] : ["--urls", "http://127.0.0.1:0"];
+        process = Start([.. listen, "--data", DataDir, .. args], output, secret);
         var deadline = DateTime.UtcNow.AddSeconds(60);
         Uri? url = null;
         while (url == null)
