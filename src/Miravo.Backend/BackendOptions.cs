@@ -85,7 +85,6 @@ public sealed class BackendOptions
                 throw new ArgumentException($"--max-connections {limit}: expected a whole number from 1 to 1000000");
             o.MaxConnections = n;
         }
-        if (Given(postgres) is { } pg) o.PostgresConnection = pg;
         o.PublisherSecretFile = Given(publisherSecretFile);
         if ((o.CountryName == null) != (o.CountryCode == null))
             throw new ArgumentException("--country and --country-code go together: give both or neither");
