@@ -32,7 +32,7 @@ public static class BootScene
     {
         var layer = Ui.Canvas("SdkLayer", LayerOrder);
         layer.transform.SetParent(go.transform);
-        var loading = LoadingScreenBuilder.Build(layer.transform);
+        var loading = LoadingScreenBuilder.Build(layer.transform, texts);
         AdOverlayBuilder.Build(go, layer.transform, texts);
         var prompt = TrackingPromptBuilder.Build(layer.transform);
         var core = go.AddComponent<OrvoCore>();

@@ -25,9 +25,9 @@ public sealed class SubGamePanel : UIPanel
     {
         int life = (DataManager.Instance?.GetLifeCount() ?? 0) + 1;
         int levels = global::Orvo.Runtime.SubGame.current?.levels.all.Count ?? 0;
-        var lifeText = string.Format(CultureInfo.InvariantCulture, LifeText, life);
-        if (levels <= 0) return lifeText;
         var texts = LanguageManager.Instance?.myTexts ?? new MyInGameTexts();
+        var lifeText = string.Format(CultureInfo.InvariantCulture, texts.lifeNumber.Contains("{0}", StringComparison.Ordinal) ? texts.lifeNumber : LifeText, life);
+        if (levels <= 0) return lifeText;
         return lifeText + "  \u00b7  " + Miravo.Screens.LifeSummary.LevelOfLife(texts, level, levels);
     }
 }

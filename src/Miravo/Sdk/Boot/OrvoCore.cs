@@ -103,7 +103,7 @@ public sealed class OrvoCore : Component, ILoadingScreen
 
     IEnumerator AnimateLoading()
     {
-        string[] frames = ["Loading", "Loading.", "Loading..", "Loading..."];
+        string[] frames = [texts.loading, texts.loading + ".", texts.loading + "..", texts.loading + "..."];
         for (int i = 0; ; i = (i + 1) % frames.Length)
         {
             if (loading != null) loading.text = frames[i];
@@ -162,8 +162,11 @@ public sealed class OrvoCore : Component, ILoadingScreen
 
         // The tracking question comes once the game shows, never over the loading screen or the consent card.
         yield return new WaitUntil(() => !isShowing);
-        if (IsInternetReachable())
-            trackingPrompt?.ShowPanel(Application.productName, texts.trackingBody, texts.trackingAllow, texts.trackingDeny);
+        if (IsInternetReachable() && trackingPrompt != null)
+        {
+            trackingPrompt.headerFormat = texts.trackingHeader;
+            trackingPrompt.ShowPanel(Application.productName, texts.trackingBody, texts.trackingAllow, texts.trackingDeny);
+        }
     }
 
     /// <summary>
