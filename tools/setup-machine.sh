@@ -14,6 +14,11 @@ dpkg -s libasound2 >/dev/null 2>&1 || need+=(libasound2)
 dpkg -s libfontconfig1 >/dev/null 2>&1 || need+=(libfontconfig1)
 # Unicode's bidi conformance files, read by the text tests.
 [ -e /usr/share/unicode/BidiCharacterTest.txt ] || need+=(unicode-data)
+# ICU breaks the game's lines (the .NET runtime needs it too); the package carries its version in its name.
+if ! ls /usr/lib/*/libicuuc.so.* >/dev/null 2>&1; then
+  icu=$(apt-cache search --names-only '^libicu[0-9]+$' 2>/dev/null | sort -V | tail -1 | cut -d' ' -f1)
+  need+=("${icu:-libicu72}")
+fi
 if [ ${#need[@]} -gt 0 ]; then
   SUDO=""
   [ "$(id -u)" -eq 0 ] || SUDO="sudo"
