@@ -113,8 +113,8 @@ public sealed class TrackerTests : IDisposable
     [InlineData(Fault.Slow)]
     [InlineData(Fault.Garbage)]
     [InlineData(Fault.CutShort)]
-    [InlineData(Fault.NotJson)]
-    [InlineData(Fault.EmptyJson)]
+    [InlineData(Fault.NotFound)]
+    [InlineData(Fault.Redirect)]
     public void A_failed_post_keeps_every_record_in_the_bundle_files_and_the_game_running(Fault fault)
     {
         using var server = new FaultyServer(fault, TimeSpan.FromSeconds(3));
@@ -132,8 +132,9 @@ public sealed class TrackerTests : IDisposable
         // One post, not retried within the cycle.
         Assert.Equal(fault == Fault.Refused ? 0 : 1, server.trackerPosts);
 
-        // The next cycle tries again with everything.
-        run.Seconds(16).Until(() => SdkRun.Tracker.filesUpdated && !SdkRun.Tracker.sendingData, "the next cycle", wallSeconds: 30);
+        // The next cycle, later after a failure, tries again with everything.
+        Assert.Equal(30, SdkRun.Tracker.nextCycleDelay);
+        run.Seconds(31).Until(() => SdkRun.Tracker.filesUpdated && !SdkRun.Tracker.sendingData, "the next cycle", wallSeconds: 30);
         Assert.Equal(5, EventNames().Count);
     }
 

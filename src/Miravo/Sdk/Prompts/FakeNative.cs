@@ -48,13 +48,16 @@ public sealed class FakeNative : Component
 
     public void AllowTracking()
     {
+        PlayerPrefs.DeleteKey(OrvoCore.TrackingDeclinedPref);
         NativeAnswered();
         state = FakeNativeState.Allow;
         HidePanel();
     }
 
+    /// <summary>Declined: kept, so that this and every later run sends the tracker's records without the advertising id.</summary>
     public void DenyTracking()
     {
+        PlayerPrefs.SetInt(OrvoCore.TrackingDeclinedPref, 1);
         NativeAnswered();
         state = FakeNativeState.Deny;
         HidePanel();
