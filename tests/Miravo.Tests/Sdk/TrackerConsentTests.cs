@@ -71,7 +71,8 @@ public sealed class TrackerConsentTests : IDisposable
         using (var first = new SdkRun(dataDir, backend.BaseUrl.ToString()))
         {
             first.Boot().Until(() => SdkRun.CardShown, "consent card");
-            if (answer == "consent refused") SdkRun.Core.RefuseConsent();
+            // OK with the box left empty refuses.
+            if (answer == "consent refused") first.harness.Press("GDPRCard/confirmButton");
             else first.harness.Press("GDPRCard/consentButton").Press("GDPRCard/confirmButton");
             first.UntilInGame();
             if (answer == "tracking declined")

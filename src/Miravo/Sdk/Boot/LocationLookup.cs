@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Text.Json;
 using Miravo.Engine;
+using Miravo.Engine.Hosting;
 
 namespace OrvoSdk;
 
@@ -23,7 +24,15 @@ public sealed class LocationLookup
         var request = BoundedWebRequest.Get(url);
         request.maxBytes = MaxAnswerBytes;
         request.timeout = TimeSpan.FromSeconds(settings.requestTimeoutSeconds);
-        yield return request.Send();
+        request.Send();
+        // The boot waits on the answer: a fixed-step host holds its clock meanwhile.
+        yield return new WaitForOutside(() => request.isDone, settings.requestTimeoutSeconds + 1);
+        if (!request.isDone)
+        {
+            Debug.LogWarning("[Location] Error getting position details.");
+            Debug.LogWarning($"[Location] {url} did not answer within {settings.requestTimeoutSeconds + 1:0.#} s");
+            yield break;
+        }
         if (request.error != null)
         {
             Debug.LogWarning("[Location] Error getting position details.");
