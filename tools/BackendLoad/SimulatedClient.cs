@@ -20,7 +20,7 @@ public sealed class SimulatedClient : IDisposable
 
     private const double GoOfflineShare = 0.003;
 
-    private readonly HttpClient http;
+    private readonly HttpClient[] backends;
     private readonly Random rng;
     private readonly GamePlay play;
     private readonly LoadStats stats;
@@ -36,18 +36,18 @@ public sealed class SimulatedClient : IDisposable
     /// <summary>Every record this install made, for the audit.</summary>
     public List<SentRecord> Made { get; } = new();
 
-    public SimulatedClient(Uri backend, Device device, int seed, DateTime startsPlayingAt, LoadOptions options, LoadStats stats)
+    public SimulatedClient(IReadOnlyList<Uri> urls, Device device, int seed, DateTime startsPlayingAt, LoadOptions options, LoadStats stats)
     {
         Device = device;
         this.options = options;
         rng = new Random(seed);
         this.stats = stats;
-        // Each install has its own connection, as separate devices would.
-        http = new HttpClient(new SocketsHttpHandler { PooledConnectionIdleTimeout = TimeSpan.FromMinutes(2), ConnectTimeout = RequestTimeout })
+        // Each install has its own connection to each backend, as separate devices would.
+        backends = [.. urls.Select(u => new HttpClient(new SocketsHttpHandler { PooledConnectionIdleTimeout = TimeSpan.FromMinutes(2), ConnectTimeout = RequestTimeout })
         {
-            BaseAddress = backend,
+            BaseAddress = u,
             Timeout = RequestTimeout,
-        };
+        })];
         play = new GamePlay(device, rng, startsPlayingAt);
     }
 
@@ -201,5 +201,11 @@ public sealed class SimulatedClient : IDisposable
 
     public const string TrackerPath = "/api/OrvoEventTracker/EventCollection";
 
-    public void Dispose() => http.Dispose();
+    /// <summary>The backend of this post: one of several at random, as a load balancer would choose.</summary>
+    private HttpClient http => backends.Length == 1 ? backends[0] : backends[rng.Next(backends.Length)];
+
+    public void Dispose()
+    {
+        foreach (var b in backends) b.Dispose();
+    }
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 
 namespace Miravo.Backend.Tracker;
@@ -16,17 +17,28 @@ public static class EventCollectionParser
 
     private static readonly JsonReaderOptions Outer = new() { MaxDepth = 16 };
 
-    public static ReceivedBatch Parse(ReadOnlyMemory<byte> body, DateTime receivedAt)
+    /// <summary>Reads a body; the bundles' unescaped texts are taken from <paramref name="pool"/> and given back before it returns.</summary>
+    public static ReceivedBatch Parse(ReadOnlyMemory<byte> body, DateTime receivedAt, ArrayPool<byte>? pool = null)
     {
         if (body.IsEmpty) throw new TrackerBodyException("the body is empty; expected a JSON object with EventBundle, DynamicEventBundle and RevenueEventBundle");
-        var (events, revenue) = Bundles(body.Span);
-        var refused = new List<RefusedRecord>();
-        var eventList = events.IsEmpty ? [] : BundleReader.Read<ReceivedEvent>(events, EventBundle, "GameEventList", receivedAt, ReadEvent, refused);
-        var revenueList = revenue.IsEmpty ? [] : BundleReader.Read<ReceivedRevenue>(revenue, RevenueEventBundle, "RevenueEventList", receivedAt, ReadRevenue, refused);
-        return new ReceivedBatch(receivedAt, eventList, revenueList, refused);
+        pool ??= ArrayPool<byte>.Shared;
+        byte[]? eventBytes = null, revenueBytes = null;
+        try
+        {
+            var (events, revenue) = Bundles(body.Span, pool, ref eventBytes, ref revenueBytes);
+            var refused = new List<RefusedRecord>();
+            var eventList = events.IsEmpty ? [] : BundleReader.Read<ReceivedEvent>(events, EventBundle, "GameEventList", receivedAt, ReadEvent, refused);
+            var revenueList = revenue.IsEmpty ? [] : BundleReader.Read<ReceivedRevenue>(revenue, RevenueEventBundle, "RevenueEventList", receivedAt, ReadRevenue, refused);
+            return new ReceivedBatch(receivedAt, eventList, revenueList, refused);
+        }
+        finally
+        {
+            if (eventBytes != null) pool.Return(eventBytes);
+            if (revenueBytes != null) pool.Return(revenueBytes);
+        }
     }
 
-    private static (ReadOnlyMemory<byte> events, ReadOnlyMemory<byte> revenue) Bundles(ReadOnlySpan<byte> body)
+    private static (ReadOnlyMemory<byte> events, ReadOnlyMemory<byte> revenue) Bundles(ReadOnlySpan<byte> body, ArrayPool<byte> pool, ref byte[]? eventBytes, ref byte[]? revenueBytes)
     {
         ReadOnlyMemory<byte> events = default, revenue = default;
         var reader = new Utf8JsonReader(body, Outer);
@@ -49,7 +61,17 @@ public static class EventCollectionParser
                 if (reader.TokenType != JsonTokenType.String)
                     throw new TrackerBodyException($"{key}: expected a text holding the bundle's JSON, found {BundleReader.Kind(reader.TokenType)}");
                 if (key == "DynamicEventBundle") continue; // checked for its type only: the game always leaves it empty
-                var text = new byte[reader.ValueSpan.Length];
+                var text = pool.Rent(Math.Max(1, reader.ValueSpan.Length));
+                if (key == EventBundle)
+                {
+                    if (eventBytes != null) pool.Return(eventBytes);
+                    eventBytes = text;
+                }
+                else
+                {
+                    if (revenueBytes != null) pool.Return(revenueBytes);
+                    revenueBytes = text;
+                }
                 var length = reader.CopyString(text);
                 if (key == EventBundle) events = text.AsMemory(0, length);
                 else revenue = text.AsMemory(0, length);

@@ -28,6 +28,6 @@ public static class RecordBounds
     /// <summary>One record's whole JSON text.</summary>
     public const int MaxRecordBytes = 16 * 1024;
 
-    /// <summary>Records in one bundle's list: the game keeps at most 5,000.</summary>
-    public const int MaxRecordsPerBundle = 20_000;
+    /// <summary>Records in one bundle's list: the game keeps at most 5,000; more than twice that is no game's bundle.</summary>
+    public const int MaxRecordsPerBundle = 10_000;
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Microsoft.AspNetCore.Http.Features;
 using Miravo.Backend.Store;
 
@@ -16,9 +17,14 @@ public static class TrackerEndpoints
     /// <summary>Far above a game's capped bundles (two × 5,000 records), low enough that a runaway sender cannot fill memory.</summary>
     public const long MaxBodyBytes = 32 * 1024 * 1024;
 
-    /// <summary>Body bytes of tracker posts being read, parsed and stored at once; a post beyond waits. A post holds
-    /// about three times its body while it is handled, so this bounds the tracker's memory near 200 MB.</summary>
-    public const long AdmissionBudgetBytes = 64 * 1024 * 1024;
+    /// <summary>Body bytes of tracker posts being read, parsed and stored at once; a post beyond waits its turn. A post
+    /// holds a few times its body while it is handled (the body, its bundles' texts, the records read from them), so
+    /// the largest bodies go one at a time while ordinary posts of a few KB pass by the hundred.</summary>
+    public const long AdmissionBudgetBytes = 32 * 1024 * 1024;
+
+    /// <summary>Bodies and their bundle texts are read into arrays kept here and used again, so a flood of large posts
+    /// reuses the same few arrays instead of leaving new ones for the collector each time.</summary>
+    private static readonly ArrayPool<byte> Buffers = ArrayPool<byte>.Create((int)MaxBodyBytes, 8);
 
     public static void Map(WebApplication app, IEventStore store)
     {
@@ -43,10 +49,11 @@ public static class TrackerEndpoints
             }
             using var held = turn;
             var receivedAt = DateTime.UtcNow;
-            ReadOnlyMemory<byte> body;
+            byte[] buffer;
+            int length;
             try
             {
-                body = await ReadBodyAsync(http.Request.Body, declared, http.RequestAborted);
+                (buffer, length) = await ReadBodyAsync(http.Request.Body, declared, http.RequestAborted);
             }
             catch (Exception e) when (e is IOException or OperationCanceledException)
             {
@@ -65,14 +72,17 @@ public static class TrackerEndpoints
             ReceivedBatch batch;
             try
             {
-                batch = EventCollectionParser.Parse(body, receivedAt);
+                batch = EventCollectionParser.Parse(buffer.AsMemory(0, length), receivedAt, Buffers);
             }
             catch (TrackerBodyException e)
             {
-                log.LogWarning("Tracker body from {Peer} refused ({Bytes} bytes): {Reason}", peer, body.Length, e.Message);
+                log.LogWarning("Tracker body from {Peer} refused ({Bytes} bytes): {Reason}", peer, length, e.Message);
                 return Results.Json(new { error = e.Message }, statusCode: StatusCodes.Status400BadRequest);
             }
-            body = default;
+            finally
+            {
+                Buffers.Return(buffer);
+            }
 
             var stored = await store.AddAsync(batch, http.RequestAborted);
             var refused = batch.Refused.Count == 0 ? "" : $"; refused {batch.Refused.Count}, the first {batch.Refused[0]}";
@@ -93,29 +103,37 @@ public static class TrackerEndpoints
         return Results.Json(new { error = $"{Path}: the body is larger than {MaxBodyBytes} bytes" }, statusCode: StatusCodes.Status413PayloadTooLarge);
     }
 
-    /// <summary>The body in one array of its own size when the sender said it, else growing up to the limit.</summary>
-    private static async Task<ReadOnlyMemory<byte>> ReadBodyAsync(Stream body, long? declared, CancellationToken cancel)
+    /// <summary>The body, read once into one array from <see cref="Buffers"/> (of its declared size, else growing up to
+    /// the limit); the caller gives the array back.</summary>
+    private static async Task<(byte[] buffer, int length)> ReadBodyAsync(Stream body, long? declared, CancellationToken cancel)
     {
-        var buffer = new byte[declared is { } n ? (int)n : 64 * 1024];
+        var buffer = Buffers.Rent(declared is { } n ? (int)Math.Max(n, 1) : 64 * 1024);
         var read = 0;
-        while (true)
+        try
         {
-            if (read == buffer.Length)
+            while (true)
             {
-                if (declared != null)
+                var room = declared is { } d ? (int)d - read : buffer.Length - read;
+                if (room == 0)
                 {
-                    // Kestrel ends the body at its declared length; one more read only confirms it.
-                    var probe = new byte[1];
-                    if (await body.ReadAsync(probe, cancel) == 0) break;
-                    throw new BadHttpRequestException("more bytes than Content-Length", StatusCodes.Status400BadRequest);
+                    if (declared != null) break; // the server ends the body at its declared length
+                    if (buffer.Length >= MaxBodyBytes) throw new BadHttpRequestException("too large", StatusCodes.Status413PayloadTooLarge);
+                    var larger = Buffers.Rent((int)Math.Min(MaxBodyBytes, buffer.Length * 2L));
+                    buffer.AsSpan(0, read).CopyTo(larger);
+                    Buffers.Return(buffer);
+                    buffer = larger;
+                    continue;
                 }
-                if (buffer.Length >= MaxBodyBytes) throw new BadHttpRequestException("too large", StatusCodes.Status413PayloadTooLarge);
-                Array.Resize(ref buffer, (int)Math.Min(MaxBodyBytes + 1, buffer.Length * 2L));
+                var got = await body.ReadAsync(buffer.AsMemory(read, room), cancel);
+                if (got == 0) break;
+                read += got;
             }
-            var got = await body.ReadAsync(buffer.AsMemory(read), cancel);
-            if (got == 0) break;
-            read += got;
+            return (buffer, read);
         }
-        return buffer.AsMemory(0, read);
+        catch
+        {
+            Buffers.Return(buffer);
+            throw;
+        }
     }
 }
