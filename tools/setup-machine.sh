@@ -12,8 +12,15 @@ dpkg -s libgl1-mesa-dri >/dev/null 2>&1 || need+=(libgl1-mesa-dri)
 dpkg -s libglx-mesa0 >/dev/null 2>&1 || need+=(libglx-mesa0)
 dpkg -s libasound2 >/dev/null 2>&1 || need+=(libasound2)
 dpkg -s libfontconfig1 >/dev/null 2>&1 || need+=(libfontconfig1)
+# PostgreSQL's server (initdb, pg_ctl): the backend's store tests run on a throw-away cluster of it.
+ls /usr/lib/postgresql/*/bin/initdb >/dev/null 2>&1 || need+=(postgresql)
 # Unicode's bidi conformance files, read by the text tests.
 [ -e /usr/share/unicode/BidiCharacterTest.txt ] || need+=(unicode-data)
+# ICU breaks the game's lines (the .NET runtime needs it too); the package carries its version in its name.
+if ! ls /usr/lib/*/libicuuc.so.* >/dev/null 2>&1; then
+  icu=$(apt-cache search --names-only '^libicu[0-9]+$' 2>/dev/null | sort -V | tail -1 | cut -d' ' -f1)
+  need+=("${icu:-libicu72}")
+fi
 if [ ${#need[@]} -gt 0 ]; then
   SUDO=""
   [ "$(id -u)" -eq 0 ] || SUDO="sudo"

@@ -16,6 +16,7 @@ public sealed class DataFolder
     public string HouseAdFilesDir => Path.Combine(HouseAdsDir, "files");
     public string CrossPromoDir => Path.Combine(Root, "crosspromo");
     public string CrossPromoCatalogueName => "crosspromo.json";
+    public string PrivacyPageFile => Path.Combine(Root, "privacy.html");
 
     public DataFolder(string root) => Root = Path.GetFullPath(root);
 
@@ -29,6 +30,7 @@ public sealed class DataFolder
         WriteIfMissing(RemoteValuesFile, ReadDefault("default-remote-values.json"));
         WriteIfMissing(HouseAdCatalogueFile, ReadDefault("default-houseads.json"));
         WriteIfMissing(Path.Combine(CrossPromoDir, CrossPromoCatalogueName), ReadDefault("default-crosspromo.json"));
+        WriteIfMissing(PrivacyPageFile, ReadDefault("default-privacy.html"));
         // Proves the folder is writable now rather than at the first request.
         var probe = Path.Combine(Root, ".write-probe");
         File.WriteAllText(probe, "");

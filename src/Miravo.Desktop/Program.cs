@@ -17,15 +17,14 @@ public static class Program
         catch (ArgumentException e)
         {
             Console.Error.WriteLine("Miravo: " + e.Message);
-            Console.Error.WriteLine(Options.Usage);
             return 2;
         }
-        if (options.help) { Console.WriteLine(Options.Usage); return 0; }
+        if (options.informational is { } helpOrVersion) return helpOrVersion.Invoke();
 
         ScriptPlayer? script;
         try
         {
-            Application.streamingAssetsPath = Path.GetFullPath(options.assetsDir ?? Path.Combine(AppContext.BaseDirectory, "content"));
+            Application.streamingAssetsPath = Path.GetFullPath(options.assetsDir ?? ContentFolder.Default());
             Application.persistentDataPath = Path.GetFullPath(options.dataDir ?? Options.DefaultDataDir());
             script = StartChecks.Run(options, Application.streamingAssetsPath);
         }
@@ -36,7 +35,7 @@ public static class Program
         }
         // The content check reads the assets only; it needs no data folder.
         if (options.checkContent) return ContentCheck.Run(Application.streamingAssetsPath, Console.Out);
-        if (!DeviceLanguageSetting.Apply(options.lang)) return 2;
+        DeviceLanguageSetting.Apply(options.lang);
         if (!options.headless && DisplayCheck.Problem() is { } noDisplay)
         {
             Console.Error.WriteLine("Miravo: " + noDisplay);
@@ -92,7 +91,7 @@ public static class Program
         }
         else
         {
-            code = new RaylibHost(fixedStep: script != null || autoplayer != null) { antiAliasing = options.antiAliasing, showStats = options.stats }.Run("Miravo", options.seconds, script);
+            code = new RaylibHost(fixedStep: script != null || autoplayer != null) { antiAliasing = options.antiAliasing, showStats = options.stats }.Run($"Miravo {Application.version}", options.seconds, script);
             if (code != 0 && script == null && autoplayer == null) FrameFaultNotice.Tell(Application.persistentDataPath);
         }
         if (OrvoSdk.SdkSetup.Network(GameServices.Current) is { } network) Debug.Log(network.stats.ToString());

@@ -56,6 +56,7 @@ public sealed class RaylibHost
         try
         {
             SetExitKey(KeyboardKey.Null);
+            WindowIcon.Apply();
             NativeBindings.BindInBackground(typeof(Raylib_cs.Raylib), typeof(Rlgl), typeof(MultisampleTarget), typeof(Text.SkiaTextBlobs));
             passes?.Attach();
             SetTargetFPS(uncapped ? 0 : Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);

@@ -7,7 +7,8 @@ namespace Miravo.Backend.Tests;
 
 /// <summary>
 /// The real backend program, started as its own process on 127.0.0.1 with an ephemeral port and a fresh data
-/// folder; the bound address is read from its log. Disposing stops it and removes the folder.
+/// folder; the bound address is read from its log. Disposing stops it and removes the folder. It gets a publisher
+/// secret of its own, which <see cref="Http"/> sends; <see cref="Anonymous"/> is a client without it.
 /// </summary>
 public sealed partial class BackendProcess : IDisposable
 {
@@ -17,7 +18,12 @@ public sealed partial class BackendProcess : IDisposable
 
     public string DataDir { get; }
     public Uri BaseUrl { get; }
+
+    /// <summary>A client that sends the publisher secret, as a script reading the figures does.</summary>
     public HttpClient Http { get; }
+
+    /// <summary>The secret given in MIRAVO_BACKEND_PUBLISHER_SECRET, or null for a backend started without one.</summary>
+    public string? PublisherSecret { get; }
 
     public static string ProgramPath =>
         typeof(BackendProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "BackendProgram").Value!;
@@ -32,16 +38,24 @@ public sealed partial class BackendProcess : IDisposable
         }
     }
 
-    public BackendProcess(params string[] args) : this(null, args) { }
+    public BackendProcess(params string[] args) : this(null, NewSecret(), args) { }
 
     /// <summary>A backend on a data folder the test prepared (and removes itself).</summary>
-    public static BackendProcess InFolder(string dataDir, params string[] args) => new(dataDir, args);
+    public static BackendProcess InFolder(string dataDir, params string[] args) => new(dataDir, NewSecret(), args);
 
-    private BackendProcess(string? dataDir, string[] args)
+    /// <summary>A backend without a publisher secret in its environment (one may still come from the arguments).</summary>
+    public static BackendProcess WithoutSecret(params string[] args) => new(null, null, args);
+
+    public static string NewSecret() => "test-secret-" + Guid.NewGuid().ToString("N");
+
+    private BackendProcess(string? dataDir, string? secret, string[] args)
     {
         ownsData = dataDir == null;
+        PublisherSecret = secret;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "miravo-backend-test-" + Guid.NewGuid().ToString("N"));
-        process = Start(["--urls", "http://127.0.0.1:0", "--data", DataDir, .. args], output);
+        // A test may name its own address; otherwise a free port of the loopback address.
+        string[] listen = args.Contains("--urls") ? [] : ["--urls", "http://127.0.0.1:0"];
+        process = Start([.. listen, "--data", DataDir, .. args], output, secret);
         var deadline = DateTime.UtcNow.AddSeconds(60);
         Uri? url = null;
         while (url == null)
@@ -49,7 +63,8 @@ public sealed partial class BackendProcess : IDisposable
             lock (output)
             {
                 var m = Listening().Match(output.ToString());
-                if (m.Success) url = new Uri(m.Groups[1].Value);
+                // A backend listening everywhere is reached here through the loopback address.
+                if (m.Success) url = new Uri(m.Groups[1].Value.Replace("://0.0.0.0:", "://127.0.0.1:", StringComparison.Ordinal).Replace("://[::]:", "://127.0.0.1:", StringComparison.Ordinal));
             }
             if (url != null) break;
             if (process.HasExited || DateTime.UtcNow > deadline)
@@ -61,8 +76,13 @@ public sealed partial class BackendProcess : IDisposable
             Thread.Sleep(20);
         }
         BaseUrl = url;
-        Http = new HttpClient { BaseAddress = url, Timeout = TimeSpan.FromSeconds(30) };
+        Http = Anonymous();
+        if (secret != null) Http.DefaultRequestHeaders.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", secret);
     }
+
+    /// <summary>A client with no credentials and no cookies: what anyone else on the network could send.</summary>
+    public HttpClient Anonymous() =>
+        new(new HttpClientHandler { AllowAutoRedirect = false, UseCookies = false }) { BaseAddress = BaseUrl, Timeout = TimeSpan.FromSeconds(30) };
 
     public string Log
     {
@@ -81,10 +101,12 @@ public sealed partial class BackendProcess : IDisposable
     }
 
     /// <summary>Runs the program to its end (for command lines it refuses) and returns its exit code and output.</summary>
-    public static (int exitCode, string output) RunToEnd(params string[] args)
+    public static (int exitCode, string output) RunToEnd(params string[] args) => RunToEndWithSecret(null, args);
+
+    public static (int exitCode, string output) RunToEndWithSecret(string? secret, params string[] args)
     {
         var output = new StringBuilder();
-        using var p = Start(args, output);
+        using var p = Start(args, output, secret);
         if (!p.WaitForExit(30_000))
         {
             p.Kill(entireProcessTree: true);
@@ -94,9 +116,11 @@ public sealed partial class BackendProcess : IDisposable
         lock (output) return (p.ExitCode, output.ToString());
     }
 
-    private static Process Start(IEnumerable<string> args, StringBuilder output)
+    private static Process Start(IEnumerable<string> args, StringBuilder output, string? secret)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (secret != null) start.Environment["MIRAVO_BACKEND_PUBLISHER_SECRET"] = secret;
+        else start.Environment.Remove("MIRAVO_BACKEND_PUBLISHER_SECRET");
         start.ArgumentList.Add(ProgramPath);
         foreach (var a in args) start.ArgumentList.Add(a);
         var p = Process.Start(start)!;

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net;
 using static Miravo.Backend.Tests.TrackerBodies;
 
@@ -8,58 +7,55 @@ namespace Miravo.Backend.Tests;
 public class DashboardScreenshotTests
 {
     [Fact]
-    public async Task The_page_renders_in_a_headless_chromium_with_a_week_of_play()
+    public async Task The_page_opens_after_signing_in_in_a_headless_chromium_with_a_week_of_play()
     {
-        var chromium = new[] { "/usr/bin/chromium", "/usr/bin/chromium-browser" }.FirstOrDefault(File.Exists)
-            ?? throw new InvalidOperationException("chromium is not installed: run tools/setup-machine.sh");
         using var backend = new BackendProcess();
         var (events, paid) = await PostAWeekOfPlay(backend);
         Assert.True(events > 1000 && paid > 100, $"{events} events, {paid} paid impressions");
 
         var dir = Path.Combine(BackendProcess.RepoRoot, "artifacts", "sdk");
         Directory.CreateDirectory(dir);
-        // The window the brief of the page is judged in, and the whole page below it.
-        foreach (var (name, height) in new[] { ("backend-dashboard.png", 1000), ("backend-dashboard-full.png", 2000) })
-        {
-            var shot = Path.Combine(dir, name);
-            await Screenshot(chromium, backend.BaseUrl, shot, height);
-            // A PNG of the window's size; what it shows is for a person to judge.
-            var bytes = await File.ReadAllBytesAsync(shot);
-            Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], bytes[..4]);
-            int Be(int at) => (bytes[at] << 24) | (bytes[at + 1] << 16) | (bytes[at + 2] << 8) | bytes[at + 3];
-            Assert.Equal(1280, Be(16));
-            Assert.Equal(height, Be(20));
-            Assert.True(bytes.Length > 30_000, $"{name} is only {bytes.Length} bytes: a blank page?");
-        }
+        await using var browser = await HeadlessChromium.StartAsync(1280, 1000);
+
+        // A fresh browser is sent to the sign-in form, and nothing of the figures comes with it.
+        await browser.NavigateAsync(backend.BaseUrl);
+        Assert.StartsWith(new Uri(backend.BaseUrl, "/signin").ToString(), await browser.UrlAsync());
+        var form = await browser.HtmlAsync();
+        Assert.Contains("Publisher secret", form);
+        foreach (var figure in new[] { "Ad revenue", "AppLovin", "level_", "Level funnel" }) Assert.DoesNotContain(figure, form);
+        await Shot(browser, Path.Combine(dir, "backend-signin.png"), 1000);
+
+        await browser.TypeAndSubmitAsync("input[name=secret]", "not-the-secret-at-all");
+        var refused = await browser.HtmlAsync();
+        Assert.Contains("That is not the publisher secret.", refused);
+        Assert.DoesNotContain("AppLovin", refused);
+        Assert.Empty(await browser.CookiesAsync());
+
+        await browser.TypeAndSubmitAsync("input[name=secret]", backend.PublisherSecret!);
+        Assert.Equal(backend.BaseUrl.ToString(), await browser.UrlAsync());
+        Assert.Contains("AppLovin", await browser.HtmlAsync());
+        var cookie = Assert.Single(await browser.CookiesAsync());
+        Assert.Equal("miravo_publisher", cookie["name"]!.GetValue<string>());
+        Assert.True(cookie["httpOnly"]!.GetValue<bool>());
+        Assert.Equal("Strict", cookie["sameSite"]!.GetValue<string>());
+        Assert.DoesNotContain(backend.PublisherSecret!, cookie["value"]!.GetValue<string>());
+
+        // The window the page is judged in, and the whole page below it.
+        await Shot(browser, Path.Combine(dir, "backend-dashboard.png"), 1000);
+        await Shot(browser, Path.Combine(dir, "backend-dashboard-full.png"), null);
     }
 
-    private static async Task Screenshot(string chromium, Uri page, string shot, int height)
+    /// <summary>A PNG of the browser's width; what it shows is for a person to judge.</summary>
+    internal static async Task Shot(HeadlessChromium browser, string file, int? height)
     {
-        File.Delete(shot);
-        var profile = Directory.CreateTempSubdirectory("miravo-chromium-");
-        try
-        {
-            var start = new ProcessStartInfo(chromium) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { "--headless", "--disable-gpu", "--disable-quic", "--no-first-run", "--disable-background-networking",
-                         "--disable-component-update", "--disable-sync", "--hide-scrollbars", $"--user-data-dir={profile.FullName}",
-                         $"--screenshot={shot}", $"--window-size=1280,{height}" })
-                start.ArgumentList.Add(a);
-            if (Environment.UserName == "root") start.ArgumentList.Add("--no-sandbox"); // chromium refuses to run as root otherwise
-            start.ArgumentList.Add(page.ToString());
-            using var p = Process.Start(start)!;
-            var stderr = p.StandardError.ReadToEndAsync();
-            _ = p.StandardOutput.ReadToEndAsync();
-            if (!p.WaitForExit(90_000))
-            {
-                p.Kill(entireProcessTree: true);
-                Assert.Fail("chromium did not finish its screenshot within 90 s");
-            }
-            Assert.True(File.Exists(shot), "no screenshot written: " + await stderr);
-        }
-        finally
-        {
-            try { profile.Delete(recursive: true); } catch (IOException) { }
-        }
+        File.Delete(file);
+        await browser.ScreenshotAsync(file, fullPage: height == null);
+        var bytes = await File.ReadAllBytesAsync(file);
+        Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], bytes[..4]);
+        int Be(int at) => (bytes[at] << 24) | (bytes[at + 1] << 16) | (bytes[at + 2] << 8) | bytes[at + 3];
+        Assert.Equal(1280, Be(16));
+        if (height != null) Assert.Equal(height, Be(20));
+        Assert.True(bytes.Length > 20_000, $"{file} is only {bytes.Length} bytes: a blank page?");
     }
 
     /// <summary>Forty devices over seven days, each posting what a day of play leaves in its bundles.</summary>

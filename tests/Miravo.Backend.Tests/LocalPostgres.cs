@@ -5,17 +5,21 @@ using System.Net.Sockets;
 namespace Miravo.Backend.Tests;
 
 /// <summary>
-/// A PostgreSQL server for the store's test: the one named by MIRAVO_TEST_POSTGRES, or a throw-away cluster made
-/// with the machine's own initdb and pg_ctl on 127.0.0.1. Machines without either skip the test.
+/// A PostgreSQL database of its own for one store test: a fresh database on the server MIRAVO_TEST_POSTGRES names
+/// (dropped afterwards), or a throw-away cluster made with the machine's own initdb and pg_ctl on 127.0.0.1.
+/// Machines without either skip the test, except where MIRAVO_REQUIRE_POSTGRES=1 (CI): there it fails.
 /// </summary>
 public sealed class LocalPostgres : IDisposable
 {
     private readonly string? dir;
     private readonly string? pgCtl;
+    private readonly string? database;
 
     public string ConnectionString { get; }
 
     public static string? Given => Environment.GetEnvironmentVariable("MIRAVO_TEST_POSTGRES") is { Length: > 0 } c ? c : null;
+
+    public static bool Required => Environment.GetEnvironmentVariable("MIRAVO_REQUIRE_POSTGRES") == "1";
 
     private static string? Bin(string tool)
     {
@@ -39,9 +43,13 @@ public sealed class LocalPostgres : IDisposable
     {
         if (Given is { } given)
         {
-            ConnectionString = given;
+            // Each test on a database of its own, so that tests running at once never count each other's records.
+            database = "miravo_test_" + Guid.NewGuid().ToString("N");
+            Admin(given, $"CREATE DATABASE {database}");
+            ConnectionString = new Npgsql.NpgsqlConnectionStringBuilder(given) { Database = database }.ConnectionString;
             return;
         }
+        if (Unavailable() is { } why) throw new InvalidOperationException($"PostgreSQL is required here (MIRAVO_REQUIRE_POSTGRES=1) but {why}");
         dir = Directory.CreateTempSubdirectory("miravo-pg-").FullName;
         if (IsRoot) Run("chown", "postgres", dir);
         var port = FreePort();
@@ -71,8 +79,23 @@ public sealed class LocalPostgres : IDisposable
         if (p.ExitCode != 0) throw new InvalidOperationException($"{tool} {string.Join(' ', args)} failed ({p.ExitCode}): {output.Result}{error.Result}");
     }
 
+    private static void Admin(string connectionString, string sql)
+    {
+        using var c = new Npgsql.NpgsqlConnection(new Npgsql.NpgsqlConnectionStringBuilder(connectionString) { Pooling = false, Timeout = 10 }.ConnectionString);
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
     public void Dispose()
     {
+        if (database != null)
+        {
+            try { Admin(Given!, $"DROP DATABASE IF EXISTS {database} WITH (FORCE)"); }
+            catch (Npgsql.NpgsqlException) { }
+            return;
+        }
         if (dir == null) return;
         try { Run(pgCtl!, "-D", Path.Combine(dir, "db"), "-m", "immediate", "-w", "stop"); }
         catch (InvalidOperationException) { }
@@ -85,6 +108,7 @@ public sealed class PostgresFactAttribute : FactAttribute
 {
     public PostgresFactAttribute()
     {
-        if (LocalPostgres.Unavailable() is { } why) Skip = why;
+        // In CI a missing server is a failure (the constructor says why), never a silent skip.
+        if (LocalPostgres.Unavailable() is { } why && !LocalPostgres.Required) Skip = why;
     }
 }

@@ -29,7 +29,7 @@ public class LocationTests
     [InlineData(new[] { "--country-code", "DE" }, "--country and --country-code go together")]
     [InlineData(new[] { "--country", "Germany", "--country-code", "DEU" }, "--country-code DEU: expected two letters")]
     [InlineData(new[] { "--urls" }, "--urls needs a value")]
-    [InlineData(new[] { "--colour", "red" }, "unknown option --colour")]
+    [InlineData(new[] { "--colour", "red" }, "unknown option \"--colour\"")]
     public void A_bad_command_line_is_refused_with_its_reason(string[] args, string message)
     {
         var (exit, output) = BackendProcess.RunToEnd(args);

@@ -27,13 +27,10 @@ public class RefusedTrackerBodyTests(BackendFixture fixture) : IClassFixture<Bac
             { Outer(Quoted(goodBundle[..^5])), "EventBundle: not valid JSON" },
             { Outer(Quoted("{\"TimeOfSend\":\"\"}")), "EventBundle: GameEventList is missing" },
             { Outer(Quoted("{\"GameEventList\":{},\"TimeOfSend\":\"\"}")), "EventBundle.GameEventList: expected an array, found an object" },
-            { Outer(Quoted(goodBundle.Replace("\"level_01_started\"", "7"))), "EventBundle.GameEventList[0].GameEventName: expected a text, found a number" },
-            { Outer(Quoted(goodBundle.Replace(Stamp(Base), "yesterday"))), "EventBundle.GameEventList[0].EventTime: \"yesterday\" is not a time" },
-            { Outer(Quoted(goodBundle.Replace("\"level_01_started\"", "\"\""))), "EventBundle.GameEventList[0].GameEventName: missing or empty" },
-            { Outer(Quoted(goodBundle), Quoted(JsonSerializer.Serialize(new RevenueBundleDto([Revenue("AppLovin", "rewarded", "lots", Base)], "")))),
-                "RevenueEventBundle.RevenueEventList[0].Revenue: \"lots\" is not a number" },
-            { Outer(Quoted(goodBundle), Quoted(JsonSerializer.Serialize(new RevenueBundleDto([Revenue("", "rewarded", "0.1", Base)], "")))),
-                "RevenueEventBundle.RevenueEventList[0].NetworkName: missing or empty" },
+            { Outer(Quoted(goodBundle.Replace(Stamp(Base.AddMinutes(1)), "yesterday"))), "EventBundle.TimeOfSend: \"yesterday\" is not a time" },
+            { Outer("\"\\uDFAA\""), "EventBundle: not valid text" },
+            { Outer(Quoted(goodBundle)) + "x", "the body: not valid JSON" },
+            { Outer(Quoted(goodBundle)).Replace("\"EventBundle\"", "\"Event\\uDFAABundle\""), "not valid text" },
         };
     }
 
@@ -47,9 +44,26 @@ public class RefusedTrackerBodyTests(BackendFixture fixture) : IClassFixture<Bac
         var error = JsonDocument.Parse(await answer.Content.ReadAsStringAsync()).RootElement.GetProperty("error").GetString();
         Assert.Contains(reason, error);
         backend.AssertLogged(reason);
+        Assert.DoesNotContain("   at ", backend.Log); // one line each, no stack trace
         var summary = (await FiguresAsync(backend.Http)).GetProperty("summary");
         Assert.Equal(0, summary.GetProperty("events").GetInt64());
         Assert.Equal(0, summary.GetProperty("revenueRecords").GetInt64());
     }
 
+    [Fact]
+    public async Task A_body_with_bytes_that_are_not_UTF_8_is_refused()
+    {
+        var backend = fixture.Backend;
+        var text = Body([Event("level_01_started", Base)]);
+        var bytes = System.Text.Encoding.UTF8.GetBytes(text);
+        var at = text.IndexOf("level_01", StringComparison.Ordinal);
+        bytes[at] = 0xFF;
+        using var content = new ByteArrayContent(bytes);
+        content.Headers.ContentType = new("application/json");
+        using var answer = await backend.Http.PostAsync("/api/OrvoEventTracker/EventCollection", content);
+        Assert.Equal(HttpStatusCode.BadRequest, answer.StatusCode);
+        Assert.Contains("EventBundle: not valid text", await answer.Content.ReadAsStringAsync());
+        Assert.DoesNotContain("   at ", backend.Log);
+        Assert.Equal(0, (await FiguresAsync(backend.Http)).GetProperty("summary").GetProperty("events").GetInt64());
+    }
 }

@@ -29,6 +29,10 @@ public class ResentBundleTests(BackendFixture fixture) : IClassFixture<BackendFi
         { "another device between does not hide a resend", ["d1: A", "d2: A P", "d1: A B", "d2: A P Q"], "d1.A d2.A d2.P d1.B d2.Q", "" },
         { "another device's same-looking records are its own", ["d1: A", "d2: A"], "d1.A d2.A", "" },
         { "a refused body is not remembered", ["d1: A B", "d1: bad", "d1: A B C"], "d1.A d1.B d1.C", "" },
+        { "a post forged in the device's name between a lost receipt and the resend", ["d1: A B", "d1: F", "d1: A B C"], "d1.A d1.B d1.F d1.C", "" },
+        { "records of a second device in one bundle are compared with that device's own", ["d1: A d2.P", "d1: A d2.P B d2.Q"], "d1.A d2.P d1.B d2.Q", "" },
+        { "a second device's records sent again in its own bundle", ["d1: A d2.P", "d2: P Q"], "d1.A d2.P d2.Q", "" },
+        { "another device's bundle naming the device does not hide its resend", ["d1: A B", "d2: X d1.Z", "d1: A B C"], "d1.A d1.B d2.X d1.Z d1.C", "" },
     };
 
     [Theory]
@@ -48,8 +52,10 @@ public class ResentBundleTests(BackendFixture fixture) : IClassFixture<BackendFi
                 continue;
             }
             var parts = rest.Split('|');
-            var e = Letters(parts[0]).Select(l => Event(l, Base.AddSeconds(l[0] - 'A'), run + device)).ToList();
-            var r = Letters(parts.ElementAtOrDefault(1)).Select(l => Revenue(l, "rewarded", "0.01", Base.AddSeconds(l[0] - 'A'), run + device)).ToList();
+            // "d2.P" in a post of d1 is a record of d2 inside d1's bundle.
+            (string device, string letter) Own(string token) => token.Contains('.') ? (token[..token.IndexOf('.')], token[(token.IndexOf('.') + 1)..]) : (device, token);
+            var e = Letters(parts[0]).Select(Own).Select(t => Event(t.letter, Base.AddSeconds(t.letter[0] - 'A'), run + t.device)).ToList();
+            var r = Letters(parts.ElementAtOrDefault(1)).Select(Own).Select(t => Revenue(t.letter, "rewarded", "0.01", Base.AddSeconds(t.letter[0] - 'A'), run + t.device)).ToList();
             using var answer = await PostAsync(fixture.Backend.Http, Body(e, r, sentAt: at));
             Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
             // The receipt counts everything taken, repeats included, so the game empties its files.
@@ -74,7 +80,7 @@ public class ResentBundleTests(BackendFixture fixture) : IClassFixture<BackendFi
         foreach (var a in answers)
         {
             Assert.Equal(HttpStatusCode.OK, a.StatusCode);
-            Assert.Equal("{\"events\":2,\"revenue\":1}", await a.Content.ReadAsStringAsync());
+            Assert.Equal("{\"events\":2,\"revenue\":1,\"refused\":[]}", await a.Content.ReadAsStringAsync());
             a.Dispose();
         }
         var summary = (await FiguresAsync(backend.Http)).GetProperty("summary");

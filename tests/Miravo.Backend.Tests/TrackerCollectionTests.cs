@@ -66,21 +66,23 @@ public class TrackerCollectionTests
     }
 
     [Fact]
-    public async Task A_bad_record_after_good_ones_keeps_none_of_the_body()
+    public async Task A_bad_record_among_good_ones_is_refused_alone_and_its_resend_stores_nothing_twice()
     {
         using var backend = new BackendProcess();
         var events = Enumerable.Range(0, 50).Select(i => Event("level_01_started", Base.AddSeconds(i))).ToList();
-        var body = Body(events, [Revenue("AppLovin", "rewarded", "0.01", Base), Revenue("AppLovin", "rewarded", "NaN?", Base)]);
-        using var answer = await PostAsync(backend.Http, body);
-        Assert.Equal(HttpStatusCode.BadRequest, answer.StatusCode);
+        var body = Body(events, [Revenue("AppLovin", "rewarded", "0.01", Base), Revenue("AppLovin", "rewarded", "NaN?", Base), Revenue("AppLovin", "rewarded", "0,02", Base)]);
+        // The same body twice, as after a lost receipt: the second stores nothing and refuses the same record.
+        foreach (var _ in Enumerable.Range(0, 2))
+        {
+            using var answer = await PostAsync(backend.Http, body);
+            Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
+            Assert.Equal("{\"events\":50,\"revenue\":2,\"refused\":[{\"bundle\":\"RevenueEventBundle\",\"index\":1,\"field\":\"Revenue\",\"reason\":\"\\\"NaN?\\\" is not a number\"}]}",
+                await answer.Content.ReadAsStringAsync());
+        }
         var figures = await FiguresAsync(backend.Http);
-        Assert.Equal(0, figures.GetProperty("summary").GetProperty("events").GetInt64());
-        Assert.Equal(0, figures.GetProperty("summary").GetProperty("revenueRecords").GetInt64());
-
-        // And the backend goes on taking good bodies.
-        using var good = await PostAsync(backend.Http, Body(events));
-        Assert.Equal(HttpStatusCode.OK, good.StatusCode);
-        Assert.Equal(50, (await FiguresAsync(backend.Http)).GetProperty("summary").GetProperty("events").GetInt64());
+        Assert.Equal(50, figures.GetProperty("summary").GetProperty("events").GetInt64());
+        Assert.Equal(2, figures.GetProperty("summary").GetProperty("revenueRecords").GetInt64());
+        Assert.Equal(0.03, figures.GetProperty("totalRevenue").GetDouble(), 9);
     }
 
     [Fact]

@@ -37,7 +37,7 @@ public class FrameFaultMessageTests
         try
         {
             await ready.Task.WaitAsync(timeout.Token);
-            XTool.Run(x.Display, "xdotool", "search", "--name", "^Miravo$", "windowfocus", "--sync", "keydown", "F12", "sleep", "0.2", "keyup", "F12");
+            XTool.Retry(10, x.Display, "xdotool", "search", "--name", "^Miravo", "windowfocus", "--sync", "keydown", "F12", "sleep", "0.2", "keyup", "F12");
             // The game's window closes and the message opens in one of its own.
             while (!Errors().Contains("Miravo stopped"))
             {

@@ -5,6 +5,17 @@ namespace Miravo.EndToEnd.Tests;
 /// <summary>Runs an X client (xdotool, ffmpeg's x11grab) against a test's display and returns what it printed.</summary>
 static class XTool
 {
+    /// <summary>Runs it again until it succeeds (a window found, focused), for at most <paramref name="seconds"/>.</summary>
+    public static string Retry(double seconds, string display, string name, params string[] args)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (true)
+        {
+            try { return Run(display, name, args); }
+            catch (Xunit.Sdk.XunitException) when (DateTime.UtcNow < deadline) { Thread.Sleep(250); }
+        }
+    }
+
     public static string Run(string display, string name, params string[] args)
     {
         var start = new ProcessStartInfo(name) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
@@ -14,7 +25,7 @@ static class XTool
         var err = p.StandardError.ReadToEndAsync();
         var output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
-        Assert.True(p.ExitCode == 0, $"{name} failed: {err.GetAwaiter().GetResult()}");
+        Assert.True(p.ExitCode == 0, $"{name} {string.Join(' ', args)} failed with exit {p.ExitCode}: {err.GetAwaiter().GetResult()}{output}");
         return output;
     }
 

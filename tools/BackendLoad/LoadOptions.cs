@@ -10,8 +10,12 @@ public sealed record LoadOptions
           --clients N        simulated game installs, each with its own install id (default 1000, at most 20000)
           --minutes M        how long they play (default 10, at most 240; fractions allowed, e.g. 0.5)
           --interval S       seconds between a client's posts (default 15, as the game's tracker; 1 to 60)
-          --url URL          use the backend running there instead of starting one on 127.0.0.1
+          --url URL[;URL]    use the backend(s) running there instead of starting one on 127.0.0.1; with several,
+                             each post goes to one of them at random, as through a load balancer
           --store FILE       with --url: that backend's SQLite file, to count lost and duplicated records
+          --postgres CONNSTR with --url: the PostgreSQL database the backends share, to count them there
+          --big-bodies N     instead of the load: post N bodies of --body-mb MB at once and print the backend's memory
+          --body-mb M        size of each of those bodies (default 30)
           --seed N           seed of the clients' choices (default 1)
           --help             this text
         """;
@@ -22,8 +26,12 @@ public sealed record LoadOptions
     public int Clients { get; init; } = 1000;
     public double Minutes { get; init; } = 10;
     public double IntervalSeconds { get; init; } = 15;
-    public Uri? Url { get; init; }
+    public IReadOnlyList<Uri> Urls { get; init; } = [];
+    public Uri? Url => Urls.Count > 0 ? Urls[0] : null;
     public string? StoreFile { get; init; }
+    public string? PostgresAudit { get; init; }
+    public int BigBodies { get; init; }
+    public double BodyMegabytes { get; init; } = 30;
     public int Seed { get; init; } = 1;
     public bool ShowHelp { get; init; }
 
@@ -67,11 +75,21 @@ public sealed record LoadOptions
                     break;
                 case "--interval": o = o with { IntervalSeconds = Number(1, 60) }; break;
                 case "--url":
-                    var text = Value();
-                    if (!Uri.TryCreate(text, UriKind.Absolute, out var url) || (url.Scheme != Uri.UriSchemeHttp && url.Scheme != Uri.UriSchemeHttps))
-                        throw new ArgumentException($"--url {text}: not an http or https address");
-                    o = o with { Url = url };
+                    var urls = new List<Uri>();
+                    foreach (var text in Value().Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                    {
+                        if (!Uri.TryCreate(text, UriKind.Absolute, out var url) || (url.Scheme != Uri.UriSchemeHttp && url.Scheme != Uri.UriSchemeHttps))
+                            throw new ArgumentException($"--url {text}: not an http or https address");
+                        urls.Add(url);
+                    }
+                    o = o with { Urls = urls };
                     break;
+                case "--postgres": o = o with { PostgresAudit = Value() }; break;
+                case "--big-bodies":
+                    var b = Number(1, 1000);
+                    o = o with { BigBodies = (int)b };
+                    break;
+                case "--body-mb": o = o with { BodyMegabytes = Number(0.001, 32) }; break;
                 case "--store": o = o with { StoreFile = Value() }; break;
                 case "--seed":
                     var s = Value();
@@ -83,6 +101,8 @@ public sealed record LoadOptions
             }
         }
         if (o.StoreFile != null && o.Url == null) throw new ArgumentException("--store goes with --url: a backend started here is read from its own data folder");
+        if (o.PostgresAudit != null && o.Url == null) throw new ArgumentException("--postgres goes with --url: the backends writing to it run elsewhere");
+        if (o.PostgresAudit != null && o.StoreFile != null) throw new ArgumentException("--store and --postgres: give the one store the backends write to");
         if (o.StoreFile != null && !File.Exists(o.StoreFile)) throw new ArgumentException($"--store {o.StoreFile}: no such file");
         return o;
     }

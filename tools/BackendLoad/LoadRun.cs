@@ -29,11 +29,15 @@ public static class LoadRun
         ThreadPool.SetMinThreads(Math.Max(workers, 64), Math.Max(io, 64));
         using var started = o.Url == null ? new StartedBackend() : null;
         var url = o.Url ?? started!.Url;
+        IReadOnlyList<Uri> urls = o.Urls.Count > 0 ? o.Urls : [url];
         var storeFile = o.StoreFile ?? started?.StoreFile;
         log.WriteLine($"Backend load: {o.Clients} clients for {o.Minutes.ToString(CultureInfo.InvariantCulture)} min, a post every {o.IntervalSeconds.ToString(CultureInfo.InvariantCulture)} s, " +
-            $"against {url}" + (started != null ? $" (started here, data {started.DataDir})" : "") + $"; machine load {DiskProbe.LoadAverage()} on {Environment.ProcessorCount} cores");
+            $"against {string.Join(" and ", urls)}" + (started != null ? $" (started here, data {started.DataDir})" : "") + $"; machine load {DiskProbe.LoadAverage()} on {Environment.ProcessorCount} cores");
 
         using var pageHttp = new HttpClient { BaseAddress = url, Timeout = TimeSpan.FromSeconds(60) };
+        // The page and the figures open only with the publisher secret.
+        var secret = started?.PublisherSecret ?? Environment.GetEnvironmentVariable("MIRAVO_BACKEND_PUBLISHER_SECRET");
+        if (!string.IsNullOrEmpty(secret)) pageHttp.DefaultRequestHeaders.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", secret);
         var dashboard = new DashboardProbe(pageHttp);
         var before = await dashboard.TotalsAsync();
 
@@ -50,7 +54,7 @@ public static class LoadRun
             var device = new Device(new Guid(id).ToString("D"), seeds.NextDouble() < 0.2 ? "1.0.2" : "1.0.3", Locations[seeds.Next(Locations.Length)]);
             // One install in a hundred has played offline for hours and comes back with a full bundle.
             var playing = seeds.NextDouble() < 0.01 ? start.AddHours(-1 - seeds.NextDouble() * 5) : start.AddSeconds(-seeds.NextDouble() * 60);
-            clients.Add(new SimulatedClient(url, device, seeds.Next(), playing, o, stats));
+            clients.Add(new SimulatedClient(urls, device, seeds.Next(), playing, o, stats));
             firstPosts.Add(start + o.Interval * seeds.NextDouble());
         }
 
@@ -72,7 +76,8 @@ public static class LoadRun
         for (var i = 0; i < 5; i++) await full.OnceAsync();
         var after = await dashboard.TotalsAsync();
 
-        StoreAudit? audit = storeFile != null ? StoreAudit.Read(storeFile, clients) : null;
+        StoreAudit? audit = storeFile != null ? StoreAudit.Read(storeFile, clients)
+            : o.PostgresAudit != null ? StoreAudit.ReadPostgres(o.PostgresAudit, clients) : null;
         var storedCount = audit?.Stored ?? (after.events + after.revenue - before.events - before.revenue);
         var answers = stats.Answers;
         var backlogs = stats.BacklogAnswers;

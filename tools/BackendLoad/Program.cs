@@ -22,6 +22,7 @@ if (options.ShowHelp)
 }
 try
 {
+    if (options.BigBodies > 0) return await BigBodyProbe.RunAsync(options, Console.Out);
     var report = await LoadRun.RunAsync(options, Console.Out);
     return report.Sound ? 0 : 1;
 }

@@ -20,7 +20,7 @@ public sealed class SimulatedClient : IDisposable
 
     private const double GoOfflineShare = 0.003;
 
-    private readonly HttpClient http;
+    private readonly HttpClient[] backends;
     private readonly Random rng;
     private readonly GamePlay play;
     private readonly LoadStats stats;
@@ -36,18 +36,18 @@ public sealed class SimulatedClient : IDisposable
     /// <summary>Every record this install made, for the audit.</summary>
     public List<SentRecord> Made { get; } = new();
 
-    public SimulatedClient(Uri backend, Device device, int seed, DateTime startsPlayingAt, LoadOptions options, LoadStats stats)
+    public SimulatedClient(IReadOnlyList<Uri> urls, Device device, int seed, DateTime startsPlayingAt, LoadOptions options, LoadStats stats)
     {
         Device = device;
         this.options = options;
         rng = new Random(seed);
         this.stats = stats;
-        // Each install has its own connection, as separate devices would.
-        http = new HttpClient(new SocketsHttpHandler { PooledConnectionIdleTimeout = TimeSpan.FromMinutes(2), ConnectTimeout = RequestTimeout })
+        // Each install has its own connection to each backend, as separate devices would.
+        backends = [.. urls.Select(u => new HttpClient(new SocketsHttpHandler { PooledConnectionIdleTimeout = TimeSpan.FromMinutes(2), ConnectTimeout = RequestTimeout })
         {
-            BaseAddress = backend,
+            BaseAddress = u,
             Timeout = RequestTimeout,
-        };
+        })];
         play = new GamePlay(device, rng, startsPlayingAt);
     }
 
@@ -177,13 +177,20 @@ public sealed class SimulatedClient : IDisposable
             var text = await answer.Content.ReadAsStringAsync();
             stats.MalformedAnswer(clock.Elapsed.TotalMilliseconds);
             string? error = null;
+            int? refused = null, taken = null;
             try
             {
                 using var doc = JsonDocument.Parse(text);
-                if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("error", out var m) && m.ValueKind == JsonValueKind.String) error = m.GetString();
+                var root = doc.RootElement;
+                if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("error", out var m) && m.ValueKind == JsonValueKind.String) error = m.GetString();
+                if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("refused", out var list) && list.ValueKind == JsonValueKind.Array)
+                    (refused, taken) = (list.GetArrayLength(), root.GetProperty("events").GetInt32() + root.GetProperty("revenue").GetInt32());
             }
-            catch (JsonException) { }
-            if (answer.StatusCode == HttpStatusCode.BadRequest && !string.IsNullOrWhiteSpace(error)) Interlocked.Increment(ref stats.MalformedRefused);
+            catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException) { }
+            var sound = kind.RefusedRecords == 0
+                ? answer.StatusCode == HttpStatusCode.BadRequest && !string.IsNullOrWhiteSpace(error)
+                : answer.StatusCode == HttpStatusCode.OK && refused == kind.RefusedRecords && taken == 0;
+            if (sound) Interlocked.Increment(ref stats.MalformedRefused);
             else stats.Fault($"malformed body ({kind.Name}) answered {(int)answer.StatusCode}: {text}");
         }
         catch (Exception ex) when (ex is TaskCanceledException or HttpRequestException)
@@ -194,5 +201,11 @@ public sealed class SimulatedClient : IDisposable
 
     public const string TrackerPath = "/api/OrvoEventTracker/EventCollection";
 
-    public void Dispose() => http.Dispose();
+    /// <summary>The backend of this post: one of several at random, as a load balancer would choose.</summary>
+    private HttpClient http => backends.Length == 1 ? backends[0] : backends[rng.Next(backends.Length)];
+
+    public void Dispose()
+    {
+        foreach (var b in backends) b.Dispose();
+    }
 }

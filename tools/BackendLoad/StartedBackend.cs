@@ -21,6 +21,9 @@ public sealed partial class StartedBackend : IDisposable
     public string StoreFile => Path.Combine(DataDir, "miravo-backend.db");
     public int ProcessId => process.Id;
 
+    /// <summary>The publisher secret the backend was started with, which opens the page and the figures.</summary>
+    public string PublisherSecret { get; } = "load-" + Guid.NewGuid().ToString("N");
+
     public static string ProgramPath =>
         typeof(StartedBackend).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "BackendProgram").Value!;
 
@@ -29,6 +32,7 @@ public sealed partial class StartedBackend : IDisposable
         DataDir = Path.Combine(Path.GetTempPath(), "miravo-backend-load-" + Guid.NewGuid().ToString("N"));
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { ProgramPath, "--urls", "http://127.0.0.1:0", "--data", DataDir }) start.ArgumentList.Add(a);
+        start.Environment["MIRAVO_BACKEND_PUBLISHER_SECRET"] = PublisherSecret;
         process = Process.Start(start)!;
         process.OutputDataReceived += (_, e) => Line(e.Data);
         process.ErrorDataReceived += (_, e) => Line(e.Data);

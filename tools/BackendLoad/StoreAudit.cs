@@ -11,6 +11,20 @@ public sealed record StoreAudit(long Stored, long Lost, long Duplicates, long Fo
 {
     public static StoreAudit Read(string storeFile, IReadOnlyList<SimulatedClient> clients)
     {
+        using var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = storeFile, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        db.Open();
+        return Read(db, clients);
+    }
+
+    public static StoreAudit ReadPostgres(string connectionString, IReadOnlyList<SimulatedClient> clients)
+    {
+        using var db = new Npgsql.NpgsqlConnection(connectionString);
+        db.Open();
+        return Read(db, clients);
+    }
+
+    private static StoreAudit Read(System.Data.Common.DbConnection db, IReadOnlyList<SimulatedClient> clients)
+    {
         var made = new Dictionary<UInt128, (int made, int acknowledged)>();
         foreach (var c in clients)
             foreach (var r in c.Made)
@@ -22,8 +36,6 @@ public sealed record StoreAudit(long Stored, long Lost, long Duplicates, long Fo
 
         var stored = new Dictionary<UInt128, int>();
         long count = 0, tableEvents = 0, tableRevenue = 0;
-        using var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = storeFile, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
-        db.Open();
         foreach (var table in new[] { "tracker_events", "tracker_revenue" })
         {
             using var cmd = db.CreateCommand();

@@ -22,6 +22,9 @@ sealed class BackendCycler : IAsyncDisposable
     int stopsSoFar;
 
     public string url { get; }
+
+    /// <summary>The publisher secret this backend is started with; the figures are read with it.</summary>
+    readonly string publisherSecret = "soak-" + Guid.NewGuid().ToString("N");
     public int cycles { get; private set; }
     public double downSeconds { get; private set; }
     public double upSeconds { get; private set; }
@@ -66,6 +69,7 @@ sealed class BackendCycler : IAsyncDisposable
     {
         var ready = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var p = new Process { StartInfo = Programs.Dotnet(Programs.Backend, ["--urls", url, "--data", dataDir]) };
+        p.StartInfo.Environment["MIRAVO_BACKEND_PUBLISHER_SECRET"] = publisherSecret;
         void Line(string? line, string stream)
         {
             if (line == null) return;
@@ -147,6 +151,7 @@ sealed class BackendCycler : IAsyncDisposable
     public async Task<string?> Figures()
     {
         using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(30) };
+        http.DefaultRequestHeaders.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", publisherSecret);
         try { return await http.GetStringAsync(url + "/api/Dashboard/Figures"); }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException) { Fault("figures: " + e.Message); return null; }
     }

@@ -66,8 +66,7 @@ for weight in Regular Bold; do
     subset "$noto_cjk/NotoSansCJK-$weight.ttc" 2 sc "NotoSansCJKsc-$weight.otf" locl
     subset "$noto_cjk/NotoSansCJK-$weight.ttc" 0 jp "NotoSansCJKjp-$weight.otf" locl
     subset "$noto_cjk/NotoSansCJK-$weight.ttc" 1 kr "NotoSansCJKkr-$weight.otf" locl
-    # Face 3 is TC; it takes the simplified set, which holds every Han character the sheets use.
-    subset "$noto_cjk/NotoSansCJK-$weight.ttc" 3 sc "NotoSansCJKtc-$weight.otf" locl
+    subset "$noto_cjk/NotoSansCJK-$weight.ttc" 3 tc "NotoSansCJKtc-$weight.otf" locl
 done
 
 du -ch "$out"/*.ttf "$out"/*.otf | tail -1

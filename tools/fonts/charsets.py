@@ -4,7 +4,7 @@
 Usage: charsets.py OUT_DIR [CONTENT_DIR]
 
 Character sets come from data available offline: the legacy code pages known to
-Python's codecs (GB2312, JIS X 0208, KS X 1001) and the Unihan tables of Debian's
+Python's codecs (GB 2312, Big5, JIS X 0208, KS X 1001) and the Unihan tables of Debian's
 unicode-data package (joyo kanji, the first level of the General Standard Chinese
 Characters). Every CJK character used in the game's text files under CONTENT_DIR is
 added as well, so a new line of text never shows a missing glyph after a rebuild.
@@ -34,6 +34,20 @@ def code_page_rows(codec, first_row, last_row):
             except UnicodeDecodeError:
                 pass
     return out
+
+
+def big5_level1():
+    """The 5,401 frequent hanzi of Big5 (lead bytes A4 to C6, up to C67E)."""
+    out = set()
+    for lead in range(0xA4, 0xC7):
+        for trail in list(range(0x40, 0x7F)) + list(range(0xA1, 0xFF)):
+            if lead == 0xC6 and trail > 0x7E:
+                break
+            try:
+                out.update(ord(c) for c in bytes([lead, trail]).decode("big5"))
+            except UnicodeDecodeError:
+                pass
+    return {cp for cp in out if is_han(cp)}
 
 
 def unihan(field, accept):
@@ -68,12 +82,14 @@ def is_hangul(cp):
             or 0xAC00 <= cp <= 0xD7FF)
 
 
-def content_characters(content_dir):
+def content_characters(content_dir, skip=()):
+    """Every character of the text files under content_dir, but for the folders named in skip."""
     out = set()
     if not content_dir or not os.path.isdir(content_dir):
         return out
+    skipped = {os.path.normpath(os.path.join(content_dir, d)) for d in ("fonts",) + tuple(skip)}
     for root, dirs, files in os.walk(content_dir):
-        dirs[:] = [d for d in dirs if d != "fonts"]
+        dirs[:] = [d for d in dirs if os.path.normpath(os.path.join(root, d)) not in skipped]
         for name in files:
             if not name.lower().endswith((".csv", ".tsv", ".json", ".txt")):
                 continue
@@ -121,26 +137,35 @@ def main():
     if len(sys.argv) < 2:
         sys.exit("usage: charsets.py OUT_DIR [CONTENT_DIR]")
     out_dir = sys.argv[1]
-    used = content_characters(sys.argv[2] if len(sys.argv) > 2 else None)
+    content = sys.argv[2] if len(sys.argv) > 2 else None
+    used = content_characters(content)
     used_han = {cp for cp in used if is_han(cp)}
+    # Each Chinese face draws its own script's texts only, so it leaves out the other one's
+    # sheets: a traditional character the simplified face lacks is a sign of a text in it.
+    simplified_han = {cp for cp in content_characters(content, ["sheets/ChineseTraditional"]) if is_han(cp)}
+    traditional_han = {cp for cp in content_characters(content, ["sheets/Chinese"]) if is_han(cp)}
 
-    # GB2312 level 1 (3,755 most common hanzi) and the 3,500 first-level characters
-    # of the 2013 General Standard Chinese Characters table.
-    sc = CJK_COMMON | code_page_rows("gb2312", 0xB0, 0xD7)
+    # All of GB 2312 (levels 1 and 2, 6,763 hanzi: the characters of names too) and the
+    # 3,500 first-level characters of the 2013 General Standard Chinese Characters table.
+    sc = CJK_COMMON | code_page_rows("gb2312", 0xB0, 0xF7)
     sc |= unihan("kTGH", lambda v: int(v.split(":")[1]) <= 3500)
-    sc |= used_han
+    sc |= simplified_han
 
-    # Kana, the joyo kanji, and JIS X 0208 level 1 for the common names and words
+    # Kana, the joyo kanji, and JIS X 0208 levels 1 and 2 for the names and words
     # that fall outside joyo.
     jp = CJK_COMMON | KANA | unihan("kJoyoKanji", lambda v: True)
-    jp |= code_page_rows("euc_jp", 0xB0, 0xCF)
+    jp |= code_page_rows("euc_jp", 0xB0, 0xF4)
     jp |= used_han | {cp for cp in used if is_kana(cp)}
 
     # The 2,350 Hangul syllables of KS X 1001 plus the jamo.
     kr = CJK_COMMON | JAMO | code_page_rows("euc_kr", 0xB0, 0xC8)
     kr |= {cp for cp in used if is_hangul(cp)}
 
-    sets = {"latin": LATIN, "arabic": ARABIC, "sc": sc, "jp": jp, "kr": kr}
+    # Big5 level 1 (5,401 hanzi) in the forms read in Taiwan, and every Han character of
+    # the other sheets, so a Traditional text never falls back to another face.
+    tc = CJK_COMMON | big5_level1() | traditional_han
+
+    sets = {"latin": LATIN, "arabic": ARABIC, "sc": sc, "tc": tc, "jp": jp, "kr": kr}
     for name, cps in sets.items():
         with open(os.path.join(out_dir, f"{name}.txt"), "w", encoding="ascii") as f:
             f.write("\n".join(f"U+{cp:04X}" for cp in sorted(cps)))

@@ -22,7 +22,7 @@ public static class CrossPromoEndpoints
         return JsonNode.Parse(root.GetRawText())!;
     }
 
-    public static void Map(WebApplication app, WatchedJsonFile<JsonNode> catalogue, DataFolder data, BackendOptions options)
+    public static void Map(WebApplication app, WatchedJsonFile<JsonNode> catalogue, DataFolder data, Web.ListenedAddress addresses)
     {
         app.MapGet(Path + "/{name}", (string name, HttpContext http) =>
         {
@@ -31,7 +31,7 @@ public static class CrossPromoEndpoints
             if (current == null)
                 return Results.Json(new { error = catalogue.Problem ?? "cross-promotion catalogue unavailable" }, statusCode: StatusCodes.Status503ServiceUnavailable);
             http.Response.Headers.CacheControl = "no-store";
-            return Results.Text(WithLinks(current, MediaFiles.BaseUrl(http, options)), "application/json; charset=utf-8");
+            return Results.Text(WithLinks(current, addresses.BaseUrl(http)), "application/json; charset=utf-8");
         });
     }
 

@@ -1,3 +1,4 @@
+using Miravo.Backend.SignIn;
 using Miravo.Backend.Store;
 
 namespace Miravo.Backend.Dashboard;
@@ -7,14 +8,14 @@ public static class DashboardEndpoints
 {
     public const string FiguresPath = "/api/Dashboard/Figures";
 
-    public static void Map(WebApplication app, IEventStore store, Func<IReadOnlyList<string>> problems)
+    public static void Map(WebApplication app, IEventStore store, PublisherAccess access, Func<IReadOnlyList<string>> problems)
     {
         app.MapGet("/", async (HttpContext http) =>
         {
             var figures = await store.ReadFiguresAsync(http.RequestAborted);
             http.Response.Headers.CacheControl = "no-store";
             return Results.Content(DashboardPage.Render(figures, problems(), DateTime.UtcNow), "text/html; charset=utf-8");
-        });
+        }).AddEndpointFilter(access.PageFilter());
         app.MapGet(FiguresPath, async (HttpContext http) =>
         {
             var f = await store.ReadFiguresAsync(http.RequestAborted);
@@ -26,6 +27,6 @@ public static class DashboardEndpoints
                 eventsByNameAndDay = f.EventsByNameAndDay,
                 revenue = f.Revenue,
             });
-        });
+        }).AddEndpointFilter(access.DataFilter());
     }
 }

@@ -48,8 +48,4 @@ public static class MediaFiles
 
     public static bool IsHttpAddress(string link) =>
         Uri.TryCreate(link, UriKind.Absolute, out var abs) && (abs.Scheme == Uri.UriSchemeHttp || abs.Scheme == Uri.UriSchemeHttps);
-
-    /// <summary>The address the game reached this backend at, or the configured public one.</summary>
-    public static Uri BaseUrl(HttpContext http, BackendOptions options) =>
-        options.PublicUrl ?? new Uri($"{http.Request.Scheme}://{http.Request.Host}{http.Request.PathBase}/");
 }

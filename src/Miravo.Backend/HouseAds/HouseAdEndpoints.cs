@@ -13,7 +13,7 @@ public static class HouseAdEndpoints
 
     private static long turn = -1;
 
-    public static void Map(WebApplication app, WatchedJsonFile<IReadOnlyList<HouseAd>> catalogue, DataFolder data, BackendOptions options)
+    public static void Map(WebApplication app, WatchedJsonFile<IReadOnlyList<HouseAd>> catalogue, DataFolder data, Web.ListenedAddress addresses)
     {
         var log = app.Logger;
         app.MapPost(GetAdPath, async (HttpContext http) =>
@@ -42,7 +42,7 @@ public static class HouseAdEndpoints
             }
             var ad = ads[(int)(Interlocked.Increment(ref turn) % ads.Count)];
             log.LogInformation("House ad asked by {BundleId} ({Language}): {Campaign}", bundleId, language, ad.campaignName);
-            return Results.Text(Describe(ad, MediaFiles.BaseUrl(http, options)), "application/json; charset=utf-8");
+            return Results.Text(Describe(ad, addresses.BaseUrl(http)), "application/json; charset=utf-8");
         });
         app.MapGet(FilesPath + "/{name}", (string name) => MediaFiles.Serve(data.HouseAdFilesDir, name));
     }

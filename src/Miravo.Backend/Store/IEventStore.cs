@@ -13,8 +13,8 @@ public interface IEventStore : IAsyncDisposable
     Task InitializeAsync(CancellationToken cancel);
 
     /// <summary>
-    /// Stores every new record of the batch, or none of them. Records that open the batch and were the device's
-    /// last bundle already (sent again after a lost answer) are taken without being stored twice.
+    /// Stores every new record of the batch that was read (refused ones are not), or none of them. Records that open
+    /// a device's list and were a list it sent before (sent again after a lost answer) are taken without being stored twice.
     /// </summary>
     Task<StoredCounts> AddAsync(ReceivedBatch batch, CancellationToken cancel);
 

@@ -5,24 +5,38 @@ using Miravo.Backend.Tracker;
 namespace Miravo.Backend.Store;
 
 /// <summary>
-/// The store's SQL, shared by the SQLite and PostgreSQL stores. Times are kept as ISO 8601 UTC text
-/// ("2026-12-24T15:30:00Z"), which sorts and indexes the same in both and reads back without a time-zone guess.
-/// Beside the records it keeps the page's counts (per event name and day, per network and placement, the devices),
-/// updated in the same transaction as the records, so that drawing the page does not read every record.
+/// The store's SQL, shared by the SQLite and PostgreSQL stores. Beside the records it keeps the page's counts (per
+/// event name and day, per network and placement, the devices), updated in the same transaction as the records, so
+/// that drawing the page does not read every record. Times are ISO 8601 UTC text in SQLite ("2026-12-24T15:30:00Z",
+/// which sorts and indexes as time) and timestamptz in PostgreSQL; amounts REAL in SQLite and numeric in PostgreSQL.
 /// </summary>
 public abstract class SqlEventStore : IEventStore
 {
-    private const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss'Z'";
-    private const string ReceiptFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
+    protected const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss'Z'";
+    protected const string ReceiptFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
 
-    /// <summary>1: the records only; 2: the counts beside them and the last bundle of each device.</summary>
-    private const int SchemaVersion = 2;
+    /// <summary>New distinct event names counted per day; the page's table cannot grow past it. Further names count as <see cref="OtherName"/>.</summary>
+    public const int MaxNamesPerDay = 1000;
+
+    public const string OtherName = "other";
+
+    /// <summary>1: the records only; 2: the counts beside them and the last bundle of each device; 3: revenue totals from bounded amounts only.</summary>
+    private const int SchemaVersion = 3;
 
     protected abstract string IdColumn { get; }
-    protected abstract string RealType { get; }
+    protected abstract string AmountType { get; }
+    protected abstract string TimeType { get; }
 
-    /// <summary>What a read of a device's last bundle adds to lock its row until the transaction ends ("" where writers are serialised anyway).</summary>
+    /// <summary>The UTC day ("yyyy-MM-dd") of a time column.</summary>
+    protected abstract string DayOf(string column);
+
+    /// <summary>What a read of a device's remembered lists adds to lock its rows until the transaction ends ("" where writers are serialised anyway).</summary>
     protected abstract string LockRowClause { get; }
+
+    /// <summary>An event time (whole seconds) and a time of receipt (to the millisecond) as the database keeps them.</summary>
+    protected abstract object TimeValue(DateTime utc);
+    protected abstract object ReceiptValue(DateTime utc);
+    protected abstract object AmountValue(decimal amount);
 
     protected abstract ValueTask<DbConnection> OpenAsync(CancellationToken cancel);
 
@@ -30,14 +44,17 @@ public abstract class SqlEventStore : IEventStore
     protected virtual async ValueTask<DbTransaction> BeginReadAsync(DbConnection c, CancellationToken cancel) =>
         await c.BeginTransactionAsync(System.Data.IsolationLevel.RepeatableRead, cancel);
 
+    /// <summary>Brings columns of an older store to today's types, before the counts are upgraded.</summary>
+    protected virtual Task MigrateColumnsAsync(DbConnection c, CancellationToken cancel) => Task.CompletedTask;
+
     public virtual async Task InitializeAsync(CancellationToken cancel)
     {
         await using var c = await OpenAsync(cancel);
         await ExecuteAsync(c, $"""
             CREATE TABLE IF NOT EXISTS tracker_events (
                 id {IdColumn},
-                received_at TEXT NOT NULL,
-                event_time TEXT NOT NULL,
+                received_at {TimeType} NOT NULL,
+                event_time {TimeType} NOT NULL,
                 event_time_text TEXT NOT NULL,
                 game_event_name TEXT NOT NULL,
                 game_event_value TEXT NOT NULL,
@@ -54,13 +71,13 @@ public abstract class SqlEventStore : IEventStore
         await ExecuteAsync(c, $"""
             CREATE TABLE IF NOT EXISTS tracker_revenue (
                 id {IdColumn},
-                received_at TEXT NOT NULL,
-                event_time TEXT NOT NULL,
+                received_at {TimeType} NOT NULL,
+                event_time {TimeType} NOT NULL,
                 event_time_text TEXT NOT NULL,
                 network_name TEXT NOT NULL,
                 placement TEXT NOT NULL,
                 revenue_text TEXT NOT NULL,
-                revenue {RealType} NOT NULL,
+                revenue {AmountType} NOT NULL,
                 app_version TEXT NOT NULL,
                 bundle_id TEXT NOT NULL,
                 idfa TEXT NOT NULL,
@@ -76,54 +93,66 @@ public abstract class SqlEventStore : IEventStore
                 game_event_name TEXT NOT NULL, day TEXT NOT NULL, records BIGINT NOT NULL,
                 PRIMARY KEY (game_event_name, day))
             """, cancel);
+        await ExecuteAsync(c, "CREATE INDEX IF NOT EXISTS tracker_event_counts_by_day ON tracker_event_counts (day)", cancel);
         await ExecuteAsync(c, $"""
             CREATE TABLE IF NOT EXISTS tracker_revenue_totals (
-                network_name TEXT NOT NULL, placement TEXT NOT NULL, impressions BIGINT NOT NULL, revenue {RealType} NOT NULL,
+                network_name TEXT NOT NULL, placement TEXT NOT NULL, impressions BIGINT NOT NULL, revenue {AmountType} NOT NULL,
                 PRIMARY KEY (network_name, placement))
             """, cancel);
         await ExecuteAsync(c, "CREATE TABLE IF NOT EXISTS tracker_devices (idfa TEXT PRIMARY KEY)", cancel);
-        await ExecuteAsync(c, """
-            CREATE TABLE IF NOT EXISTS tracker_last_bundle (
-                device TEXT NOT NULL, kind TEXT NOT NULL, record_count BIGINT NOT NULL, digest TEXT NOT NULL,
-                PRIMARY KEY (device, kind))
+        await ExecuteAsync(c, $"""
+            CREATE TABLE IF NOT EXISTS tracker_sent_lists (
+                device TEXT NOT NULL, kind TEXT NOT NULL, first_record TEXT NOT NULL, record_count BIGINT NOT NULL, digest TEXT NOT NULL,
+                seen_at {TimeType} NOT NULL,
+                PRIMARY KEY (device, kind, first_record))
             """, cancel);
         await ExecuteAsync(c, "CREATE TABLE IF NOT EXISTS tracker_schema (version BIGINT NOT NULL)", cancel);
+        await MigrateColumnsAsync(c, cancel);
 
-        // A store written before the counts existed gets them from its records, once.
+        // A store written before the counts existed gets them from its records, once; a store from before the bounds
+        // on amounts gets its revenue totals again from the amounts within them.
         await using var tx = await c.BeginTransactionAsync(cancel);
         long version;
         await using (var cmd = Command(c, tx, "SELECT COALESCE(MAX(version), 1) FROM tracker_schema"))
             version = Convert.ToInt64(await cmd.ExecuteScalarAsync(cancel), CultureInfo.InvariantCulture);
-        if (version < SchemaVersion)
+        var steps = new List<string>();
+        if (version < 2)
         {
-            foreach (var sql in new[]
-            {
+            steps.AddRange([
                 "DELETE FROM tracker_event_counts",
-                "DELETE FROM tracker_revenue_totals",
                 "DELETE FROM tracker_devices",
-                "DELETE FROM tracker_schema",
-                """
+                $"""
                 INSERT INTO tracker_event_counts (game_event_name, day, records)
-                SELECT game_event_name, substr(event_time, 1, 10), COUNT(*) FROM tracker_events GROUP BY game_event_name, substr(event_time, 1, 10)
-                """,
-                """
-                INSERT INTO tracker_revenue_totals (network_name, placement, impressions, revenue)
-                SELECT network_name, placement, COUNT(*), SUM(revenue) FROM tracker_revenue GROUP BY network_name, placement
+                SELECT game_event_name, {DayOf("event_time")}, COUNT(*) FROM tracker_events GROUP BY game_event_name, {DayOf("event_time")}
                 """,
                 "INSERT INTO tracker_devices (idfa) SELECT DISTINCT idfa FROM tracker_events",
+            ]);
+        }
+        if (version < 3)
+        {
+            steps.AddRange([
+                "DELETE FROM tracker_revenue_totals",
+                $"""
+                INSERT INTO tracker_revenue_totals (network_name, placement, impressions, revenue)
+                SELECT network_name, placement, COUNT(*), SUM(revenue) FROM tracker_revenue
+                WHERE revenue >= 0 AND revenue <= {RecordBounds.MaxRevenue.ToString(CultureInfo.InvariantCulture)}
+                GROUP BY network_name, placement
+                """,
+                "DELETE FROM tracker_schema",
                 $"INSERT INTO tracker_schema (version) VALUES ({SchemaVersion})",
-            })
-            {
-                await using var cmd = Command(c, tx, sql);
-                await cmd.ExecuteNonQueryAsync(cancel);
-            }
+            ]);
+        }
+        foreach (var sql in steps)
+        {
+            await using var cmd = Command(c, tx, sql);
+            await cmd.ExecuteNonQueryAsync(cancel);
         }
         await tx.CommitAsync(cancel);
     }
 
     public virtual async Task<StoredCounts> AddAsync(ReceivedBatch batch, CancellationToken cancel)
     {
-        if (batch.Events.Count == 0 && batch.Revenue.Count == 0) return new StoredCounts(0, 0, 0, 0);
+        if (batch.IsEmpty) return new StoredCounts(0, 0, 0, 0);
         await using var c = await OpenAsync(cancel);
         await using var tx = await c.BeginTransactionAsync(cancel);
         var counts = await AddInAsync(c, tx, batch, cancel);
@@ -131,144 +160,158 @@ public abstract class SqlEventStore : IEventStore
         return counts;
     }
 
+    /// <summary>One SQL statement and its arguments.</summary>
+    protected sealed record Statement(string Sql, params (string Name, object Value)[] Args);
+
     /// <summary>Stores one batch inside the caller's transaction.</summary>
     protected async Task<StoredCounts> AddInAsync(DbConnection c, DbTransaction tx, ReceivedBatch batch, CancellationToken cancel)
     {
-        // Rows are locked in one order (the device's bundles, then the counts in key order), so that concurrent
-        // writers on PostgreSQL wait for each other instead of deadlocking.
-        var repeatedEvents = await RepeatedAsync(c, tx, "events", batch.Events.Select(e => (e.Idfa, e.Raw)).ToList(), cancel);
-        var repeatedRevenue = await RepeatedAsync(c, tx, "revenue", batch.Revenue.Select(r => (r.Idfa, r.Raw)).ToList(), cancel);
-        var events = batch.Events.Skip(repeatedEvents).ToList();
-        var revenue = batch.Revenue.Skip(repeatedRevenue).ToList();
-        var received = batch.ReceivedAt.ToString(ReceiptFormat, CultureInfo.InvariantCulture);
-        if (events.Count > 0)
+        // Rows are locked in one order (the remembered lists in key order, then the counts in key order), so that
+        // concurrent writers on PostgreSQL wait for each other instead of deadlocking.
+        var parts = SentLists.Split("events", batch.EventList).Concat(SentLists.Split("revenue", batch.RevenueList))
+            .OrderBy(p => p.Device, StringComparer.Ordinal).ThenBy(p => p.Kind, StringComparer.Ordinal).ThenBy(p => p.First, StringComparer.Ordinal)
+            .ToList();
+        var seen = await LoadSeenAsync(c, tx, parts, batch.ReceivedAt, cancel);
+
+        var storeEvent = new bool[batch.EventList.Count];
+        var storeRevenue = new bool[batch.RevenueList.Count];
+        int repeatedEvents = 0, repeatedRevenue = 0;
+        var statements = new List<Statement>();
+        var received = ReceiptValue(batch.ReceivedAt);
+        for (var p = 0; p < parts.Count; p++)
         {
-            await using var cmd = Command(c, tx, """
-                INSERT INTO tracker_events (received_at, event_time, event_time_text, game_event_name, game_event_value,
-                    app_version, bundle_id, idfa, idfv, platform, location, raw)
-                VALUES (@received_at, @event_time, @event_time_text, @name, @value, @app_version, @bundle_id, @idfa, @idfv, @platform, @location, @raw)
-                """);
-            foreach (var e in events)
+            var part = parts[p];
+            var isEvents = part.Kind == "events";
+            var (repeated, now) = isEvents ? SentLists.Compare(seen[p], part, batch.EventList) : SentLists.Compare(seen[p], part, batch.RevenueList);
+            for (var i = 0; i < part.Places.Count; i++)
             {
-                Set(cmd, "received_at", received);
-                Set(cmd, "event_time", e.EventTime.ToString(TimeFormat, CultureInfo.InvariantCulture));
-                Set(cmd, "event_time_text", e.EventTimeText);
-                Set(cmd, "name", e.GameEventName);
-                Set(cmd, "value", e.GameEventValue);
-                Set(cmd, "app_version", e.AppVersion);
-                Set(cmd, "bundle_id", e.BundleId);
-                Set(cmd, "idfa", e.Idfa);
-                Set(cmd, "idfv", e.Idfv);
-                Set(cmd, "platform", e.Platform);
-                Set(cmd, "location", e.Location);
-                Set(cmd, "raw", e.Raw);
-                await cmd.ExecuteNonQueryAsync(cancel);
+                var place = part.Places[i];
+                var taken = isEvents ? batch.EventList[place].Record != null : batch.RevenueList[place].Record != null;
+                if (!taken) continue;
+                if (i < repeated)
+                {
+                    if (isEvents) repeatedEvents++; else repeatedRevenue++;
+                }
+                else if (isEvents) storeEvent[place] = true;
+                else storeRevenue[place] = true;
             }
+            var args = new (string, object)[] { ("device", part.Device), ("kind", part.Kind), ("first", part.First), ("count", now.Count), ("digest", now.Digest), ("seen", received) };
+            statements.Add(new Statement("UPDATE tracker_sent_lists SET record_count = @count, digest = @digest, seen_at = @seen WHERE device = @device AND kind = @kind AND first_record = @first", args));
+            if (seen[p] == SentLists.Seen.None)
+                statements.Add(new Statement($"""
+                    DELETE FROM tracker_sent_lists WHERE device = @device AND kind = @kind AND first_record NOT IN (
+                        SELECT first_record FROM tracker_sent_lists WHERE device = @device AND kind = @kind ORDER BY seen_at DESC LIMIT {SentLists.KeptPerDevice})
+                    """, ("device", part.Device), ("kind", part.Kind)));
         }
-        if (revenue.Count > 0)
-        {
-            await using var cmd = Command(c, tx, """
-                INSERT INTO tracker_revenue (received_at, event_time, event_time_text, network_name, placement, revenue_text, revenue,
-                    app_version, bundle_id, idfa, idfv, platform, location, raw)
-                VALUES (@received_at, @event_time, @event_time_text, @network, @placement, @revenue_text, @revenue,
-                    @app_version, @bundle_id, @idfa, @idfv, @platform, @location, @raw)
-                """);
-            foreach (var r in revenue)
-            {
-                Set(cmd, "received_at", received);
-                Set(cmd, "event_time", r.EventTime.ToString(TimeFormat, CultureInfo.InvariantCulture));
-                Set(cmd, "event_time_text", r.EventTimeText);
-                Set(cmd, "network", r.NetworkName);
-                Set(cmd, "placement", r.Placement);
-                Set(cmd, "revenue_text", r.RevenueText);
-                Set(cmd, "revenue", r.Revenue);
-                Set(cmd, "app_version", r.AppVersion);
-                Set(cmd, "bundle_id", r.BundleId);
-                Set(cmd, "idfa", r.Idfa);
-                Set(cmd, "idfv", r.Idfv);
-                Set(cmd, "platform", r.Platform);
-                Set(cmd, "location", r.Location);
-                Set(cmd, "raw", r.Raw);
-                await cmd.ExecuteNonQueryAsync(cancel);
-            }
-        }
-        await CountAsync(c, tx, events, revenue, cancel);
+        var events = batch.EventList.Where((_, i) => storeEvent[i]).Select(s => s.Record!).ToList();
+        var revenue = batch.RevenueList.Where((_, i) => storeRevenue[i]).Select(s => s.Record!).ToList();
+        statements.AddRange(RecordStatements(events, revenue, batch.ReceivedAt));
+        statements.AddRange(CountStatements(events, revenue));
+        await RunAsync(c, tx, statements, cancel);
         return new StoredCounts(events.Count, revenue.Count, repeatedEvents, repeatedRevenue);
     }
 
-    /// <summary>How many leading records of this list the device sent in its last one; remembers this list in their place.</summary>
-    private async Task<int> RepeatedAsync(DbConnection c, DbTransaction tx, string kind, IReadOnlyList<(string device, string raw)> records, CancellationToken cancel)
+    /// <summary>What the store remembers of each part's first record (<see cref="SentLists.Seen.None"/> when nothing),
+    /// with a row made and locked for each, so a copy of the same post waits for this one.</summary>
+    protected virtual async Task<SentLists.Seen[]> LoadSeenAsync(DbConnection c, DbTransaction tx, IReadOnlyList<SentLists.Part> parts, DateTime receivedAt, CancellationToken cancel)
     {
-        if (records.Count == 0) return 0;
-        var device = records[0].device;
-        await using (var cmd = Command(c, tx, "INSERT INTO tracker_last_bundle (device, kind, record_count, digest) VALUES (@device, @kind, 0, '') ON CONFLICT (device, kind) DO NOTHING"))
+        var result = new SentLists.Seen[parts.Count];
+        await using var make = Command(c, tx, InsertSeenSql);
+        await using var read = Command(c, tx, SelectSeenSql);
+        for (var i = 0; i < parts.Count; i++)
         {
-            Set(cmd, "device", device);
-            Set(cmd, "kind", kind);
-            await cmd.ExecuteNonQueryAsync(cancel);
+            var p = parts[i];
+            Set(make, "device", p.Device);
+            Set(make, "kind", p.Kind);
+            Set(make, "first", p.First);
+            Set(make, "seen", ReceiptValue(receivedAt));
+            await make.ExecuteNonQueryAsync(cancel);
+            Set(read, "device", p.Device);
+            Set(read, "kind", p.Kind);
+            Set(read, "first", p.First);
+            await using var r = await read.ExecuteReaderAsync(cancel);
+            result[i] = await r.ReadAsync(cancel) ? new SentLists.Seen(r.GetInt64(0), r.GetString(1)) : SentLists.Seen.None;
         }
-        var last = ResentBundle.Seen.None;
-        await using (var cmd = Command(c, tx, $"SELECT record_count, digest FROM tracker_last_bundle WHERE device = @device AND kind = @kind{LockRowClause}"))
-        {
-            Set(cmd, "device", device);
-            Set(cmd, "kind", kind);
-            await using var r = await cmd.ExecuteReaderAsync(cancel);
-            if (await r.ReadAsync(cancel)) last = new ResentBundle.Seen((int)r.GetInt64(0), r.GetString(1));
-        }
-        var (repeated, now) = ResentBundle.Compare(last, records.Select(r => r.raw).ToList());
-        await using (var cmd = Command(c, tx, "UPDATE tracker_last_bundle SET record_count = @count, digest = @digest WHERE device = @device AND kind = @kind"))
-        {
-            Set(cmd, "count", (long)now.Count);
-            Set(cmd, "digest", now.Digest);
-            Set(cmd, "device", device);
-            Set(cmd, "kind", kind);
-            await cmd.ExecuteNonQueryAsync(cancel);
-        }
-        return repeated;
+        return result;
     }
 
-    private static async Task CountAsync(DbConnection c, DbTransaction tx, List<ReceivedEvent> events, List<ReceivedRevenue> revenue, CancellationToken cancel)
+    protected const string InsertSeenSql =
+        "INSERT INTO tracker_sent_lists (device, kind, first_record, record_count, digest, seen_at) VALUES (@device, @kind, @first, 0, '', @seen) ON CONFLICT (device, kind, first_record) DO NOTHING";
+
+    protected string SelectSeenSql => $"SELECT record_count, digest FROM tracker_sent_lists WHERE device = @device AND kind = @kind AND first_record = @first{LockRowClause}";
+
+    protected const string InsertEventSql = """
+        INSERT INTO tracker_events (received_at, event_time, event_time_text, game_event_name, game_event_value,
+            app_version, bundle_id, idfa, idfv, platform, location, raw)
+        VALUES (@received_at, @event_time, @event_time_text, @name, @value, @app_version, @bundle_id, @idfa, @idfv, @platform, @location, @raw)
+        """;
+
+    protected const string InsertRevenueSql = """
+        INSERT INTO tracker_revenue (received_at, event_time, event_time_text, network_name, placement, revenue_text, revenue,
+            app_version, bundle_id, idfa, idfv, platform, location, raw)
+        VALUES (@received_at, @event_time, @event_time_text, @network, @placement, @revenue_text, @revenue,
+            @app_version, @bundle_id, @idfa, @idfv, @platform, @location, @raw)
+        """;
+
+    /// <summary>The records' own rows: a statement each here; one statement for all where the database takes arrays.</summary>
+    protected virtual IEnumerable<Statement> RecordStatements(IReadOnlyList<ReceivedEvent> events, IReadOnlyList<ReceivedRevenue> revenue, DateTime receivedAt)
     {
-        if (events.Count > 0)
-        {
-            await using var cmd = Command(c, tx, """
-                INSERT INTO tracker_event_counts (game_event_name, day, records) VALUES (@name, @day, @n)
+        var received = ReceiptValue(receivedAt);
+        foreach (var e in events)
+            yield return new Statement(InsertEventSql,
+                ("received_at", received), ("event_time", TimeValue(e.EventTime)), ("event_time_text", e.EventTimeText), ("name", e.GameEventName),
+                ("value", e.GameEventValue), ("app_version", e.AppVersion), ("bundle_id", e.BundleId), ("idfa", e.Idfa), ("idfv", e.Idfv),
+                ("platform", e.Platform), ("location", e.Location), ("raw", e.Raw));
+        foreach (var r in revenue)
+            yield return new Statement(InsertRevenueSql,
+                ("received_at", received), ("event_time", TimeValue(r.EventTime)), ("event_time_text", r.EventTimeText), ("network", r.NetworkName),
+                ("placement", r.Placement), ("revenue_text", r.RevenueText), ("revenue", AmountValue(r.Revenue)), ("app_version", r.AppVersion),
+                ("bundle_id", r.BundleId), ("idfa", r.Idfa), ("idfv", r.Idfv), ("platform", r.Platform), ("location", r.Location), ("raw", r.Raw));
+    }
+
+    /// <summary>
+    /// The page's counts. A name new on its day is counted under its own name while the day has fewer than
+    /// <see cref="MaxNamesPerDay"/>, else under <see cref="OtherName"/>; each statement sees the ones before it.
+    /// </summary>
+    private IEnumerable<Statement> CountStatements(List<ReceivedEvent> events, List<ReceivedRevenue> revenue)
+    {
+        foreach (var g in events.GroupBy(e => (e.GameEventName, Day: e.EventTime.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)))
+                     .OrderBy(g => g.Key.GameEventName, StringComparer.Ordinal).ThenBy(g => g.Key.Day, StringComparer.Ordinal))
+            yield return new Statement($"""
+                INSERT INTO tracker_event_counts (game_event_name, day, records)
+                SELECT CASE WHEN EXISTS (SELECT 1 FROM tracker_event_counts WHERE game_event_name = @name AND day = @day)
+                              OR (SELECT COUNT(*) FROM tracker_event_counts WHERE day = @day) < {MaxNamesPerDay}
+                            THEN @name ELSE '{OtherName}' END, @day, @n
+                WHERE TRUE
                 ON CONFLICT (game_event_name, day) DO UPDATE SET records = tracker_event_counts.records + excluded.records
-                """);
-            foreach (var g in events.GroupBy(e => (e.GameEventName, Day: e.EventTime.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)))
-                         .OrderBy(g => g.Key.GameEventName, StringComparer.Ordinal).ThenBy(g => g.Key.Day, StringComparer.Ordinal))
-            {
-                Set(cmd, "name", g.Key.GameEventName);
-                Set(cmd, "day", g.Key.Day);
-                Set(cmd, "n", (long)g.Count());
-                await cmd.ExecuteNonQueryAsync(cancel);
-            }
-        }
-        if (revenue.Count > 0)
-        {
-            await using var cmd = Command(c, tx, """
+                """, ("name", g.Key.GameEventName), ("day", g.Key.Day), ("n", (long)g.Count()));
+        foreach (var g in revenue.GroupBy(r => (r.NetworkName, r.Placement))
+                     .OrderBy(g => g.Key.NetworkName, StringComparer.Ordinal).ThenBy(g => g.Key.Placement, StringComparer.Ordinal))
+            yield return new Statement("""
                 INSERT INTO tracker_revenue_totals (network_name, placement, impressions, revenue) VALUES (@network, @placement, @n, @revenue)
                 ON CONFLICT (network_name, placement) DO UPDATE SET impressions = tracker_revenue_totals.impressions + excluded.impressions,
                     revenue = tracker_revenue_totals.revenue + excluded.revenue
-                """);
-            foreach (var g in revenue.GroupBy(r => (r.NetworkName, r.Placement))
-                         .OrderBy(g => g.Key.NetworkName, StringComparer.Ordinal).ThenBy(g => g.Key.Placement, StringComparer.Ordinal))
+                """, ("network", g.Key.NetworkName), ("placement", g.Key.Placement), ("n", (long)g.Count()), ("revenue", AmountValue(g.Sum(r => r.Revenue))));
+        foreach (var idfa in events.Select(e => e.Idfa).Distinct().Order(StringComparer.Ordinal))
+            yield return new Statement("INSERT INTO tracker_devices (idfa) VALUES (@idfa) ON CONFLICT (idfa) DO NOTHING", ("idfa", idfa));
+    }
+
+    /// <summary>Runs the statements in order; a statement's command is made once and reused for the ones with the same SQL.</summary>
+    protected virtual async Task RunAsync(DbConnection c, DbTransaction tx, IReadOnlyList<Statement> statements, CancellationToken cancel)
+    {
+        var commands = new Dictionary<string, DbCommand>(StringComparer.Ordinal);
+        try
+        {
+            foreach (var s in statements)
             {
-                Set(cmd, "network", g.Key.NetworkName);
-                Set(cmd, "placement", g.Key.Placement);
-                Set(cmd, "n", (long)g.Count());
-                Set(cmd, "revenue", g.Sum(r => r.Revenue));
+                if (!commands.TryGetValue(s.Sql, out var cmd)) commands[s.Sql] = cmd = Command(c, tx, s.Sql);
+                foreach (var (name, value) in s.Args) Set(cmd, name, value);
                 await cmd.ExecuteNonQueryAsync(cancel);
             }
         }
-        if (events.Count > 0)
+        finally
         {
-            await using var cmd = Command(c, tx, "INSERT INTO tracker_devices (idfa) VALUES (@idfa) ON CONFLICT (idfa) DO NOTHING");
-            foreach (var idfa in events.Select(e => e.Idfa).Distinct().Order(StringComparer.Ordinal))
-            {
-                Set(cmd, "idfa", idfa);
-                await cmd.ExecuteNonQueryAsync(cancel);
-            }
+            foreach (var cmd in commands.Values) await cmd.DisposeAsync();
         }
     }
 
@@ -317,7 +360,8 @@ public abstract class SqlEventStore : IEventStore
             """))
         await using (var r = await cmd.ExecuteReaderAsync(cancel))
         {
-            while (await r.ReadAsync(cancel)) revenue.Add(new RevenueTotal(r.GetString(0), r.GetString(1), r.GetInt64(2), r.GetDouble(3)));
+            while (await r.ReadAsync(cancel))
+                revenue.Add(new RevenueTotal(r.GetString(0), r.GetString(1), r.GetInt64(2), Convert.ToDouble(r.GetValue(3), CultureInfo.InvariantCulture)));
         }
         await tx.CommitAsync(cancel);
 
@@ -329,7 +373,11 @@ public abstract class SqlEventStore : IEventStore
     private static DateTime? Time(DbDataReader r, int i)
     {
         if (r.IsDBNull(i)) return null;
-        return DateTime.Parse(r.GetString(i), CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal);
+        return r.GetValue(i) switch
+        {
+            DateTime t => DateTime.SpecifyKind(t.ToUniversalTime(), DateTimeKind.Utc),
+            var v => DateTime.Parse(Convert.ToString(v, CultureInfo.InvariantCulture)!, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal),
+        };
     }
 
     protected static async Task ExecuteAsync(DbConnection c, string sql, CancellationToken cancel)
@@ -339,7 +387,7 @@ public abstract class SqlEventStore : IEventStore
         await cmd.ExecuteNonQueryAsync(cancel);
     }
 
-    private static DbCommand Command(DbConnection c, DbTransaction tx, string sql)
+    protected static DbCommand Command(DbConnection c, DbTransaction tx, string sql)
     {
         var cmd = c.CreateCommand();
         cmd.Transaction = tx;
@@ -347,7 +395,7 @@ public abstract class SqlEventStore : IEventStore
         return cmd;
     }
 
-    private static void Set(DbCommand cmd, string name, object value)
+    protected static void Set(DbCommand cmd, string name, object value)
     {
         var p = cmd.Parameters.Contains(name) ? cmd.Parameters[name] : null;
         if (p == null)

@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Globalization;
 using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 using Miravo.Backend.Tracker;
@@ -35,8 +36,13 @@ public sealed class SqliteEventStore : SqlEventStore
     }
 
     protected override string IdColumn => "INTEGER PRIMARY KEY";
-    protected override string RealType => "REAL";
+    protected override string AmountType => "REAL";
+    protected override string TimeType => "TEXT";
     protected override string LockRowClause => ""; // the one writer below is alone
+    protected override string DayOf(string column) => $"substr({column}, 1, 10)";
+    protected override object TimeValue(DateTime utc) => utc.ToString(TimeFormat, CultureInfo.InvariantCulture);
+    protected override object ReceiptValue(DateTime utc) => utc.ToString(ReceiptFormat, CultureInfo.InvariantCulture);
+    protected override object AmountValue(decimal amount) => (double)amount;
 
     protected override async ValueTask<DbConnection> OpenAsync(CancellationToken cancel)
     {
@@ -58,7 +64,7 @@ public sealed class SqliteEventStore : SqlEventStore
 
     public override Task<StoredCounts> AddAsync(ReceivedBatch batch, CancellationToken cancel)
     {
-        if (batch.Events.Count == 0 && batch.Revenue.Count == 0) return Task.FromResult(new StoredCounts(0, 0, 0, 0));
+        if (batch.IsEmpty) return Task.FromResult(new StoredCounts(0, 0, 0, 0));
         var waiting = new Waiting(batch, new TaskCompletionSource<StoredCounts>(TaskCreationOptions.RunContinuationsAsynchronously), cancel);
         if (!queue.Writer.TryWrite(waiting)) throw new ObjectDisposedException(nameof(SqliteEventStore), "the store is closing");
         return waiting.Done.Task;
@@ -80,7 +86,7 @@ public sealed class SqliteEventStore : SqlEventStore
                     continue;
                 }
                 group.Add(w);
-                records += w.Batch.Events.Count + w.Batch.Revenue.Count;
+                records += w.Batch.EventList.Count + w.Batch.RevenueList.Count;
             }
             if (group.Count > 0) await CommitAsync(group);
         }

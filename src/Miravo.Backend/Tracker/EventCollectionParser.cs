@@ -1,140 +1,127 @@
-using System.Globalization;
+using System.Buffers;
 using System.Text.Json;
-using Miravo.Backend.Remote;
 
 namespace Miravo.Backend.Tracker;
 
 /// <summary>
 /// Reads the tracker's collection body: an object whose "EventBundle" and "RevenueEventBundle" are texts that
 /// each hold a whole bundle as JSON ("" when that bundle is empty), and whose "DynamicEventBundle" is unused.
-/// Every fault is reported with where it is, and nothing of a faulty body is kept.
+/// A body that cannot be read at all is a <see cref="TrackerBodyException"/> naming where it fails; a record that
+/// cannot be taken is refused alone (<see cref="ReceivedBatch.Refused"/>) and the others are taken. The body is read
+/// once: each bundle text is unescaped straight into its own bytes, and records are cut out of those.
 /// </summary>
 public static class EventCollectionParser
 {
-    private static readonly JsonDocumentOptions Strict = new() { MaxDepth = 16 };
+    public const string EventBundle = "EventBundle";
+    public const string RevenueEventBundle = "RevenueEventBundle";
 
-    public static ReceivedBatch Parse(ReadOnlyMemory<byte> body, DateTime receivedAt)
+    private static readonly JsonReaderOptions Outer = new() { MaxDepth = 16 };
+
+    /// <summary>Reads a body; the bundles' unescaped texts are taken from <paramref name="pool"/> and given back before it returns.</summary>
+    public static ReceivedBatch Parse(ReadOnlyMemory<byte> body, DateTime receivedAt, ArrayPool<byte>? pool = null)
     {
         if (body.IsEmpty) throw new TrackerBodyException("the body is empty; expected a JSON object with EventBundle, DynamicEventBundle and RevenueEventBundle");
-        using var outer = ParseJson(body, "the body");
-        var root = outer.RootElement;
-        if (root.ValueKind != JsonValueKind.Object)
-            throw new TrackerBodyException($"the body is {RemoteValues.Kind(root)}; expected a JSON object with EventBundle, DynamicEventBundle and RevenueEventBundle");
-
-        var eventText = BundleText(root, "EventBundle");
-        BundleText(root, "DynamicEventBundle"); // checked for its type only: the game always leaves it empty
-        var revenueText = BundleText(root, "RevenueEventBundle");
-
-        var events = eventText.Length == 0
-            ? []
-            : ReadBundle(eventText, "EventBundle", "GameEventList", receivedAt, ReadEvent);
-        var revenue = revenueText.Length == 0
-            ? []
-            : ReadBundle(revenueText, "RevenueEventBundle", "RevenueEventList", receivedAt, ReadRevenue);
-        return new ReceivedBatch(receivedAt, events, revenue);
-    }
-
-    private static string BundleText(JsonElement root, string key)
-    {
-        if (!root.TryGetProperty(key, out var v) || v.ValueKind == JsonValueKind.Null) return "";
-        if (v.ValueKind != JsonValueKind.String)
-            throw new TrackerBodyException($"{key}: expected a text holding the bundle's JSON, found {RemoteValues.Kind(v)}");
-        return v.GetString()!;
-    }
-
-    private delegate T RecordReader<out T>(JsonElement record, string where, DateTime time, string timeText);
-
-    private static List<T> ReadBundle<T>(string text, string bundle, string listKey, DateTime receivedAt, RecordReader<T> read)
-    {
-        using var doc = ParseJson(System.Text.Encoding.UTF8.GetBytes(text), bundle);
-        var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object)
-            throw new TrackerBodyException($"{bundle}: the bundle is {RemoteValues.Kind(root)}; expected an object with {listKey} and TimeOfSend");
-        if (!root.TryGetProperty(listKey, out var list))
-            throw new TrackerBodyException($"{bundle}: {listKey} is missing");
-        if (list.ValueKind != JsonValueKind.Array)
-            throw new TrackerBodyException($"{bundle}.{listKey}: expected an array, found {RemoteValues.Kind(list)}");
-
-        // The time of sending is settled against the time of receipt; each record, newest first, against the
-        // one after it, so a list spanning noon or midnight reads right as long as its records are < 12 h apart.
-        var reference = receivedAt;
-        var sendText = Text(root, "TimeOfSend", bundle);
-        if (sendText.Length > 0)
-        {
-            if (!TrackerStamp.TryParse(sendText, out var send))
-                throw new TrackerBodyException($"{bundle}.TimeOfSend: {Quote(sendText)} is not a time of the form yyyy-MM-dd hh:mm:ss");
-            reference = send.Nearest(receivedAt);
-        }
-
-        var records = list.EnumerateArray().ToList();
-        var result = new T[records.Count];
-        for (var i = records.Count - 1; i >= 0; i--)
-        {
-            var where = $"{bundle}.{listKey}[{i}]";
-            var record = records[i];
-            if (record.ValueKind != JsonValueKind.Object)
-                throw new TrackerBodyException($"{where}: expected an object, found {RemoteValues.Kind(record)}");
-            var timeText = Required(record, "EventTime", where);
-            if (!TrackerStamp.TryParse(timeText, out var stamp))
-                throw new TrackerBodyException($"{where}.EventTime: {Quote(timeText)} is not a time of the form yyyy-MM-dd hh:mm:ss");
-            var time = stamp.LatestNotAfter(reference);
-            reference = time;
-            result[i] = read(record, where, time, timeText);
-        }
-        return [.. result];
-    }
-
-    private static ReceivedEvent ReadEvent(JsonElement r, string where, DateTime time, string timeText) => new(
-        Text(r, "AppVersion", where), Text(r, "BundleId", where), timeText, time,
-        Required(r, "GameEventName", where), Text(r, "GameEventValue", where),
-        Text(r, "TrackerUserIDFA", where), Text(r, "TrackerUserIDFV", where), Text(r, "TrackerUserPlatform", where),
-        Text(r, "Location", where), r.GetRawText());
-
-    private static ReceivedRevenue ReadRevenue(JsonElement r, string where, DateTime time, string timeText)
-    {
-        var revenueText = Required(r, "Revenue", where);
-        if (!double.TryParse(revenueText, NumberStyles.Float, CultureInfo.InvariantCulture, out var revenue) || !double.IsFinite(revenue))
-            throw new TrackerBodyException($"{where}.Revenue: {Quote(revenueText)} is not a number");
-        return new ReceivedRevenue(
-            Text(r, "AppVersion", where), Text(r, "BundleId", where), timeText, time,
-            Required(r, "NetworkName", where), Required(r, "Placement", where), revenueText, revenue,
-            Text(r, "TrackerUserIDFA", where), Text(r, "TrackerUserIDFV", where), Text(r, "TrackerUserPlatform", where),
-            Text(r, "Location", where), r.GetRawText());
-    }
-
-    /// <summary>A text field; absent or null reads as "", as the game writes an absent text.</summary>
-    private static string Text(JsonElement record, string key, string where)
-    {
-        if (!record.TryGetProperty(key, out var v) || v.ValueKind == JsonValueKind.Null) return "";
-        if (v.ValueKind != JsonValueKind.String)
-            throw new TrackerBodyException($"{where}.{key}: expected a text, found {RemoteValues.Kind(v)}");
-        return v.GetString()!;
-    }
-
-    private static string Required(JsonElement record, string key, string where)
-    {
-        var text = Text(record, key, where);
-        if (text.Length == 0) throw new TrackerBodyException($"{where}.{key}: missing or empty");
-        return text;
-    }
-
-    /// <summary>A sender's text in a message: quoted, escaped and cut short, so it cannot forge log lines.</summary>
-    private static string Quote(string text) => JsonSerializer.Serialize(text.Length > 60 ? text[..60] + "..." : text);
-
-    private static JsonDocument ParseJson(ReadOnlyMemory<byte> bytes, string what)
-    {
+        pool ??= ArrayPool<byte>.Shared;
+        byte[]? eventBytes = null, revenueBytes = null;
         try
         {
-            return JsonDocument.Parse(bytes, Strict);
+            var (events, revenue) = Bundles(body.Span, pool, ref eventBytes, ref revenueBytes);
+            var refused = new List<RefusedRecord>();
+            var eventList = events.IsEmpty ? [] : BundleReader.Read<ReceivedEvent>(events, EventBundle, "GameEventList", receivedAt, ReadEvent, refused);
+            var revenueList = revenue.IsEmpty ? [] : BundleReader.Read<ReceivedRevenue>(revenue, RevenueEventBundle, "RevenueEventList", receivedAt, ReadRevenue, refused);
+            return new ReceivedBatch(receivedAt, eventList, revenueList, refused);
+        }
+        finally
+        {
+            if (eventBytes != null) pool.Return(eventBytes);
+            if (revenueBytes != null) pool.Return(revenueBytes);
+        }
+    }
+
+    private static (ReadOnlyMemory<byte> events, ReadOnlyMemory<byte> revenue) Bundles(ReadOnlySpan<byte> body, ArrayPool<byte> pool, ref byte[]? eventBytes, ref byte[]? revenueBytes)
+    {
+        ReadOnlyMemory<byte> events = default, revenue = default;
+        var reader = new Utf8JsonReader(body, Outer);
+        string? key = null;
+        try
+        {
+            reader.Read();
+            if (reader.TokenType != JsonTokenType.StartObject)
+                throw new TrackerBodyException($"the body is {BundleReader.Kind(reader.TokenType)}; expected a JSON object with EventBundle, DynamicEventBundle and RevenueEventBundle");
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                key = reader.GetString();
+                reader.Read();
+                if (key is not (EventBundle or RevenueEventBundle or "DynamicEventBundle"))
+                {
+                    reader.Skip();
+                    continue;
+                }
+                if (reader.TokenType == JsonTokenType.Null) continue;
+                if (reader.TokenType != JsonTokenType.String)
+                    throw new TrackerBodyException($"{key}: expected a text holding the bundle's JSON, found {BundleReader.Kind(reader.TokenType)}");
+                if (key == "DynamicEventBundle") continue; // checked for its type only: the game always leaves it empty
+                var text = pool.Rent(Math.Max(1, reader.ValueSpan.Length));
+                if (key == EventBundle)
+                {
+                    if (eventBytes != null) pool.Return(eventBytes);
+                    eventBytes = text;
+                }
+                else
+                {
+                    if (revenueBytes != null) pool.Return(revenueBytes);
+                    revenueBytes = text;
+                }
+                var length = reader.CopyString(text);
+                if (key == EventBundle) events = text.AsMemory(0, length);
+                else revenue = text.AsMemory(0, length);
+            }
+            while (reader.Read()) { }
         }
         catch (JsonException e)
         {
             var at = e.LineNumber is { } line ? $" at line {line + 1}, position {e.BytePositionInLine + 1}" : "";
-            throw new TrackerBodyException($"{what}: not valid JSON{at} (cut short or not JSON)");
+            throw new TrackerBodyException($"the body: not valid JSON{at} (cut short or not JSON)");
         }
-        catch (ArgumentException)
+        catch (InvalidOperationException)
         {
-            throw new TrackerBodyException($"{what}: not valid UTF-8 text");
+            throw new TrackerBodyException($"{key ?? "the body"}: not valid text (invalid UTF-8 or half of a surrogate pair)");
         }
+        return (events, revenue);
+    }
+
+    private static Func<DateTime, ReceivedEvent>? ReadEvent(RecordFields f, out string timeText, out TrackerStamp stamp)
+    {
+        var appVersion = f.Text("AppVersion", RecordBounds.MaxTextLength);
+        var bundleId = f.Text("BundleId", RecordBounds.MaxTextLength);
+        (timeText, stamp) = f.Stamp("EventTime");
+        var name = f.Text("GameEventName", RecordBounds.MaxNameLength, required: true);
+        var value = f.Text("GameEventValue", RecordBounds.MaxValueLength);
+        var idfa = f.Text("TrackerUserIDFA", RecordBounds.MaxTextLength);
+        var idfv = f.Text("TrackerUserIDFV", RecordBounds.MaxTextLength);
+        var platform = f.Text("TrackerUserPlatform", RecordBounds.MaxTextLength);
+        var location = f.Text("Location", RecordBounds.MaxTextLength);
+        if (f.Failed) return null;
+        var text = timeText;
+        var raw = f.RawText;
+        return time => new ReceivedEvent(appVersion, bundleId, text, time, name, value, idfa, idfv, platform, location, raw);
+    }
+
+    private static Func<DateTime, ReceivedRevenue>? ReadRevenue(RecordFields f, out string timeText, out TrackerStamp stamp)
+    {
+        var appVersion = f.Text("AppVersion", RecordBounds.MaxTextLength);
+        var bundleId = f.Text("BundleId", RecordBounds.MaxTextLength);
+        (timeText, stamp) = f.Stamp("EventTime");
+        var network = f.Text("NetworkName", RecordBounds.MaxNameLength, required: true);
+        var placement = f.Text("Placement", RecordBounds.MaxNameLength, required: true);
+        var (revenueText, amount) = f.Amount("Revenue");
+        var idfa = f.Text("TrackerUserIDFA", RecordBounds.MaxTextLength);
+        var idfv = f.Text("TrackerUserIDFV", RecordBounds.MaxTextLength);
+        var platform = f.Text("TrackerUserPlatform", RecordBounds.MaxTextLength);
+        var location = f.Text("Location", RecordBounds.MaxTextLength);
+        if (f.Failed) return null;
+        var text = timeText;
+        var raw = f.RawText;
+        return time => new ReceivedRevenue(appVersion, bundleId, text, time, network, placement, revenueText, amount, idfa, idfv, platform, location, raw);
     }
 }

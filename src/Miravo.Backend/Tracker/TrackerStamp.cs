@@ -23,7 +23,7 @@ public readonly partial record struct TrackerStamp(DateOnly Date, int Hour, int 
         if (!m.Success) return false;
         int Part(int i) => int.Parse(m.Groups[i].ValueSpan, NumberStyles.None, CultureInfo.InvariantCulture);
         int year = Part(1), month = Part(2), day = Part(3), hour = Part(4), minute = Part(5), second = Part(6);
-        if (month is < 1 or > 12 || day < 1 || day > DateTime.DaysInMonth(year, month) || hour > 23 || minute > 59 || second > 59) return false;
+        if (year < 1 || month is < 1 or > 12 || day < 1 || day > DateTime.DaysInMonth(year, month) || hour > 23 || minute > 59 || second > 59) return false;
         stamp = new TrackerStamp(new DateOnly(year, month, day), hour, minute, second);
         return true;
     }
@@ -56,6 +56,7 @@ public readonly partial record struct TrackerStamp(DateOnly Date, int Hour, int 
         return best ?? Candidates().Min();
     }
 
-    [GeneratedRegex(@"^(\d{4})-(\d{2})-(\d{2}) (\d{2}):(\d{2}):(\d{2})$", RegexOptions.CultureInvariant)]
+    // ASCII digits only (\d also takes other scripts' digits), and nothing after the seconds, not even a line end.
+    [GeneratedRegex(@"^([0-9]{4})-([0-9]{2})-([0-9]{2}) ([0-9]{2}):([0-9]{2}):([0-9]{2})\z", RegexOptions.CultureInvariant)]
     private static partial Regex Shape();
 }

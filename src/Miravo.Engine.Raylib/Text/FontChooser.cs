@@ -35,8 +35,9 @@ internal sealed class FontChooser
     }
 
     /// <summary>The CJK family for Han characters in this text.</summary>
-    public static FontFamily HanFamily(ReadOnlySpan<char> text, CjkLocale locale, FontSet fonts)
+    public static FontFamily HanFamily(ReadOnlySpan<char> text, CjkLocale locale, FontSet fonts, string language = "")
     {
+        if (locale == CjkLocale.Auto) locale = CjkLocaleOf(language);
         switch (locale)
         {
             case CjkLocale.SimplifiedChinese: return FontFamily.ChineseSimplified;
@@ -56,6 +57,20 @@ internal sealed class FontChooser
             traditional |= CharInfo.Script(cp) == ScriptKind.Han && !simplified.HasGlyph(cp);
         }
         return hangul ? FontFamily.Korean : traditional ? FontFamily.ChineseTraditional : FontFamily.ChineseSimplified;
+    }
+
+    /// <summary>The CJK face a language's texts take: its own for Chinese, Japanese and Korean, none (the text decides) for any other.</summary>
+    public static CjkLocale CjkLocaleOf(string language)
+    {
+        if (language.Length == 0) return CjkLocale.Auto;
+        var tag = language.Split('-', '_')[0].ToLowerInvariant();
+        return tag switch
+        {
+            "ja" => CjkLocale.Japanese,
+            "ko" => CjkLocale.Korean,
+            "zh" => LineBreaker.RulesOf(language).Locale == "zh_Hant" ? CjkLocale.TraditionalChinese : CjkLocale.SimplifiedChinese,
+            _ => CjkLocale.Auto,
+        };
     }
 
     /// <summary>Face per UTF-16 index of the paragraph (both halves of a surrogate pair get the same).</summary>

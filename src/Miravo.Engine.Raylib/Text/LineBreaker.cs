@@ -4,21 +4,99 @@ namespace Miravo.Engine.Raylib.Text;
 internal readonly record struct LineSpan(int Paragraph, int Start, int End, float WidthEm);
 
 /// <summary>
-/// Greedy line breaking: after spaces, and between two CJK characters except before closing
-/// marks or after opening ones; a word wider than the line is cut between glyph clusters.
+/// Where lines may break, and the greedy wrap that uses them. The opportunities are ICU's (Unicode's line breaking
+/// algorithm with the locale's tailoring): Japanese by phrases (ICU's "lw=phrase", made for short texts such as
+/// titles and buttons), Korean only at spaces, as its readers expect, and Chinese and Japanese with the game's
+/// kinsoku on top (no small kana, prolonged sound mark or closing mark starts a line). Without ICU on the machine
+/// the game's own simpler rules stand in.
 /// </summary>
 internal static class LineBreaker
 {
-    /// <summary>Break opportunity before each UTF-16 index.</summary>
-    public static bool[] Opportunities(string text)
+    /// <summary>Break opportunity before each UTF-16 index, for a text in <paramref name="language"/> (a BCP 47 tag; empty: none known).</summary>
+    public static bool[] Opportunities(string text, string language = "")
     {
         var breakBefore = new bool[text.Length + 1];
-        Opportunities(text, breakBefore);
+        Opportunities(text, breakBefore, language);
         return breakBefore;
     }
 
     /// <summary>Break opportunity before each UTF-16 index, into <paramref name="breakBefore"/> (one longer than the text).</summary>
-    public static void Opportunities(ReadOnlySpan<char> text, Span<bool> breakBefore)
+    public static void Opportunities(ReadOnlySpan<char> text, Span<bool> breakBefore, string language = "")
+    {
+        var icu = IcuLineBreaks.Shared(out _);
+        if (icu == null)
+        {
+            SimpleOpportunities(text, breakBefore);
+            return;
+        }
+        var rules = RulesOf(language);
+        icu.Opportunities(text, rules.Locale, breakBefore);
+        breakBefore[0] = false;
+        breakBefore[text.Length] = false; // the end is no place to start a line
+        if (rules.KeepWords) KeepWordsWhole(text, breakBefore);
+        if (rules.Kinsoku) ApplyKinsoku(text, breakBefore);
+    }
+
+    /// <summary>How a language breaks: ICU's locale id, Korean's words kept whole, CJK kinsoku.</summary>
+    internal readonly record struct BreakRules(string Locale, bool KeepWords, bool Kinsoku);
+
+    internal static BreakRules RulesOf(string language)
+    {
+        var tag = language.Length == 0 ? "" : language.Split('-', '_')[0].ToLowerInvariant();
+        return tag switch
+        {
+            "ja" => new("ja@lw=phrase", false, true),
+            "ko" => new("ko", true, false),
+            "zh" => new(IsTraditional(language) ? "zh_Hant" : "zh", false, true),
+            "" => new("en", false, false),
+            _ => new(tag, false, false),
+        };
+    }
+
+    static bool IsTraditional(string tag) => tag.Contains("Hant", StringComparison.OrdinalIgnoreCase)
+        || tag.EndsWith("-TW", StringComparison.OrdinalIgnoreCase) || tag.EndsWith("-HK", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>No break between two letters or digits: Korean (and any CJK in it) breaks where words end.</summary>
+    static void KeepWordsWhole(ReadOnlySpan<char> text, Span<bool> breakBefore)
+    {
+        for (int i = 1; i < text.Length; i++)
+        {
+            if (!breakBefore[i]) continue;
+            int before = PreviousBase(text, i);
+            if (before < 0) continue;
+            int cp = FontChooser.CodepointAt(text, i);
+            int prev = FontChooser.CodepointAt(text, before);
+            if (IsWordCharacter(prev) && IsWordCharacter(cp)) breakBefore[i] = false;
+        }
+    }
+
+    static bool IsWordCharacter(int cp) => CharInfo.Script(cp) is ScriptKind.Hangul or ScriptKind.Han or ScriptKind.Kana or ScriptKind.Latin
+        || System.Globalization.CharUnicodeInfo.GetUnicodeCategory(cp) == System.Globalization.UnicodeCategory.DecimalDigitNumber;
+
+    static void ApplyKinsoku(ReadOnlySpan<char> text, Span<bool> breakBefore)
+    {
+        for (int i = 1; i < text.Length; i++)
+        {
+            if (!breakBefore[i]) continue;
+            int before = PreviousBase(text, i);
+            if (CharInfo.IsNoLineStart(FontChooser.CodepointAt(text, i)) || (before >= 0 && CharInfo.IsNoLineEnd(FontChooser.CodepointAt(text, before))))
+                breakBefore[i] = false;
+        }
+    }
+
+    /// <summary>Where the character before <paramref name="i"/> starts, skipping a low surrogate's half; -1 at the start.</summary>
+    static int PreviousBase(ReadOnlySpan<char> text, int i)
+    {
+        int k = i - 1;
+        if (k > 0 && char.IsLowSurrogate(text[k]) && char.IsHighSurrogate(text[k - 1])) k--;
+        return k;
+    }
+
+    /// <summary>
+    /// The rules used when the machine has no ICU: after spaces, and between two CJK characters except before
+    /// closing marks or after opening ones.
+    /// </summary>
+    internal static void SimpleOpportunities(ReadOnlySpan<char> text, Span<bool> breakBefore)
     {
         breakBefore.Clear();
         int prev = -1;
@@ -83,6 +161,16 @@ internal static class LineBreaker
                     best = c;
                 }
                 splitWord = true;
+            }
+            // A Han or kana character alone on a paragraph's last line reads as cut off ("亮晶|晶"): it takes the one before along.
+            else if (p.TrimEnd(best, n) - best == 1 && CharInfo.IsCjkBreakable(FontChooser.CodepointAt(p.Text, best)))
+            {
+                for (int b = best - 1; b > start; b--)
+                {
+                    if (!breakBefore[b]) continue;
+                    best = b;
+                    break;
+                }
             }
 
             int end = p.TrimEnd(start, best);

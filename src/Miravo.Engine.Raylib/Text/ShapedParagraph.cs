@@ -40,7 +40,7 @@ internal sealed class ShapedParagraph
     public ReadOnlySpan<bool> BreakBefore => _breakBefore.AsSpan(0, Length + 1);
 
     /// <summary>Shapes <paramref name="text"/> (which must stay unchanged while this paragraph is used) in place of what was here.</summary>
-    public void Shape(ReadOnlyMemory<char> text, bool rightToLeft, FontChooser chooser, BidiScratch bidi, HbBuffer buffer)
+    public void Shape(ReadOnlyMemory<char> text, bool rightToLeft, FontChooser chooser, BidiScratch bidi, HbBuffer buffer, string language = "")
     {
         _text = text;
         var span = text.Span;
@@ -49,7 +49,7 @@ internal sealed class ShapedParagraph
         BidiResolver.Resolve(span, rightToLeft, levels, bidi);
         var faces = Scratch.Take(ref _faces, n);
         chooser.Choose(span, faces);
-        var latinLanguage = span.IndexOfAny("ıİşŞğĞ") >= 0 ? Turkish : English;
+        var latinLanguage = language.StartsWith("tr", StringComparison.OrdinalIgnoreCase) || span.IndexOfAny("ıİşŞğĞ") >= 0 ? Turkish : English;
 
         // Surrogate halves and combining marks share their base's face and level, so a run
         // never cuts them off.
@@ -60,7 +60,7 @@ internal sealed class ShapedParagraph
             while (end < n && faces[end] == faces[start] && levels[end] == levels[start])
                 end++;
             var face = faces[start];
-            var language = face.Family switch
+            var runLanguage = face.Family switch
             {
                 FontFamily.Arabic => Arabic,
                 FontFamily.ChineseSimplified => Chinese,
@@ -71,7 +71,7 @@ internal sealed class ShapedParagraph
             };
             if (RunCount == _runs.Count)
                 _runs.Add(new ShapedRun());
-            face.Shape(span, start, end, levels[start], language, buffer, _runs[RunCount++]);
+            face.Shape(span, start, end, levels[start], runLanguage, buffer, _runs[RunCount++]);
             start = end;
         }
 
@@ -96,7 +96,7 @@ internal sealed class ShapedParagraph
         prefix[0] = 0;
         for (int i = 0; i < n; i++)
             prefix[i + 1] = prefix[i] + advance[i];
-        LineBreaker.Opportunities(span, Scratch.Take(ref _breakBefore, n + 1));
+        LineBreaker.Opportunities(span, Scratch.Take(ref _breakBefore, n + 1), language);
     }
 
     /// <summary>Advance width of text[start..end) in em.</summary>

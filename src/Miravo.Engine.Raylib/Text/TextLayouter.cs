@@ -45,7 +45,7 @@ internal sealed class TextLayouter : IDisposable
 
         var span = text.Span;
         bool rtl = BidiResolver.IsRightToLeft(span);
-        _chooser.Reset(request.Bold, FontChooser.HanFamily(span, request.Cjk, _fonts));
+        _chooser.Reset(request.Bold, FontChooser.HanFamily(span, request.Cjk, _fonts, request.Language ?? ""));
         _paragraphCount = 0;
         for (int start = 0; ; )
         {
@@ -53,7 +53,7 @@ internal sealed class TextLayouter : IDisposable
             int end = newline < 0 ? span.Length : start + newline;
             if (_paragraphCount == _paragraphs.Count)
                 _paragraphs.Add(new ShapedParagraph());
-            _paragraphs[_paragraphCount++].Shape(text[start..end], rtl, _chooser, _bidi, _buffer);
+            _paragraphs[_paragraphCount++].Shape(text[start..end], rtl, _chooser, _bidi, _buffer, request.Language ?? "");
             if (newline < 0)
                 break;
             start = end + 1;

@@ -14,7 +14,8 @@ namespace Miravo.Engine.Raylib.Text;
 /// <param name="Wrap">Break lines to fit <paramref name="MaxWidthPx"/>.</param>
 /// <param name="MinSizePx">When above 0, the size shrinks step by step (down to this) until the text fits the box.</param>
 /// <param name="LineSpacing">Multiplier of the font's line height.</param>
-/// <param name="Cjk">Which CJK face draws Han characters.</param>
+/// <param name="Cjk">Which CJK face draws Han characters; on <see cref="CjkLocale.Auto"/> the language decides, and the text itself only when the language is not a CJK one.</param>
+/// <param name="Language">The language the text is written in, a BCP 47 tag ("ja", "zh-Hant"); it decides the line breaking and the CJK face. Empty: not known.</param>
 public readonly record struct TextRequest(
     string Text,
     float SizePx,
@@ -26,4 +27,5 @@ public readonly record struct TextRequest(
     bool Wrap = false,
     float MinSizePx = 0f,
     float LineSpacing = 1.0f,
-    CjkLocale Cjk = CjkLocale.Auto);
+    CjkLocale Cjk = CjkLocale.Auto,
+    string Language = "");

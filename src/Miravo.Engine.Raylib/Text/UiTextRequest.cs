@@ -18,6 +18,7 @@ public static class UiTextRequest
         };
         // White text tinted at draw time, so a fade does not render the text again.
         return new TextRequest(text.text, MathF.Round(pixelSize), 0xFFFFFFFF, text.bold, (int)rect.width, (int)rect.height,
-            horizontal, text.wrap, text.minFontSize > 0 ? MathF.Round(pixelSize * text.minFontSize / Math.Max(1, text.fontSize)) : 0);
+            horizontal, text.wrap, text.minFontSize > 0 ? MathF.Round(pixelSize * text.minFontSize / Math.Max(1, text.fontSize)) : 0,
+            Language: text.drawnLanguage);
     }
 }

@@ -59,6 +59,7 @@ public static class Runtime
         Hosting.ClockHold.Reset();
         Physics.Reset();
         UI.EventSystem.Reset();
+        UI.Text.interfaceLanguage = "";
         Resources.Reset();
         Cameras.Camera.Reset();
         Cameras.VirtualCamera.Reset();

@@ -8,7 +8,10 @@ public static class Application
     /// <summary>The read-only assets folder shipped with the program.</summary>
     public static string streamingAssetsPath { get; set; } = "content";
     public static int targetFrameRate { get; set; } = -1;
-    public static string version { get; set; } = "1.0.0";
+    /// <summary>The product's version, as built (the repository's VERSION file): the window title, the save and the tracker's records carry it.</summary>
+    public static string version { get; set; } = typeof(Application).Assembly
+        .GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+        .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion ?? "0.0.0";
     public static string productName { get; set; } = "Miravo";
     public static string identifier { get; set; } = "com.miravo.game";
     public static SystemLanguage systemLanguage { get; set; } = SystemLanguage.English;

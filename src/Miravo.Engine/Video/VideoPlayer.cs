@@ -58,7 +58,7 @@ public sealed class VideoPlayer : Component
         set { Stop(); clip_ = value; source_ = VideoSource.VideoClip; }
     }
 
-    /// <summary>A file path or an http(s) address; setting it makes it the source.</summary>
+    /// <summary>A file path (or file: address); setting it makes it the source.</summary>
     public string url
     {
         get => url_;
@@ -75,6 +75,9 @@ public sealed class VideoPlayer : Component
             if (audio != null) audio.looping = value;
         }
     }
+
+    /// <summary>When set, only files inside these folders are played (a player whose sources come from a catalogue).</summary>
+    public IReadOnlyList<string>? allowedFolders;
 
     /// <summary>Starts playing as soon as the component wakes.</summary>
     public bool playOnAwake;
@@ -123,7 +126,7 @@ public sealed class VideoPlayer : Component
         if (isPrepared || decoder != null || pendingError != null) return;
         var display = sourceName;
         var chosen = source_ == VideoSource.VideoClip ? clip_?.originalPath ?? "" : url_;
-        input = VideoInput.From(chosen, out var problem);
+        input = VideoInput.From(chosen, out var problem, allowedFolders);
         if (input == null) { pendingError = $"Video: cannot play {display}: {problem}"; return; }
         ffmpegPath = FfmpegTools.Find("ffmpeg");
         ffprobePath = FfmpegTools.Find("ffprobe");

@@ -67,10 +67,26 @@ public abstract class InterfaceTexts
     [AddedColumn] public string adInstall = "";
     [AddedColumn] public string adSkip = "";
     [AddedColumn] public string adFreeToPlay = "";
+    // The end panel's headings and the foot's life counter ("{0}" the level or the life).
+    [AddedColumn] public string youFailed = "";
+    [AddedColumn] public string levelComplete = "";
+    [AddedColumn] public string accident = "";
+    [AddedColumn] public string bomb = "";
+    [AddedColumn] public string lifeNumber = "";
+    /// <summary>A percentage as the language writes it, "{0}" the number: "%{0}", "{0} %", "{0}%".</summary>
+    [AddedColumn] public string percentage = "";
+    /// <summary>The local ad network's fictional apps: names, taglines and button captions, in the same order, separated by ";".</summary>
+    [AddedColumn] public string adApps = "";
+    [AddedColumn] public string adTaglines = "";
+    [AddedColumn] public string adCallsToAction = "";
+    // The life summary for a woman: the same lists and captions in their female forms (equal where the language has one form).
+    [AddedColumn] public string livedFemale = "";
+    [AddedColumn] public string becameFemale = "";
+    [AddedColumn] public string stageNamesFemale = "";
+    [AddedColumn] public string professionNamesFemale = "";
+    [AddedColumn] public string relationNamesFemale = "";
     /// <summary>The cross-promotion card's call to action.</summary>
     [AddedColumn] public string promoPlay = "";
-    /// <summary>"{0}" the number of the life, counted from 1, at the foot of the screen.</summary>
-    [AddedColumn] public string lifeNumber = "";
     /// <summary>"{0}" the coins a tapped price is short of.</summary>
     [AddedColumn] public string coinsShort = "";
 

@@ -22,6 +22,7 @@ public sealed class LanguageChoice(Languages languages)
             return;
         }
         myLanguage = Array.Find(all, l => l.language == lang) ?? all[0];
+        Miravo.Engine.UI.Text.interfaceLanguage = LanguageTags.Of(myLanguage.language);
         SetTextsByLanguage();
     }
 
@@ -29,6 +30,7 @@ public sealed class LanguageChoice(Languages languages)
     public void Choose(Language language)
     {
         myLanguage = language;
+        Miravo.Engine.UI.Text.interfaceLanguage = LanguageTags.Of(language.language);
         SetTextsByLanguage();
     }
 

@@ -48,6 +48,8 @@ public sealed class CrossManager : Component, ICrossPromotion
         crossCard?.button?.onClick.AddListener(OnFireButtonPressed);
         videoPlayer = GetComponent<VideoPlayer>() ?? gameObject.AddComponent<VideoPlayer>();
         videoPlayer.playOnAwake = false;
+        // A catalogue names what plays: only the shipped clips and the downloads in the cache can be opened.
+        videoPlayer.allowedFolders = [Path.Combine(Application.streamingAssetsPath, "resources", ClipFolder), CacheFolder.CrossVideos];
         if (crossCard?.rawImageVideo is { } image)
         {
             var size = image.rectTransform.sizeDelta;
@@ -89,27 +91,126 @@ public sealed class CrossManager : Component, ICrossPromotion
 
     public void PrepareVideo()
     {
+        if (games == null || videoPlayer == null || preparing) return;
+        if (retryDelay > 0)
+        {
+            preparing = true;
+            StartCoroutine(PrepareLater(retryDelay));
+            return;
+        }
+        PrepareNow();
+    }
+
+    IEnumerator PrepareLater(float seconds)
+    {
+        yield return new WaitForSecondsRealtime(seconds);
+        preparing = false;
+        PrepareNow();
+    }
+
+    void PrepareNow()
+    {
         if (games == null || videoPlayer == null) return;
         if (queue.Count == 0) queue = CrossQueue.Build(games, Application.identifier, onAndroid);
         if (queue.Count == 0) return;
         currentGame = queue.Dequeue();
         videoContent = currentGame.VideoContent[GameRandom.Range(0, currentGame.VideoContent.Count)];
-        var clip = videoClips.FirstOrDefault(c => c.name == videoContent.name);
-        if (clip != null) videoPlayer.clip = clip;
-        else videoPlayer.url = videoContent.link;
+        // A shipped clip is found by its plain name only; a name that is a path finds nothing.
+        var clip = IsPlainName(videoContent.name) ? videoClips.FirstOrDefault(c => c.name == videoContent.name) : null;
+        if (clip != null)
+        {
+            videoPlayer.clip = clip;
+            videoPlayer.Prepare();
+            return;
+        }
+        StartCoroutine(DownloadAndPrepare(videoContent));
+    }
+
+    /// <summary>Set while a video is on its way (its wait after failures, its download, its preparation).</summary>
+    bool preparing;
+
+    /// <summary>
+    /// The wait before the next video after one that could not play: it grows with each failure in a row (up to a
+    /// minute) so a catalogue whose links never play is not retried, and logged, every frame.
+    /// </summary>
+    public float retryDelay;
+    public const float MaxRetryDelay = 60f;
+    int failuresInRow;
+
+    /// <summary>A link from the catalogue is an http(s) address; its file is downloaded into the cache (within its size limit) and played from there.</summary>
+    IEnumerator DownloadAndPrepare(VideoContent video)
+    {
+        preparing = true;
+        string? path = null;
+        if (!TrackerUrl.IsWebAddress(video.link))
+            Debug.LogWarning($"Cross-promotion: the video \"{video.name}\" has the link \"{Shorten(video.link)}\", which is not an http or https address; it is not played.");
+        else
+        {
+            var name = CacheFolder.FileName(new Uri(video.link).AbsolutePath, out var why);
+            if (name == null) Debug.LogWarning($"Cross-promotion: the video \"{video.name}\" cannot be kept: {why}.");
+            else if (File.Exists(Path.Combine(CacheFolder.CrossVideos, name))) path = Path.Combine(CacheFolder.CrossVideos, name);
+            else
+            {
+                var request = BoundedWebRequest.Get(video.link);
+                request.maxBytes = MaxVideoBytes;
+                yield return request.Send();
+                if (request.error != null) Debug.LogWarning($"Cross-promotion: the video {Shorten(video.link)} cannot be downloaded: {request.error}.");
+                else
+                {
+                    try
+                    {
+                        CacheFolder.MakeRoom(CacheFolder.CrossVideos);
+                        path = CacheFolder.Write(CacheFolder.CrossVideos, name, request.bytes);
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        Debug.LogWarning($"Cross-promotion: the video {Shorten(video.link)} cannot be kept in {CacheFolder.CrossVideos}: {e.Message}.");
+                    }
+                }
+            }
+        }
+        preparing = false;
+        if (videoPlayer == null) yield break;
+        if (path == null)
+        {
+            Failed();
+            PrepareVideo();
+            yield break;
+        }
+        videoPlayer.url = Path.GetFullPath(path);
         videoPlayer.Prepare();
     }
+
+    /// <summary>The largest video downloaded for the card, as for house ads.</summary>
+    public const long MaxVideoBytes = 8 * 1024 * 1024;
+
+    void Failed()
+    {
+        failuresInRow++;
+        retryDelay = Math.Min(MaxRetryDelay, 0.5f * MathF.Pow(2, failuresInRow - 1));
+    }
+
+    static bool IsPlainName(string name) =>
+        name.Length > 0 && name != "." && name != ".." && name.IndexOfAny(['/', '\\', ':']) < 0 && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0;
+
+    static string Shorten(string text) => text.Length > 120 ? text[..120] + "..." : text;
 
     void PrepareVideo(VideoPlayer _)
     {
         if (playing) PrepareVideo();
     }
 
-    void ErrorReceived(VideoPlayer _, string message) => PrepareVideo();
+    void ErrorReceived(VideoPlayer _, string message)
+    {
+        Failed();
+        PrepareVideo();
+    }
 
     void FinishPreparingVideo(VideoPlayer player)
     {
         if (games == null) return;
+        failuresInRow = 0;
+        retryDelay = 0;
         buttonColor = games.Colors.Count > 0 ? games.Colors[GameRandom.Range(0, games.Colors.Count)] : "";
         var colour = ParseColour(buttonColor);
         buttonText = games.PlayNow.Count > 0 ? games.PlayNow[GameRandom.Range(0, games.PlayNow.Count)] : "";

@@ -32,13 +32,21 @@ public static class BootScene
     {
         var layer = Ui.Canvas("SdkLayer", LayerOrder);
         layer.transform.SetParent(go.transform);
-        var loading = LoadingScreenBuilder.Build(layer.transform);
+        var loading = LoadingScreenBuilder.Build(layer.transform, texts);
         AdOverlayBuilder.Build(go, layer.transform, texts);
         var prompt = TrackingPromptBuilder.Build(layer.transform);
         var core = go.AddComponent<OrvoCore>();
         core.screenLayer = layer.transform;
         core.loading = loading;
         core.trackingPrompt = prompt;
+        SpeakSdkLanguage(layer.gameObject, texts);
+    }
+
+    /// <summary>The SDK's screens are drawn in the language of their texts, which the game's interface may not have chosen yet.</summary>
+    internal static void SpeakSdkLanguage(GameObject root, SdkTexts texts)
+    {
+        var tag = Content.LanguageTags.Of(texts.language);
+        foreach (var text in root.GetComponentsInChildren<Engine.UI.Text>(true)) text.language = tag;
     }
 }
 

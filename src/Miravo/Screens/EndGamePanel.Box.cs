@@ -2,6 +2,7 @@ using OrvoSdk;
 using System.Collections;
 using System.Globalization;
 using Miravo.App;
+using Miravo.Content;
 using Miravo.Engine;
 using Miravo.Engine.Tweening;
 using Miravo.Engine.UI;
@@ -76,7 +77,13 @@ public sealed partial class EndGamePanel
     }
 
     static int Percent(float fill) => Math.Clamp((int)MathF.Floor(fill * 100), 0, 100);
-    static string Percentage(float fill) => "%" + Percent(fill).ToString(CultureInfo.InvariantCulture);
+    /// <summary>The box's figure as the player's language writes a percentage; the sign first where it has no format.</summary>
+    static string Percentage(float fill)
+    {
+        var number = Percent(fill).ToString(CultureInfo.InvariantCulture);
+        var format = LanguageManager.Instance?.myTexts.percentage ?? "";
+        return format.Contains("{0}", StringComparison.Ordinal) ? format.Replace("{0}", number, StringComparison.Ordinal) : "%" + number;
+    }
 
     void BoxFilled(int percent)
     {

@@ -64,7 +64,8 @@ public sealed partial class EndGamePanel
         bool lifeEnd = lifeComplete && NaturalDeath;
         if (lifeEnd) HoldForTheGraveStone();
         if (lifeEnd && texts.gotThroughALifetime.Length > 0) displayUI.Set(texts.gotThroughALifetime);
-        else displayUI.Set(string.Format(System.Globalization.CultureInfo.InvariantCulture, WinHeading, levelsInLife > 0 ? levelInLife : level + 1));
+        else displayUI.Set(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            texts.levelComplete.Contains("{0}", StringComparison.Ordinal) ? texts.levelComplete : WinHeading, levelsInLife > 0 ? levelInLife : level + 1));
         if (ribbon != null) ribbon.color = lifeEnd ? lifeRibbonColor : levelRibbonColor;
 
         if (summaryCard == null || summaryName == null || summaryLines == null) return;

@@ -46,7 +46,7 @@ public sealed partial class EndGamePanel : UIPanel, ICaptioned
     public bool keepResources;
     public bool haswatchandGet;
 
-    public const string FailedHeading = "You failed!";
+    public const string FailedHeading = "You failed!"; // the English sheet's texts, for a panel shown without one
     public const string WinHeading = "Level {0} Complete";
     public const string AccidentText = "Accident!!";
     /// <summary>Game seconds from a win to the bonus area.</summary>
@@ -126,7 +126,7 @@ public sealed partial class EndGamePanel : UIPanel, ICaptioned
     {
         gotItemTextObject.SetActive(false);
         watchAndGetReward.SetActive(false);
-        displayUI.Set(FailedHeading);
+        displayUI.Set(Texts.youFailed is { Length: > 0 } failed ? failed : FailedHeading);
         HideSummary();
         ShowSentence(true);
         var player = Player.current;
@@ -141,7 +141,7 @@ public sealed partial class EndGamePanel : UIPanel, ICaptioned
         if (player is { bombDeath: true })
         {
             player.bombDeath = false;
-            endpanel_text.text = AccidentText;
+            endpanel_text.text = Texts.accident is { Length: > 0 } accident ? accident : AccidentText;
         }
     }
 

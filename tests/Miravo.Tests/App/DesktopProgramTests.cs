@@ -29,7 +29,7 @@ public sealed class DesktopProgramTests : IDisposable
         start.ArgumentList.Add("exec");
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Miravo.Desktop.dll"));
         // Without a backend of their own these runs stay offline, so no consent card waits for a press.
-        if (!args.Contains("--backend")) start.ArgumentList.Add("--offline");
+        if (!args.Contains("--backend") && !args.Contains("--version")) start.ArgumentList.Add("--offline");
         foreach (var a in args) start.ArgumentList.Add(a);
         foreach (var name in new[] { "MIRAVO_DATA_DIR", "MIRAVO_ASSETS", "MIRAVO_LANG", "MIRAVO_SEED" }) start.Environment.Remove(name);
         foreach (var (name, value) in env) start.Environment[name] = value;
@@ -103,14 +103,40 @@ public sealed class DesktopProgramTests : IDisposable
     [Theory]
     [InlineData("--bogus", "unknown option \"--bogus\"")]
     [InlineData("--seconds", "--seconds needs a value")]
-    [InlineData("--seconds=3", "unknown option \"--seconds=3\"")]
+    [InlineData("--seconds=x", "--seconds needs a number of seconds, found \"x\"")]
     [InlineData("--seed x", "--seed needs an integer, found \"x\"")]
-    public void A_bad_command_line_exits_with_code_2_and_says_what_is_wrong(string args, string message)
+    [InlineData("--headles", "unknown option \"--headles\" (did you mean --headless?)")]
+    [InlineData("--seed 1 2", "unexpected argument \"2\"")]
+    [InlineData("--data-dir --headless", "--data-dir needs a value, found the option --headless")]
+    [InlineData("headless", "unexpected argument \"headless\"")]
+    public void A_bad_command_line_exits_with_code_2_and_says_what_is_wrong_in_one_line(string args, string message)
     {
         var run = RunProgram(args.Split(' '));
         Assert.Equal(2, run.code);
-        Assert.Contains("Miravo: " + message, run.stderr);
-        Assert.Contains("Usage: Miravo.Desktop", run.stderr);
+        Assert.StartsWith("Miravo: " + message, run.stderr);
+        Assert.Single(run.stderr.TrimEnd().Split('\n'));
+        Assert.Equal("", run.stdout);
+        Assert.False(Directory.Exists(dataDir));
+    }
+
+    [Fact]
+    public void A_program_built_from_a_checkout_reads_and_checks_the_checkout_content_not_its_copy()
+    {
+        // The copy beside the program is what the build made; a designer edits the checkout's.
+        var run = RunProgram("--check-content");
+        Assert.Equal(0, run.code);
+        Assert.Equal($"Content check: {GameHarness.ContentDir} is sound.", run.stdout.Trim().Split('\n')[^1]);
+    }
+
+    [Fact]
+    public void Help_and_version_are_printed_with_exit_0_and_nothing_else_runs()
+    {
+        var version = RunProgram("--version");
+        Assert.Equal((0, Miravo.Engine.Application.version), (version.code, version.stdout.Trim()));
+        var help = RunProgram("--help");
+        Assert.Equal(0, help.code);
+        foreach (var option in new[] { "--data-dir <DIR>", "--lang <NAME>", "--autoplay <MODE>", "--remote <KEY=N>", "--version", "MIRAVO_OFFLINE" })
+            Assert.Contains(option, help.stdout);
         Assert.False(Directory.Exists(dataDir));
     }
 
@@ -149,6 +175,7 @@ public sealed class DesktopProgramTests : IDisposable
     [InlineData("", "--data-dir|", "--data-dir needs a value, found an empty one")]
     [InlineData("", "--seconds|Infinity", "--seconds needs a number of seconds, found \"Infinity\"")]
     [InlineData("", "env MIRAVO_SEED=abc", "MIRAVO_SEED needs an integer, found \"abc\"")]
+    [InlineData("", "env MIRAVO_LANG=Klingon", "MIRAVO_LANG \"Klingon\" is not a device language")]
     [InlineData("folder", "--report|@folder", "--report @folder is a folder")]
     [InlineData("empty assets", "--assets|@assets", "--assets @assets is not a Miravo assets folder: languages.csv is missing")]
     [InlineData("folder", "--script|@folder", "--script @folder is a folder")]

@@ -49,10 +49,12 @@ public sealed class CrossManagerTests
         Assert.Equal(Color.Hex(expected), CrossManager.ParseColour(hex));
 
     [FfmpegFact]
-    public void Games_rotate_in_index_order_playing_shipped_clips_by_name_and_streaming_the_others()
+    public void Games_rotate_in_index_order_playing_shipped_clips_by_name_and_downloading_the_others()
     {
         using var backend = new PublisherBackend();
         using var world = new EngineWorld();
+        var data = Directory.CreateTempSubdirectory("miravo-cross-").FullName;
+        Application.persistentDataPath = data;
         Application.streamingAssetsPath = Path.Combine(PublisherBackend.RepoRoot, "content");
         Application.identifier = "com.miravo.game";
         var opened = new List<string>();
@@ -83,7 +85,7 @@ public sealed class CrossManagerTests
         Assert.Equal([
             "Sky Hopper:clip skyhopper-endcard",
             "City Baker:clip citybaker-endcard",
-            $"Tiny Farm Life:{backend.address}/crosspromo/tinyfarm-endcard.mp4",
+            $"Tiny Farm Life:{Path.Combine(data, "OrvoAds", "CrossVideos", "tinyfarm-endcard.mp4")}",
             "Sky Hopper:clip skyhopper-endcard",
         ], shown);
 
@@ -99,6 +101,7 @@ public sealed class CrossManagerTests
         manager.HidePromo();
         Assert.Equal(0, card.canvasGroup.alpha);
         Assert.False(manager.videoPlayer!.isPlaying);
+        Directory.Delete(data, true);
     }
 
     static bool StepUntil(EngineWorld world, Func<bool> done)

@@ -28,9 +28,10 @@ public sealed class ReplyRefusalTests : IDisposable
     {
         { "location that is not JSON", Replies.LocationPath, Text("<html>Sign in</html>", "text/html"), "the answer is not a location" },
         { "location cut short", Replies.LocationPath, Text("""{"countryName":"Germany","countryCode":"DE"}""") with { announcedLength = 400 }, "[Location] " },
-        { "tracker answer that is not a receipt", Replies.TrackerPath, Text("""{"ok":true}"""), "answered without a receipt" },
-        { "tracker answer that is not JSON", Replies.TrackerPath, Text("<html>Sign in</html>", "text/html"), "answered without a receipt" },
-        { "tracker answer HTTP 500", Replies.TrackerPath, new Reply(500, "text/plain", []), "answered HTTP 500" },
+        { "tracker answer HTTP 500", Replies.TrackerPath, new Reply(500, "text/plain", []), "HTTP/1.1 500" },
+        { "tracker answer HTTP 404", Replies.TrackerPath, new Reply(404, "text/plain", []), "HTTP/1.1 404" },
+        { "location with a country code that is not one", Replies.LocationPath, Text("""{"countryName":"Germany","countryCode":"DE\nError: FORGED"}"""), "is not two letters A-Z" },
+        { "location with a country name over lines", Replies.LocationPath, Text("""{"countryName":"Germany\nError: FORGED LOG LINE","countryCode":"DE"}"""), "cannot be shown" },
         { "house ad that is not an ad description", Replies.GetAdPath, Text("""{"gameName":7}"""), "cannot be read: AdData.gameName" },
         { "house ad with half a surrogate pair", Replies.GetAdPath, Text("""{"gameName":"\udfff"}"""), "not valid text" },
         { "house ad HTTP 503", Replies.GetAdPath, new Reply(503, "text/plain", []), "Error: HTTP/1.1 503" },

@@ -96,7 +96,7 @@ public sealed class AdCardTests(CardClips clips) : IClassFixture<CardClips>
         Assert.True(card.videoController!.videoPlayer!.isPlaying);
 
         card.storeButton!.button!.Press();
-        Assert.Equal([$"{backend.address}/?c=com.miravo.game&k=interstitial&n=sky%20run%2Bsky%26end"], rig.opened);
+        Assert.Equal([$"{backend.address}/?c=com.miravo.game&k=interstitial&n=sky%20run+sky%26end"], rig.opened);
         Assert.NotNull(card.gameObject); // the store leaves the card on screen
 
         card.skipButton.button!.Press();

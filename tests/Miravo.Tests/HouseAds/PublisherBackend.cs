@@ -15,6 +15,9 @@ public sealed partial class PublisherBackend : IDisposable
     readonly StringBuilder output = new();
     public string dataDir { get; } = Directory.CreateTempSubdirectory("miravo-publisher-").FullName;
     public string address { get; }
+
+    /// <summary>The secret that opens this backend's publisher page.</summary>
+    public string PublisherSecret { get; } = "publisher-" + Guid.NewGuid().ToString("N");
     public string filesDir => Path.Combine(dataDir, "houseads", "files");
 
     public static string RepoRoot
@@ -35,6 +38,7 @@ public sealed partial class PublisherBackend : IDisposable
         var program = typeof(PublisherBackend).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "BackendProgram").Value!;
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { program, "--urls", "http://127.0.0.1:0", "--data", dataDir }) start.ArgumentList.Add(a);
+        start.Environment["MIRAVO_BACKEND_PUBLISHER_SECRET"] = PublisherSecret;
         // The catalogues name this backend's address, known only once it listens: write them first with a
         // placeholder port, then again once the address is read from the log (the backend rereads them on change).
         Install(catalogue, "http://127.0.0.1:1");

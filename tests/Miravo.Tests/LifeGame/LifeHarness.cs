@@ -15,9 +15,15 @@ sealed class LifeHarness : IDisposable
     public readonly GameHarness h;
 
     /// <param name="obstacles">Keep the obstacles the track may place; off by default so a test's run is not cut short.</param>
-    public LifeHarness(int seed = 1, Action<PlayerData>? save = null, bool startLife = true, bool obstacles = false)
+    /// <param name="language">The device language the game boots with (English when not given).</param>
+    public LifeHarness(int seed = 1, Action<PlayerData>? save = null, bool startLife = true, bool obstacles = false, SystemLanguage? language = null)
     {
         h = new GameHarness(lifeGame: true, seed: seed);
+        if (language is { } device)
+        {
+            Application.systemLanguage = device;
+            setLanguage = true;
+        }
         if (save != null) h.WriteSave(data => { data.firstOpen = true; save(data); });
         h.Boot();
         if (!obstacles)
@@ -71,5 +77,12 @@ sealed class LifeHarness : IDisposable
         return condition();
     }
 
-    public void Dispose() => h.Dispose();
+    readonly bool setLanguage;
+
+    public void Dispose()
+    {
+        // The device language outlives a world reset; the next test boots in English again.
+        if (setLanguage) Application.systemLanguage = SystemLanguage.English;
+        h.Dispose();
+    }
 }

@@ -125,7 +125,7 @@ public sealed class BootAndConsentTests : IDisposable
         {
             first.BootIntoGame().Until(() => GameHarness.IsActive("TrackingPrompt/panel"), "tracking prompt");
             Assert.False(GameHarness.IsActive("LoadingScreen"));
-            Assert.Equal("\"Miravo\" would like premission to track you across apps and websites owned by other companies.", GameHarness.Text("TrackingPrompt/panel/header"));
+            Assert.Equal("\"Miravo\" would like permission to track you across apps and websites owned by other companies.", GameHarness.Text("TrackingPrompt/panel/header"));
             Assert.Equal("Allow", GameHarness.Text("TrackingPrompt/panel/allowButton/caption"));
             first.harness.Press("TrackingPrompt/panel/denyButton");
             Assert.False(GameHarness.IsActive("TrackingPrompt/panel"));

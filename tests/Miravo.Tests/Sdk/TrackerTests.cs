@@ -97,6 +97,37 @@ public sealed class TrackerTests : IDisposable
         Assert.DoesNotContain(stored, s => s.Contains("during"));
     }
 
+    [Fact]
+    public void A_refused_record_is_set_aside_and_the_devices_later_records_still_reach_the_backend()
+    {
+        // Left by an earlier run: one revenue the backend cannot read among good records, and a comma revenue.
+        var stamp = TrackerClock.Now();
+        File.WriteAllText(RevenueFile, JsonUtility.ToJson(new RevenueBundleDto
+        {
+            RevenueEventList =
+            {
+                new AWSRevenueEventDto { AppVersion = "1", BundleId = "com.miravo.game", EventTime = stamp, NetworkName = "LocalNetwork", Placement = "rewarded", Revenue = "not a number", TrackerUserIDFA = "x", TrackerUserIDFV = "AndroidNoIDFV", TrackerUserPlatform = "Android", Location = "PT" },
+                new AWSRevenueEventDto { AppVersion = "1", BundleId = "com.miravo.game", EventTime = stamp, NetworkName = "LocalNetwork", Placement = "rewarded", Revenue = "0.5", TrackerUserIDFA = "x", TrackerUserIDFV = "AndroidNoIDFV", TrackerUserPlatform = "Android", Location = "PT" },
+            },
+        }));
+        using var backend = new BackendProcess("--country", "Portugal", "--country-code", "PT");
+        using var run = new SdkRun(dataDir, backend.BaseUrl.ToString());
+        run.BootIntoGame();
+        run.Until(() => !SdkRun.Tracker.sendingData && File.Exists(Path.Combine(dataDir, OrvoEventTracker.RefusedRevenueName)), "the first post's receipt", 30);
+        Assert.Contains("not a number", File.ReadAllText(Path.Combine(dataDir, OrvoEventTracker.RefusedRevenueName)));
+        Assert.Empty(Revenue().RevenueEventList);
+
+        // Later records, a comma revenue among them, all arrive; the refused one is not sent again.
+        EventTracker.LogEvent("later", "");
+        EventTracker.LogRevenueEvent("LocalNetwork", "interstitial", "0,0123");
+        run.Seconds(16).Until(() => !SdkRun.Tracker.sendingData && EventNames().Count == 0 && Revenue().RevenueEventList.Count == 0, "the next post", 30);
+        using var db = new SqliteConnection($"Data Source={Path.Combine(backend.DataDir, "miravo-backend.db")};Mode=ReadOnly;Pooling=False");
+        db.Open();
+        Assert.Contains("later", Column(db, "SELECT game_event_name FROM tracker_events"));
+        Assert.Equal(["0.5", "0.0123"], Column(db, "SELECT revenue_text FROM tracker_revenue ORDER BY rowid"));
+        Assert.Single(File.ReadAllLines(Path.Combine(dataDir, OrvoEventTracker.RefusedRevenueName)));
+    }
+
     static List<string> Column(SqliteConnection db, string sql)
     {
         using var cmd = db.CreateCommand();
@@ -113,8 +144,8 @@ public sealed class TrackerTests : IDisposable
     [InlineData(Fault.Slow)]
     [InlineData(Fault.Garbage)]
     [InlineData(Fault.CutShort)]
-    [InlineData(Fault.NotJson)]
-    [InlineData(Fault.EmptyJson)]
+    [InlineData(Fault.NotFound)]
+    [InlineData(Fault.Redirect)]
     public void A_failed_post_keeps_every_record_in_the_bundle_files_and_the_game_running(Fault fault)
     {
         using var server = new FaultyServer(fault, TimeSpan.FromSeconds(3));
@@ -132,8 +163,9 @@ public sealed class TrackerTests : IDisposable
         // One post, not retried within the cycle.
         Assert.Equal(fault == Fault.Refused ? 0 : 1, server.trackerPosts);
 
-        // The next cycle tries again with everything.
-        run.Seconds(16).Until(() => SdkRun.Tracker.filesUpdated && !SdkRun.Tracker.sendingData, "the next cycle", wallSeconds: 30);
+        // The next cycle, later after a failure, tries again with everything.
+        Assert.Equal(30, SdkRun.Tracker.nextCycleDelay);
+        run.Seconds(31).Until(() => SdkRun.Tracker.filesUpdated && !SdkRun.Tracker.sendingData, "the next cycle", wallSeconds: 30);
         Assert.Equal(5, EventNames().Count);
     }
 

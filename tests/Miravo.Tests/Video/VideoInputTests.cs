@@ -10,12 +10,11 @@ public sealed class VideoInputTests : IDisposable
     public void Dispose() => Directory.Delete(folder, true);
 
     [Theory]
-    [InlineData("http://127.0.0.1:5000/v/clip.mp4", "http://127.0.0.1:5000/v/clip.mp4", true)]
-    [InlineData("HTTPS://cdn.example/a b.mp4", "https://cdn.example/a%20b.mp4", true)]
-    [InlineData("ftp://cdn.example/clip.mp4", "the address scheme \"ftp\" is not supported (only files, http and https)", false)]
-    [InlineData("concat:a.mp4|b.mp4", "the address scheme \"concat\" is not supported (only files, http and https)", false)]
+    [InlineData("http://127.0.0.1:5000/v/clip.mp4", "a video from the network is not played from there (it is downloaded first)", false)]
+    [InlineData("HTTPS://cdn.example/a b.mp4", "a video from the network is not played from there (it is downloaded first)", false)]
+    [InlineData("ftp://cdn.example/clip.mp4", "the address scheme \"ftp\" is not supported (only files)", false)]
+    [InlineData("concat:a.mp4|b.mp4", "the address scheme \"concat\" is not supported (only files)", false)]
     [InlineData("-f lavfi", "the file does not exist", false)]
-    [InlineData("http:///nohost", "the address is not valid", false)]
     [InlineData("  ", "no video source was set", false)]
     public void Addresses_and_paths_become_ffmpeg_inputs_or_reasons(string source, string expected, bool network)
     {
@@ -28,8 +27,7 @@ public sealed class VideoInputTests : IDisposable
         }
         Assert.Null(problem);
         Assert.Equal(expected, input.argument);
-        Assert.Equal(network, input.isNetwork);
-        Assert.Equal(new[] { "-protocol_whitelist", "http,https,tcp,tls", "-rw_timeout", "10000000", "-i", expected }, input.InputOptions());
+        Assert.True(network);
     }
 
     [Theory]
@@ -44,7 +42,7 @@ public sealed class VideoInputTests : IDisposable
             var input = VideoInput.From(source, out var problem);
             Assert.True(input != null, problem);
             Assert.Equal("file:" + path, input.argument);
-            Assert.Equal(new[] { "-protocol_whitelist", "file", "-i", "file:" + path }, input.InputOptions());
+            Assert.Equal(new[] { "-protocol_whitelist", "file", "-format_whitelist", VideoInput.Formats, "-i", "file:" + path }, input.InputOptions());
         }
     }
 }

@@ -239,26 +239,15 @@ public sealed class VideoPlayerTests : IClassFixture<TestClips>, IDisposable
     }
 
     [FfmpegFact]
-    public void A_clip_streams_from_an_http_address_and_a_missing_one_is_an_error()
+    public void An_http_address_is_an_error_and_ffmpeg_never_asks_the_network()
     {
         using var server = new ClipServer(clips.folder);
         var player = NewPlayer(server.address + "red-then-blue.mp4");
-        player.Play();
+        player.Prepare();
         StepUntilPrepared(player);
-        Assert.Equal(new[] { $"prepared@{Time.frameCount}" }, events);
-        Assert.Equal(2.0, player.length, 3);
-        world.Frames(75);
-        AssertColour(player, "blue");
-        Component.Destroy(player.gameObject);
-
-        events.Clear();
-        var missing = NewPlayer(server.address + "gone.mp4");
-        missing.Prepare();
-        StepUntilPrepared(missing);
         var error = Assert.Single(events);
-        Assert.Contains("gone.mp4", error);
-        Assert.Contains("404", error);
-        Assert.Contains("gone.mp4", server.requests);
+        Assert.Contains("a video from the network is not played from there", error);
+        Assert.Empty(server.requests);
     }
 
     [FfmpegFact]

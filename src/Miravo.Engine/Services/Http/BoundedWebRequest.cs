@@ -10,6 +10,11 @@ namespace Miravo.Engine;
 public sealed class BoundedWebRequest
 {
     static readonly HttpClient client = new() { Timeout = Timeout.InfiniteTimeSpan };
+    // A post carries the device's records: an answer that points elsewhere must not take them to another host.
+    static readonly HttpClient staysPut = new(new SocketsHttpHandler { AllowAutoRedirect = false, PooledConnectionLifetime = TimeSpan.FromMinutes(2) })
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+    };
 
     readonly HttpMethod method;
     readonly HttpContent? body;
@@ -22,13 +27,27 @@ public sealed class BoundedWebRequest
     /// <summary>A POST with a URL-encoded form body.</summary>
     public static BoundedWebRequest Post(string url, IEnumerable<KeyValuePair<string, string>> form) => new(url, HttpMethod.Post, new FormUrlEncodedContent(form));
 
+    /// <summary>A POST of <paramref name="body"/> as <paramref name="contentType"/>; it never follows a redirect (a 3xx is an error).</summary>
+    public static BoundedWebRequest Post(string url, ReadOnlyMemory<byte> body, string contentType)
+    {
+        var content = new ReadOnlyMemoryContent(body);
+        content.Headers.ContentType = MediaTypeHeaderValue.Parse(contentType);
+        return new(url, HttpMethod.Post, content) { followRedirects = false };
+    }
+
     public string url { get; }
     public TimeSpan timeout = TimeSpan.FromSeconds(30);
     public long maxBytes = 16 * 1024 * 1024;
+    /// <summary>Whether a 3xx answer is followed (within http and https); when false it is an error naming where it pointed.</summary>
+    public bool followRedirects = true;
+    /// <summary>Whether the answer's body is kept when its status is not 2xx (an error answer may say why); still within <see cref="maxBytes"/>.</summary>
+    public bool readErrorBody;
     public bool isDone => done;
     /// <summary>Null on success; otherwise why the request failed (transport, HTTP status, size).</summary>
     public string? error { get; private set; }
     public int responseCode { get; private set; }
+    /// <summary>The answer was refused for being larger than <see cref="maxBytes"/> (its status is still <see cref="responseCode"/>).</summary>
+    public bool overLimit { get; private set; }
     public byte[] bytes { get; private set; } = [];
     public string text => System.Text.Encoding.UTF8.GetString(bytes);
 
@@ -50,22 +69,35 @@ public sealed class BoundedWebRequest
         {
             using var cancel = new CancellationTokenSource(timeout);
             using var request = new HttpRequestMessage(method, uri) { Content = body };
-            using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel.Token);
+            using var response = await (followRedirects ? client : staysPut).SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel.Token);
             responseCode = (int)response.StatusCode;
-            if (!response.IsSuccessStatusCode) { error = $"HTTP/1.1 {responseCode} {response.ReasonPhrase}"; return; }
-            long? announced = response.Content.Headers.ContentLength;
-            if (announced > maxBytes) { error = $"the answer is {announced} bytes, more than the limit of {maxBytes}"; return; }
-            await using var stream = await response.Content.ReadAsStreamAsync(cancel.Token);
-            using var buffer = new MemoryStream();
-            var chunk = new byte[81920];
-            int n;
-            while ((n = await stream.ReadAsync(chunk, cancel.Token)) > 0)
+            string? refused = null;
+            if (!response.IsSuccessStatusCode)
             {
-                buffer.Write(chunk, 0, n);
-                if (buffer.Length > maxBytes) { error = $"the answer is more than the limit of {maxBytes} bytes"; return; }
+                refused = responseCode is >= 300 and < 400
+                    ? $"HTTP/1.1 {responseCode} {response.ReasonPhrase}, pointing to {response.Headers.Location?.ToString() ?? "nowhere"} (not followed)"
+                    : $"HTTP/1.1 {responseCode} {response.ReasonPhrase}";
+                if (!readErrorBody || responseCode < 400) { error = refused; return; }
             }
-            if (announced is { } length && buffer.Length != length) { error = $"the connection ended after {buffer.Length} of {length} bytes"; return; }
-            bytes = buffer.ToArray();
+            string? problem = null;
+            long? announced = response.Content.Headers.ContentLength;
+            if (announced > maxBytes) { problem = $"the answer is {announced} bytes, more than the limit of {maxBytes}"; overLimit = true; }
+            else
+            {
+                await using var stream = await response.Content.ReadAsStreamAsync(cancel.Token);
+                using var buffer = new MemoryStream();
+                var chunk = new byte[81920];
+                int n;
+                while (problem == null && (n = await stream.ReadAsync(chunk, cancel.Token)) > 0)
+                {
+                    buffer.Write(chunk, 0, n);
+                    if (buffer.Length > maxBytes) { problem = $"the answer is more than the limit of {maxBytes} bytes"; overLimit = true; }
+                }
+                if (problem == null && announced is { } length && buffer.Length != length) problem = $"the connection ended after {buffer.Length} of {length} bytes";
+                if (problem == null) bytes = buffer.ToArray();
+            }
+            // An error answer whose body cannot be had is still that error.
+            error = refused ?? problem;
         }
         catch (OperationCanceledException) { error = $"no answer within {timeout.TotalSeconds:0} s"; }
         catch (Exception e) when (e is HttpRequestException or IOException) { error = e.InnerException?.Message ?? e.Message; }

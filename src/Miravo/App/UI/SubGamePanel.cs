@@ -36,7 +36,7 @@ public sealed class SubGamePanel : UIPanel, ICaptioned
         int life = (DataManager.Instance?.GetLifeCount() ?? 0) + 1;
         int levels = global::Orvo.Runtime.SubGame.current?.levels.all.Count ?? 0;
         var texts = LanguageManager.Instance?.myTexts ?? new MyInGameTexts();
-        var lifeText = string.Format(CultureInfo.InvariantCulture, texts.lifeNumber.Length > 0 ? texts.lifeNumber : LifeText, life);
+        var lifeText = string.Format(CultureInfo.InvariantCulture, texts.lifeNumber.Contains("{0}", StringComparison.Ordinal) ? texts.lifeNumber : LifeText, life);
         if (levels <= 0) return lifeText;
         return lifeText + "  \u00b7  " + Miravo.Screens.LifeSummary.LevelOfLife(texts, level, levels);
     }

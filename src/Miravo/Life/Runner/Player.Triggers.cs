@@ -118,7 +118,7 @@ public partial class Player
         LifeStats.deathsByObstacle++;
         StartCoroutine(CheckContinueLater(game));
         bombDeath = true;
-        if (game.endGamePanel?.endpanel_text is { } sentence) sentence.text = "BOMB!";
+        if (game.endGamePanel?.endpanel_text is { } sentence) sentence.text = Content.LanguageManager.Instance?.myTexts.bomb is { Length: > 0 } bomb ? bomb : "BOMB!";
     }
 
     static IEnumerator CheckContinueLater(MiravoGame game)

@@ -25,7 +25,7 @@ public static class EndPanelBoxBuilder
         fill.type = ImageType.Filled;
         fill.fillAmount = 0;
         panel.boxFillImage = fill;
-        panel.boxPercentageText = Ui.Label("boxPercentageText", box.transform, "%0", 54, Color.white, Ui.At(1, 0.5f, -100, 30, 170, 80));
+        panel.boxPercentageText = Ui.Label("boxPercentageText", box.transform, "", 54, Color.white, Ui.At(1, 0.5f, -100, 30, 170, 80));
 
         var ready = Ui.Label("itemReadyText", box.transform, "", 46, PanelStyle.Sun, Ui.At(0, 0.5f, 300, -50, 540, 60));
         panel.itemReadyTextObject = Widgets.Hidden(ready.gameObject);

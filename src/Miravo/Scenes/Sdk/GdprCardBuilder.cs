@@ -59,5 +59,6 @@ static class GdprCardBuilder
         consentButton.onClick.AddListener(panel.ConsentButtonPressed);
         okButton.onClick.AddListener(panel.OkButtonPressed);
         privacyButton.onClick.AddListener(panel.OpenPrivacySettings);
+        BootScene.SpeakSdkLanguage(root, texts);
     }
 }

@@ -7,7 +7,7 @@ namespace Miravo.Scenes.Sdk;
 static class LoadingScreenBuilder
 {
     /// <summary>Builds the screen under the SDK's layer; returns the "Loading" text (its parent is the screen).</summary>
-    public static Text Build(Transform layer)
+    public static Text Build(Transform layer, OrvoSdk.SdkTexts texts)
     {
         var screen = Ui.Box("LoadingScreen", layer, Style.Sky, 0).gameObject;
         var ground = Ui.Box("ground", screen.transform, Color.Hex("#7ED957"), 0, r => r.Place(new(0.5f, 1), new(0, 0), new(1080, 760), new(0.5f, 1)));
@@ -28,9 +28,12 @@ static class LoadingScreenBuilder
             card.raycastTarget = false;
             Ui.Icon("icon", card.transform, sprite, Color.white, Ui.At(0.5f, 0.5f, 0, 0, 112, 112));
         }
-        var pill = Widgets.Card("loadingPill", screen.transform, PanelStyle.Paper, PanelStyle.PillRadius, Ui.At(0.5f, 1, 0, -170, 520, 130));
+        var pill = Widgets.Card("loadingPill", screen.transform, PanelStyle.Paper, PanelStyle.PillRadius, Ui.At(0.5f, 1, 0, -170, 600, 130));
         pill.raycastTarget = false;
         // Left-aligned inside a fixed box, so the dots grow without the word moving.
-        return Ui.Label("loading", screen.transform, "Loading", 64, PanelStyle.Ink, Ui.At(0.5f, 1, 60, -170, 360, 110), TextAnchor.MiddleLeft);
+        // Wide enough for the longest language's word with its three dots at full size.
+        var loading = Ui.Label("loading", screen.transform, texts.loading, 64, PanelStyle.Ink, Ui.At(0.5f, 1, 10, -170, 520, 110), TextAnchor.MiddleLeft);
+        loading.wrap = false;
+        return loading;
     }
 }

@@ -80,6 +80,7 @@ public sealed class OrvoCore : Component, ILoadingScreen
             tracker.settings = settings;
             tracker.isReachable = IsInternetReachable;
             tracker.countryCode = GetCountryCode;
+            tracker.consent = TrackerConsent;
             setup.tracker = tracker;
         }
         setup.loadingScreen ??= this;
@@ -103,7 +104,7 @@ public sealed class OrvoCore : Component, ILoadingScreen
 
     IEnumerator AnimateLoading()
     {
-        string[] frames = ["Loading", "Loading.", "Loading..", "Loading..."];
+        string[] frames = [texts.loading, texts.loading + ".", texts.loading + "..", texts.loading + "..."];
         for (int i = 0; ; i = (i + 1) % frames.Length)
         {
             if (loading != null) loading.text = frames[i];
@@ -162,8 +163,11 @@ public sealed class OrvoCore : Component, ILoadingScreen
 
         // The tracking question comes once the game shows, never over the loading screen or the consent card.
         yield return new WaitUntil(() => !isShowing);
-        if (IsInternetReachable())
-            trackingPrompt?.ShowPanel(Application.productName, texts.trackingBody, texts.trackingAllow, texts.trackingDeny);
+        if (IsInternetReachable() && trackingPrompt != null)
+        {
+            trackingPrompt.headerFormat = texts.trackingHeader;
+            trackingPrompt.ShowPanel(Application.productName, texts.trackingBody, texts.trackingAllow, texts.trackingDeny);
+        }
     }
 
     /// <summary>
@@ -193,6 +197,20 @@ public sealed class OrvoCore : Component, ILoadingScreen
         => string.IsNullOrEmpty(locationDetails?.countryCode) ? "ZZ" : locationDetails.countryCode;
 
     public void HasConsent() => RecordConsent(true);
+
+    /// <summary>The preference that keeps "Ask App Not to Track" (1) from the tracking prompt.</summary>
+    public const string TrackingDeclinedPref = "orvo_tracking_declined";
+
+    /// <summary>
+    /// What the tracker may send: nothing until consent is settled (in this run, or answered in an earlier one),
+    /// and the zero advertising id once consent was refused or tracking was declined.
+    /// </summary>
+    public TrackingConsent TrackerConsent()
+    {
+        bool given = consentSettled ? gdpr_consent : PlayerPrefs.GetInt(Advertisements.GDPR_CONSENT) == 1;
+        if (!consentSettled && !given && PlayerPrefs.GetInt(ConsentAnswered) != 1) return TrackingConsent.Pending;
+        return !given || PlayerPrefs.GetInt(TrackingDeclinedPref) == 1 ? TrackingConsent.Anonymous : TrackingConsent.Given;
+    }
 
     /// <summary>
     /// Records the answer: the ad network and the "kelvo_consent" preference hear it, and the ads start either way

@@ -29,7 +29,7 @@ public static class AdCoreUtility
         }
         var request = BoundedWebRequest.Post(settings.catalogueUrl, [
             new("BundleId", Application.identifier),
-            new("Language", Application.systemLanguage.ToString()),
+            new("Language", RequestLanguage().ToString()),
         ]);
         request.maxBytes = settings.maxCatalogueBytes;
         yield return request.Send();
@@ -61,6 +61,10 @@ public static class AdCoreUtility
         success(ad);
         Debug.Log("NEW JSON");
     }
+
+    /// <summary>The device language as the catalogue is asked in it; one the platform cannot name (a "C" locale) is English, the catalogue's default.</summary>
+    public static SystemLanguage RequestLanguage() =>
+        Application.systemLanguage == SystemLanguage.Unknown ? SystemLanguage.English : Application.systemLanguage;
 
     static AdData? ReadCached()
     {

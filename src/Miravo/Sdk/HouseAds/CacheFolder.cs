@@ -14,6 +14,8 @@ public static class CacheFolder
     public static string Icons => Path.Combine(Root, "Icons");
     public static string EndCards => Path.Combine(Root, "EndCards");
     public static string Videos => Path.Combine(Root, "Videos");
+    /// <summary>The cross-promotion card's downloaded videos.</summary>
+    public static string CrossVideos => Path.Combine(Root, "CrossVideos");
     public static string AdDetails => Path.Combine(Icons, "AdDetails.json");
 
     /// <summary>

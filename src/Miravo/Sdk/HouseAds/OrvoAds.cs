@@ -81,6 +81,7 @@ public sealed class OrvoAds : Component
     VideoPlayer NewPlayer(bool looping)
     {
         var player = gameObject.AddComponent<VideoPlayer>();
+        player.allowedFolders = [CacheFolder.Root];
         player.source = VideoSource.Url;
         player.playOnAwake = false;
         player.isLooping = looping;

@@ -9,15 +9,24 @@ namespace OrvoSdk;
 /// </summary>
 public static class TrackerUrl
 {
-    public static string? Build(string format, params string[] values) => BuildFor("[OrvoAds] ", format, values);
+    public static string? Build(string format, params object[] values) => BuildFor("[OrvoAds] ", format, values);
+
+    /// <summary>
+    /// A value put into the address as it stands, its parts already encoded: a creative of names joined with a
+    /// literal "+" keeps the "+", which an encoded "%2B" would not (a collector reads "+" as a space otherwise).
+    /// </summary>
+    public sealed record Encoded(string text);
+
+    /// <summary>Names joined with a literal "+", each name encoded.</summary>
+    public static Encoded Joined(params string[] names) => new(string.Join("+", names.Select(n => Uri.EscapeDataString(n ?? ""))));
 
     /// <summary>As <see cref="Build"/>, logging under <paramref name="logPrefix"/>.</summary>
-    public static string? BuildFor(string logPrefix, string format, params string[] values)
+    public static string? BuildFor(string logPrefix, string format, params object[] values)
     {
         string built;
         try
         {
-            built = string.Format(CultureInfo.InvariantCulture, format ?? "", values.Select(v => (object)Uri.EscapeDataString(v ?? "")).ToArray()).Trim();
+            built = string.Format(CultureInfo.InvariantCulture, format ?? "", values.Select(v => (object)(v is Encoded e ? e.text : Uri.EscapeDataString(v as string ?? ""))).ToArray()).Trim();
         }
         catch (FormatException e)
         {

@@ -11,6 +11,10 @@ public sealed class FakeNative : Component
     public GameObject? panel;
     public Text? header, body, consentButton, notConsentButton;
     public FakeNativeState state;
+    /// <summary>The heading around the game's name ("{0}"), in the player's language; the SDK sets it from its texts.</summary>
+    public string headerFormat = DefaultHeader;
+
+    public const string DefaultHeader = "\"{0}\" would like permission to track you across apps and websites owned by other companies.";
 
     protected override void Awake()
     {
@@ -27,24 +31,33 @@ public sealed class FakeNative : Component
     public void ShowPanel(string _header, string _body, string consent, string notConsent)
     {
         if (state != FakeNativeState.Wait) return;
-        if (header != null) header.text = "\"" + _header + "\" would like premission to track you across apps and websites owned by other companies.";
+        if (header != null) header.text = Header(_header);
         if (body != null) body.text = _body;
         if (consentButton != null) consentButton.text = consent;
         if (notConsentButton != null) notConsentButton.text = notConsent;
         panel?.SetActive(true);
     }
 
+    string Header(string gameName)
+    {
+        try { return string.Format(System.Globalization.CultureInfo.InvariantCulture, headerFormat, gameName); }
+        catch (FormatException) { return string.Format(System.Globalization.CultureInfo.InvariantCulture, DefaultHeader, gameName); }
+    }
+
     public void HidePanel() => panel?.SetActive(false);
 
     public void AllowTracking()
     {
+        PlayerPrefs.DeleteKey(OrvoCore.TrackingDeclinedPref);
         NativeAnswered();
         state = FakeNativeState.Allow;
         HidePanel();
     }
 
+    /// <summary>Declined: kept, so that this and every later run sends the tracker's records without the advertising id.</summary>
     public void DenyTracking()
     {
+        PlayerPrefs.SetInt(OrvoCore.TrackingDeclinedPref, 1);
         NativeAnswered();
         state = FakeNativeState.Deny;
         HidePanel();

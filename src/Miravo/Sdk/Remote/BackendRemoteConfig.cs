@@ -92,22 +92,42 @@ public sealed class BackendRemoteConfig : IRemoteConfig, IDisposable
         Dictionary<string, string>? values = null;
         try
         {
-            using var reply = await http.GetAsync(valuesUrl).ConfigureAwait(false);
-            var body = await reply.Content.ReadAsStringAsync().ConfigureAwait(false);
-            if (reply.IsSuccessStatusCode) values = Parse(body, out error);
-            else error = $"HTTP {(int)reply.StatusCode} {reply.ReasonPhrase}";
+            // The time-out covers the whole answer: one that trickles in without end is not waited for.
+            using var cancel = new CancellationTokenSource(http.Timeout);
+            using var reply = await http.GetAsync(valuesUrl, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
+            if (!reply.IsSuccessStatusCode) error = $"HTTP {(int)reply.StatusCode} {reply.ReasonPhrase}";
+            else if (await ReadCapped(reply.Content, cancel.Token).ConfigureAwait(false) is { } body) values = Parse(body, out error);
+            else error = $"the answer is larger than {MaxAnswerBytes} bytes";
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
+        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException)
         {
             error = "cannot be reached: " + e.Message;
         }
         // An answer in a character set this machine does not know cannot be read as text.
-        catch (InvalidOperationException e)
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
         {
             error = "the answer cannot be read: " + e.Message;
         }
         lock (gate) problem = error == null ? null : $"Remote configuration {valuesUrl}: {error}";
         return values;
+    }
+
+    /// <summary>The largest answer read: the values are a few hundred bytes.</summary>
+    public const int MaxAnswerBytes = 256 * 1024;
+
+    /// <summary>The body as text, or null when it is longer than <see cref="MaxAnswerBytes"/> (read no further).</summary>
+    static async Task<string?> ReadCapped(HttpContent content, CancellationToken cancel)
+    {
+        if (content.Headers.ContentLength > MaxAnswerBytes) return null;
+        await using var stream = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+        var buffer = new byte[MaxAnswerBytes + 1];
+        int length = 0, n;
+        while (length < buffer.Length && (n = await stream.ReadAsync(buffer.AsMemory(length), cancel).ConfigureAwait(false)) > 0) length += n;
+        if (length > MaxAnswerBytes) return null;
+        // A character set this machine does not know throws here, and the answer cannot be read.
+        var charset = content.Headers.ContentType?.CharSet?.Trim('"');
+        var encoding = string.IsNullOrEmpty(charset) ? System.Text.Encoding.UTF8 : System.Text.Encoding.GetEncoding(charset);
+        return encoding.GetString(buffer, 0, length);
     }
 
     /// <summary>A flat object of texts and numbers; anything else is refused, naming the key, and nothing of it is used.</summary>

@@ -48,6 +48,23 @@ public sealed class BundleFile<TBundle, TRecord> where TBundle : class, new()
 
     public List<TRecord> List(TBundle bundle) => records(bundle);
 
+    /// <summary>Changes whenever the bundle this object knows changes (a record added or dropped, the file read or written).</summary>
+    public int version { get; private set; }
+
+    /// <summary>
+    /// The records' JSON as the file holds them (comma-separated, without the brackets) and the records themselves,
+    /// for a post; false when the file cannot be read now. The bytes stay as they are while more records are added.
+    /// </summary>
+    public bool Snapshot(out ReadOnlyMemory<byte> recordsJson, out List<TRecord> list)
+    {
+        recordsJson = default;
+        list = [];
+        if (!Current()) return false;
+        list = new List<TRecord>(records(known!));
+        recordsJson = starts.Count == 0 ? ReadOnlyMemory<byte>.Empty : json.From(starts[0] + 1);
+        return true;
+    }
+
     /// <summary>A copy of the bundle in the file (new lists, shared records); an empty one when the file is missing; null when it cannot be read now.</summary>
     public TBundle? Read() => Current() ? JsonUtility.CopyWithNewLists(known!) : null;
 
@@ -154,6 +171,7 @@ public sealed class BundleFile<TBundle, TRecord> where TBundle : class, new()
     /// <summary>Takes <paramref name="bundle"/> as the file's content and writes its records' JSON again.</summary>
     void Know(TBundle bundle)
     {
+        version++;
         known = bundle;
         // The bundle without records gives the text around them: its list is the first "[]".
         var shell = JsonUtility.CopyWithNewLists(bundle);
@@ -169,6 +187,7 @@ public sealed class BundleFile<TBundle, TRecord> where TBundle : class, new()
 
     void AddJson(TRecord record)
     {
+        version++;
         starts.Add(json.Length);
         json.Add((byte)',');
         if (writer == null) writer = new Utf8JsonWriter(json, JsonUtility.writerOptions);
@@ -179,6 +198,7 @@ public sealed class BundleFile<TBundle, TRecord> where TBundle : class, new()
 
     void DropOldest(int count)
     {
+        version++;
         records(known!).RemoveRange(0, count);
         starts.RemoveRange(0, count);
         if (starts.Count == 0) { json = new AppendOnlyBytes(); return; }

@@ -1,12 +1,13 @@
 using System.Collections;
-using System.Text;
 using Miravo.Engine;
 
 namespace OrvoSdk;
 
 /// <summary>
 /// The publisher's event and revenue recorder: every record is added to its bundle file; every 15 seconds of
-/// real time the bundles go to the backend in one post, and the files are emptied once the backend took them.
+/// real time the bundles go to the backend in one post, and any 2xx answer empties the files of what was sent (the
+/// records its receipt names as refused are set aside beside the bundles, never sent again). A failed post is
+/// tried again later and later, up to every 10 minutes. Nothing is sent while consent is needed and not answered.
 /// Records logged while a post is in flight wait in memory and join the files when it ends, whatever its answer.
 /// </summary>
 public sealed class OrvoEventTracker : Component, IEventTracker
@@ -16,6 +17,9 @@ public sealed class OrvoEventTracker : Component, IEventTracker
     public const string CollectionPath = "/api/OrvoEventTracker/EventCollection";
     public const float LoggerCooldown = 15f;
     public const string DroppedEvent = "TrackerDropped";
+    /// <summary>Where records the backend refused are set aside, beside their bundles.</summary>
+    public const string RefusedEventsName = "EventBundle.refused.txt";
+    public const string RefusedRevenueName = "RevenueBundle.refused.txt";
 
     public static OrvoEventTracker? instance;
 
@@ -32,6 +36,8 @@ public sealed class OrvoEventTracker : Component, IEventTracker
     public SdkSettings settings = new();
     public Func<bool> isReachable = () => false;
     public Func<string> countryCode = () => "ZZ";
+    /// <summary>What the player's answers allow to leave the device; the boot sets it once consent can be known.</summary>
+    public Func<TrackingConsent> consent = () => TrackingConsent.Given;
 
     BundleFile<EventBundleDto, AWSEventDto>? events;
     BundleFile<RevenueBundleDto, AWSRevenueEventDto>? revenue;
@@ -52,6 +58,8 @@ public sealed class OrvoEventTracker : Component, IEventTracker
         trackerPath = Application.persistentDataPath;
         events = new(trackerPath + "/" + EventBundleName, b => b.GameEventList);
         revenue = new(trackerPath + "/" + RevenueBundleName, b => b.RevenueEventList);
+        refusedEvents = new(trackerPath + "/" + RefusedEventsName);
+        refusedRevenue = new(trackerPath + "/" + RefusedRevenueName);
         droppedNote = DroppedNote;
         trackerUser = new TrackerUserDto { IDFA = Application.deviceUniqueIdentifier };
         StartCoroutine(Logger());
@@ -81,7 +89,7 @@ public sealed class OrvoEventTracker : Component, IEventTracker
         var record = new AWSRevenueEventDto
         {
             AppVersion = Application.version, BundleId = Application.identifier, EventTime = TrackerClock.Now(),
-            NetworkName = networkName, Placement = placement, Revenue = revenueText,
+            NetworkName = networkName, Placement = placement, Revenue = RevenueText.Normalise(revenueText),
             TrackerUserIDFA = trackerUser.IDFA, TrackerUserIDFV = trackerUser.IDFV, TrackerUserPlatform = trackerUser.Platform,
             Location = countryCode(),
         };
@@ -93,101 +101,191 @@ public sealed class OrvoEventTracker : Component, IEventTracker
         (revenueBundle_memory ??= new RevenueBundleDto()).RevenueEventList.Add(record);
     }
 
+    /// <summary>The wait before the next cycle: 15 s, doubled after each failed post up to 10 minutes, 15 s again after a success.</summary>
+    public float nextCycleDelay = LoggerCooldown;
+    public const float MaxRetryDelay = 600f;
+    /// <summary>The largest answer to a post that is read; a receipt is a few hundred bytes.</summary>
+    public const long MaxReceiptBytes = 256 * 1024;
+
     IEnumerator Logger()
     {
-        // One of each wait for the whole run: a cycle every 15 s allocates nothing of its own.
+        // One wait per delay: a cycle every 15 s allocates nothing of its own.
         var updated = new WaitUntil(() => filesUpdated);
         var cooldown = new WaitForSecondsRealtime(LoggerCooldown);
+        float cooldownSeconds = LoggerCooldown;
         while (true)
         {
             filesUpdated = false;
             CheckAndSend();
             yield return updated;
+            if (cooldownSeconds != nextCycleDelay)
+            {
+                cooldownSeconds = nextCycleDelay;
+                cooldown = new WaitForSecondsRealtime(cooldownSeconds);
+            }
             yield return cooldown;
         }
     }
 
+    // The last body built, kept with the versions of the bundles it was built from: a bundle that did not change
+    // since a failed post is sent again as it was, not encoded again.
+    ReadOnlyMemory<byte> lastBody;
+    (int events, int revenue, bool anonymous) lastBodyKey = (-1, -1, false);
+    List<AWSEventDto> sentEvents = [];
+    List<AWSRevenueEventDto> sentRevenue = [];
+
     void CheckAndSend()
     {
-        // Offline, bundles already on disk stay as they are: reading and encoding them (megabytes near the cap) for a
-        // post that cannot go would only cost time.
-        if (!isReachable() && events!.exists && revenue!.exists)
+        var allowed = consent();
+        bool mayPost = isReachable() && allowed != TrackingConsent.Pending;
+        // Offline or before consent, bundles already on disk stay as they are: reading and encoding them
+        // (megabytes near the cap) for a post that cannot go would only cost time.
+        if (!mayPost && events!.exists && revenue!.exists)
         {
             sendingData = true;
-            EndSend(success: false);
+            EndSend(Outcome.NotSent);
             return;
         }
-        var eventBundle = events!.Read();
-        var revenueBundle = revenue!.Read();
-        if (eventBundle == null || revenueBundle == null)
+        bool anonymous = allowed == TrackingConsent.Anonymous;
+        var key = (events!.version, revenue!.version, anonymous);
+        if (key == lastBodyKey && lastBody.Length > 0 && mayPost)
+        {
+            Send(lastBody);
+            return;
+        }
+        if (!events.Snapshot(out var eventJson, out var eventList) || !revenue.Snapshot(out var revenueJson, out var revenueList))
         {
             // A file that cannot be read now is neither sent nor overwritten.
             FailureStep();
             return;
         }
-        string eventText = "", revenueText = "";
-        if (eventBundle.GameEventList.Count > 0)
-        {
-            eventBundle.TimeOfSend = TrackerClock.Now();
-            eventText = JsonUtility.ToJson(eventBundle);
-        }
-        if (revenueBundle.RevenueEventList.Count > 0)
-        {
-            revenueBundle.TimeOfSend = TrackerClock.Now();
-            revenueText = JsonUtility.ToJson(revenueBundle);
-        }
-        if (eventText.Length == 0 && revenueText.Length == 0)
+        if (eventList.Count == 0 && revenueList.Count == 0)
         {
             SuccessStep();
             return;
         }
-        var body = new AWSEventCollectionsDto { EventBundle = eventText, DynamicEventBundle = "", RevenueEventBundle = revenueText };
-        Send(Encoding.UTF8.GetBytes(JsonUtility.ToJson(body)));
+        if (!mayPost)
+        {
+            sendingData = true;
+            EndSend(Outcome.NotSent);
+            return;
+        }
+        sentEvents = eventList;
+        sentRevenue = revenueList;
+        var stamp = TrackerClock.Now();
+        var eventPart = TrackerBody.Part.Of(JsonUtility.ToJson(new EventBundleDto { TimeOfSend = stamp }), eventJson, eventList.Count);
+        var revenuePart = TrackerBody.Part.Of(JsonUtility.ToJson(new RevenueBundleDto { TimeOfSend = stamp }), revenueJson, revenueList.Count);
+        sendingData = true;
+        var build = Task.Run(() => TrackerBody.Write(eventPart, revenuePart, anonymous));
+        StartCoroutine(SendWhenBuilt(build, key));
     }
 
-    void Send(byte[] body)
+    IEnumerator SendWhenBuilt(Task<ReadOnlyMemory<byte>> build, (int, int, bool) key)
+    {
+        while (!build.IsCompleted) yield return null;
+        lastBody = build.Result;
+        lastBodyKey = key;
+        Send(lastBody);
+    }
+
+    void Send(ReadOnlyMemory<byte> body)
     {
         sendingData = true;
         if (!isReachable())
         {
-            EndSend(success: false);
+            EndSend(Outcome.Failed);
             return;
         }
-        var request = WebRequest.Post(settings.BackendPath(CollectionPath), body, "application/json", TimeSpan.FromSeconds(settings.requestTimeoutSeconds));
+        var request = BoundedWebRequest.Post(settings.BackendPath(CollectionPath), body, "application/json");
+        request.maxBytes = MaxReceiptBytes;
+        request.readErrorBody = true;
+        request.timeout = TimeSpan.FromSeconds(settings.requestTimeoutSeconds);
         StartCoroutine(AwaitReply(request));
     }
 
-    IEnumerator AwaitReply(WebRequest request)
+    enum Outcome { Stored, Failed, NotSent }
+
+    IEnumerator AwaitReply(BoundedWebRequest request)
     {
-        yield return request.Wait();
-        var refusal = request.error ?? ReceiptProblem(request.url, request.text);
+        yield return request.Send();
+        var url = request.url;
+        int status = request.responseCode;
+        if (status is >= 200 and < 300 && (request.error == null || request.overLimit))
+        {
+            // Any 2xx means the backend has the post; the receipt, when there is one, names what it refused.
+            lastRefusal = null;
+            if (request.error == null) SetAside(TrackerReceipt.Refused(request.text), url);
+            EndSend(Outcome.Stored);
+            yield break;
+        }
+        if (status is 400 or 413 or 415 or 422)
+        {
+            // The backend cannot read this body and never will: sending it again would be refused again.
+            lastRefusal = null;
+            var why = TrackerReceipt.Error(request.text) ?? request.error ?? $"HTTP {status}";
+            Debug.LogWarning($"[Tracker] {url} refused the whole post (HTTP {status}: {why}); its {sentEvents.Count} events and {sentRevenue.Count} revenue records are set aside in {refusedEvents!.path} and {refusedRevenue!.path}, not sent again.");
+            refusedEvents.Add(sentEvents.Select(r => ("", why, JsonUtility.ToJson(r!))));
+            refusedRevenue.Add(sentRevenue.Select(r => ("", why, JsonUtility.ToJson(r!))));
+            EndSend(Outcome.Stored);
+            yield break;
+        }
+        var refusal = $"{url}: {request.error ?? "no answer"}";
         // Said once per kind of trouble: a backend that stays down is not reported every cycle.
-        if (refusal != null && refusal != lastRefusal) Debug.LogWarning($"[Tracker] {refusal.TrimEnd('.')}; the records are kept for the next send.");
+        if (refusal != lastRefusal) Debug.LogWarning($"[Tracker] {refusal.TrimEnd('.')}; the records are kept for the next send.");
         lastRefusal = refusal;
-        EndSend(success: refusal == null);
+        EndSend(Outcome.Failed);
     }
 
     string? lastRefusal;
+    RefusedRecords? refusedEvents, refusedRevenue;
 
-    /// <summary>
-    /// Null when a 2xx reply is the backend's receipt (a JSON object counting the events taken); otherwise why not.
-    /// Anything else, such as a network's sign-in page answering in its place, did not store the records, so they are kept.
-    /// </summary>
-    static string? ReceiptProblem(string url, string body)
+    /// <summary>Moves the records a receipt names out of the way, each logged once: they are never sent again.</summary>
+    void SetAside(List<RefusedRecord> refused, string url)
     {
-        try
+        if (refused.Count == 0) return;
+        var events = new List<(string, string, string)>();
+        var revenueRecords = new List<(string, string, string)>();
+        var seen = new HashSet<(string, int)>();
+        int unknown = 0, told = 0;
+        foreach (var r in refused)
         {
-            using var doc = System.Text.Json.JsonDocument.Parse(body);
-            return doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object
-                && doc.RootElement.TryGetProperty("events", out var events) && events.ValueKind == System.Text.Json.JsonValueKind.Number
-                ? null : $"{url} answered without a receipt (a JSON object with a number of \"events\")";
+            if (!seen.Add((r.bundle, r.index))) continue;
+            string? json = r.bundle switch
+            {
+                TrackerReceipt.EventBundle when r.index >= 0 && r.index < sentEvents.Count => JsonUtility.ToJson(sentEvents[r.index]),
+                TrackerReceipt.RevenueBundle when r.index >= 0 && r.index < sentRevenue.Count => JsonUtility.ToJson(sentRevenue[r.index]),
+                _ => null,
+            };
+            if (json == null) { unknown++; continue; }
+            (r.bundle == TrackerReceipt.EventBundle ? events : revenueRecords).Add((r.field, r.reason, json));
+            if (told++ < 3)
+                Debug.LogWarning($"[Tracker] {url} refused record {r.index} of the {r.bundle} ({Printable(r.field)}: {Printable(r.reason)}); it is set aside in {(r.bundle == TrackerReceipt.EventBundle ? refusedEvents! : refusedRevenue!).path}, not sent again.");
         }
-        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException) { return $"{url} answered without a receipt: {e.Message}"; }
+        if (told > 3) Debug.LogWarning($"[Tracker] {url} refused {told - 3} more records; they are set aside beside the bundles too.");
+        if (unknown > 0) Debug.LogWarning($"[Tracker] {url} named {unknown} refused records that were not in the post; ignored.");
+        refusedEvents!.Add(events);
+        refusedRevenue!.Add(revenueRecords);
     }
 
-    void EndSend(bool success)
+    /// <summary>An answer's text as one bounded log line.</summary>
+    static string Printable(string text)
     {
-        var dropped = success ? SuccessStep() : FailureStep();
+        var s = new string(text.Take(200).Select(c => char.IsControl(c) ? ' ' : c).ToArray());
+        return text.Length > 200 ? s + "..." : s;
+    }
+
+    void EndSend(Outcome outcome)
+    {
+        var dropped = outcome == Outcome.Stored ? SuccessStep() : FailureStep();
+        if (outcome == Outcome.Stored)
+        {
+            nextCycleDelay = LoggerCooldown;
+            lastBody = default;
+            lastBodyKey = (-1, -1, false);
+            sentEvents = [];
+            sentRevenue = [];
+        }
+        else if (outcome == Outcome.Failed) nextCycleDelay = Math.Min(MaxRetryDelay, nextCycleDelay * 2);
         sendingData = false;
         LogDropped(dropped, revenue!.name);
     }
@@ -202,19 +300,28 @@ public sealed class OrvoEventTracker : Component, IEventTracker
         return dropped;
     }
 
-    /// <summary>The backend did not take the bundles: what came meanwhile joins the unsent records in the files.</summary>
+    /// <summary>
+    /// The backend did not take the bundles: what came meanwhile joins the unsent records in the files, each
+    /// record added on its own so that the records already there are not encoded again.
+    /// </summary>
     int FailureStep()
     {
         int dropped = 0;
-        if (eventBundle_memory != null && events!.Read() is { } eventBundle)
+        if (eventBundle_memory != null)
         {
-            eventBundle.GameEventList.AddRange(eventBundle_memory.GameEventList);
-            if (WriteEvents(eventBundle)) eventBundle_memory = null;
+            var list = eventBundle_memory.GameEventList;
+            int added = 0;
+            while (added < list.Count && events!.Append(list[added], out _, droppedNote)) added++;
+            list.RemoveRange(0, added);
+            if (list.Count == 0) eventBundle_memory = null;
         }
-        if (revenueBundle_memory != null && revenue!.Read() is { } revenueBundle)
+        if (revenueBundle_memory != null)
         {
-            revenueBundle.RevenueEventList.AddRange(revenueBundle_memory.RevenueEventList);
-            if (revenue.Write(revenueBundle, out dropped)) revenueBundle_memory = null;
+            var list = revenueBundle_memory.RevenueEventList;
+            int added = 0;
+            while (added < list.Count && revenue!.Append(list[added], out var d)) { added++; dropped += d; }
+            list.RemoveRange(0, added);
+            if (list.Count == 0) revenueBundle_memory = null;
         }
         filesUpdated = true;
         return dropped;

@@ -95,6 +95,8 @@ public sealed class AdCard : Component
 public sealed class AdCardTexts
 {
     public string badge = "Ad", rewardIn = "Reward in {0} s", rewardEarned = "Reward earned!", endsIn = "Ad ends in {0} s";
+    /// <summary>The fictional apps' names, taglines and button captions in the player's language, in inventory order.</summary>
+    public string[] appNames = [], taglines = [], callsToAction = [];
 
     public static AdCardTexts Current()
     {
@@ -104,7 +106,20 @@ public sealed class AdCardTexts
         if (my.adRewardIn.Contains("{0}", StringComparison.Ordinal)) texts.rewardIn = my.adRewardIn;
         if (my.adRewardEarned.Length > 0) texts.rewardEarned = my.adRewardEarned;
         if (my.adEndsIn.Contains("{0}", StringComparison.Ordinal)) texts.endsIn = my.adEndsIn;
+        texts.appNames = List(my.adApps);
+        texts.taglines = List(my.adTaglines);
+        texts.callsToAction = List(my.adCallsToAction);
         return texts;
+    }
+
+    static string[] List(string cell) => cell.Length == 0 ? [] : cell.Split(';', StringSplitOptions.TrimEntries);
+
+    /// <summary>What the card of <paramref name="ad"/> says in the player's language; the inventory's own words where the sheet has none.</summary>
+    public (string name, string tagline, string callToAction) Words(AdCreative ad)
+    {
+        int i = Array.IndexOf(AdInventory.creatives, ad);
+        static string At(string[] list, int i, string fallback) => i >= 0 && i < list.Length && list[i].Length > 0 ? list[i] : fallback;
+        return (At(appNames, i, ad.appName), At(taglines, i, ad.tagline), At(callsToAction, i, ad.callToAction));
     }
 
     public string Format(string format, int seconds) => string.Format(CultureInfo.InvariantCulture, format, seconds);

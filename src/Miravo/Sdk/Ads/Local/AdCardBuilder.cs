@@ -20,6 +20,7 @@ public static class AdCardBuilder
         card.personWatches = personWatches;
         card.closeEarly = closeEarly;
         card.texts = AdCardTexts.Current();
+        var (appName, tagline, callToAction) = card.texts.Words(ad);
 
         // The backdrop catches every press, so nothing under the ad can be touched.
         Ui.Box("backdrop", root, ad.background, 0);
@@ -43,7 +44,7 @@ public static class AdCardBuilder
 
         var close = Ui.Box("closeButton", root, Color.white.WithAlpha(0.92f), 55, Ui.At(1, 0, -100, 96, 110, 110));
         close.outline = Style.Ink.WithAlpha(0.25f);
-        Ui.Label("caption", close.transform, "X", 56, Style.Ink, r => r.Stretch());
+        Ui.Label("caption", close.transform, "\u00d7", 72, Style.Ink, r => r.Stretch());
         // A plain button: the game's press animation runs on game time, which stands still under the card.
         close.gameObject.AddComponent<Button>().onClick.AddListener(card.Close);
 
@@ -53,17 +54,17 @@ public static class AdCardBuilder
         icon.outline = Miravo.App.Orvo.DarkColor(ad.background, 25);
         Ui.Box("mark", icon.transform, ad.iconMark, 110, Ui.At(0.5f, 0.5f, 0, 10, 220, 220)).raycastTarget = false;
         Ui.Box("shine", icon.transform, Color.white.WithAlpha(0.85f), 35, Ui.At(0.5f, 0.5f, -50, -50, 70, 70)).raycastTarget = false;
-        Ui.Label("appName", panel.transform, ad.appName, 100, Style.Ink, Ui.At(0.5f, 0, 0, 540, 860, 130));
+        Ui.Label("appName", panel.transform, appName, 100, Style.Ink, Ui.At(0.5f, 0, 0, 540, 860, 130));
         var stars = Ui.Node("rating", panel.transform, Ui.At(0.5f, 0, 0, 640, 600, 70));
         for (int i = 0; i < 5; i++)
             Ui.Box("star" + i, stars.transform, Style.Sun, 26, Ui.At(0.5f, 0.5f, -200 + i * 72, 0, 52, 52)).raycastTarget = false;
         Ui.Label("score", stars.transform, ad.rating, 48, Style.Ink.WithAlpha(0.8f), Ui.At(0.5f, 0.5f, 200, 0, 120, 60));
-        var tagline = Ui.Label("tagline", panel.transform, ad.tagline, 56, Style.Ink.WithAlpha(0.85f), Ui.At(0.5f, 0, 0, 840, 780, 260));
-        tagline.bold = false;
+        var taglineText = Ui.Label("tagline", panel.transform, tagline, 56, Style.Ink.WithAlpha(0.85f), Ui.At(0.5f, 0, 0, 840, 780, 260));
+        taglineText.bold = false;
 
         var cta = Ui.Box("callToAction", root, Style.Go, 60, Ui.At(0.5f, 1, 0, -250, 760, 170));
         cta.outline = Miravo.App.Orvo.DarkColor(Style.Go, 30);
-        Ui.Label("caption", cta.transform, ad.callToAction, 76, Color.white, r => r.Stretch(20, 10, 20, 10));
+        Ui.Label("caption", cta.transform, callToAction, 76, Color.white, r => r.Stretch(20, 10, 20, 10));
         cta.gameObject.AddComponent<Button>().onClick.AddListener(() => Debug.Log($"Local ad network: {ad.appName} is a fictional app; there is nothing to install."));
         return card;
     }

@@ -106,7 +106,7 @@ public sealed class AdCard : Component
     string? Url(string format)
     {
         var ad = OrvoAds.GetAdData();
-        return TrackerUrl.Build(format, Application.identifier, rewarded ? "rewarded" : "interstitial", (ad?.videoName ?? "") + "+" + (ad?.endCardName ?? ""));
+        return TrackerUrl.Build(format, Application.identifier, rewarded ? "rewarded" : "interstitial", TrackerUrl.Joined(ad?.videoName ?? "", ad?.endCardName ?? ""));
     }
 
     public void CloseClick()
