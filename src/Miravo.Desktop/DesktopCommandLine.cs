@@ -42,6 +42,7 @@ static class DesktopCommandLine
                 return pairs.ToArray();
             },
         };
+        public readonly Setting<string> question = new("--question", "ID", "the next level starts with the question of this id (from any stage's sheet), to see an edited question at once", OptionValues.Text);
         public readonly Switch devKeys = new("--dev-keys", "the developer keys act (Space, Z, Q, 1-4, G, S)");
         public readonly Switch debugOverlay = new("--debug-overlay", "open the tester overlay on any machine");
 
@@ -49,7 +50,7 @@ static class DesktopCommandLine
         [
             dataDir.option, assets.option, lang.option, seed.option, headless.option, seconds.option, script.option, autoplay.option,
             report.option, offline.option, privacyUrl.option, checkContent.option, antialias.option, stats.option, ads.option,
-            backend.option, remote, devKeys.option, debugOverlay.option,
+            backend.option, remote, question.option, devKeys.option, debugOverlay.option,
         ];
     }
 

@@ -14,6 +14,8 @@ namespace Miravo.Desktop;
 public sealed class Options
 {
     public string? dataDir, assetsDir, scriptFile, autoplay, reportFile;
+    /// <summary>The question the first level starts with (--question).</summary>
+    public string? question;
     public SystemLanguage? lang;
     public string? privacyUrl;
     public bool offline;
@@ -61,6 +63,7 @@ public sealed class Options
         if (s.script.TryGet(from, out var script)) o.scriptFile = script;
         if (s.autoplay.TryGet(from, out var autoplay)) o.autoplay = autoplay;
         if (s.report.TryGet(from, out var report)) o.reportFile = report;
+        if (s.question.TryGet(from, out var question)) o.question = question;
         if (s.privacyUrl.TryGet(from, out var privacy)) o.privacyUrl = privacy;
         if (s.antialias.TryGet(from, out var aa)) o.antiAliasing = aa;
         if (s.ads.TryGet(from, out var ads)) o.ads = ads;

@@ -103,6 +103,7 @@ public static class Program
     static void InstallSdk(Options options)
     {
         World.setup.devKeys = options.devKeys;
+        World.setup.startQuestion = options.question;
         OrvoSdk.SdkSetup.Install(World.setup, new OrvoSdk.SdkOptions
         {
             ads = options.ads,

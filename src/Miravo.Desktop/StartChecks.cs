@@ -38,6 +38,8 @@ static class StartChecks
             if (parent != null && FileKinds.Of(parent) is not (FileKind.Missing or FileKind.Directory) and var parentKind)
                 throw new ArgumentException($"--report {report}: {parent} {FileKinds.Describe(parentKind)}");
         }
+        if (options.question is { } question && QuestionIds.Of(assetsDir) is var ids && !ids.Contains(question))
+            throw new ArgumentException($"--question \"{question}\" is not a question id of {ContentPaths.FullPath(assetsDir, $"sheets/{ContentPaths.ReferenceFolder}")}{NearestName.Suggestion(question, ids)}");
         return options.scriptFile is { } script ? ScriptFile.Load(script) : null;
     }
 }
