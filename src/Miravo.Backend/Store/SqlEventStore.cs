@@ -148,6 +148,16 @@ public abstract class SqlEventStore : IEventStore
             await cmd.ExecuteNonQueryAsync(cancel);
         }
         await tx.CommitAsync(cancel);
+        await Dashboard.Aggregates.PageAggregates.InitializeAsync(c, cancel);
+    }
+
+    public async Task<T> ReadAsync<T>(Func<DbConnection, DbTransaction, Task<T>> read, CancellationToken cancel)
+    {
+        await using var c = await OpenAsync(cancel);
+        await using var tx = await BeginReadAsync(c, cancel); // one consistent picture across the queries
+        var result = await read(c, tx);
+        await tx.CommitAsync(cancel);
+        return result;
     }
 
     public virtual async Task<StoredCounts> AddAsync(ReceivedBatch batch, CancellationToken cancel)
@@ -207,6 +217,9 @@ public abstract class SqlEventStore : IEventStore
         var revenue = batch.RevenueList.Where((_, i) => storeRevenue[i]).Select(s => s.Record!).ToList();
         statements.AddRange(RecordStatements(events, revenue, batch.ReceivedAt));
         statements.AddRange(CountStatements(events, revenue));
+        // The publisher page's aggregates, in the same transaction as the records they count.
+        foreach (var page in await Dashboard.Aggregates.PageAggregates.PlanAsync(c, tx, Dashboard.Aggregates.PageRecords.From(events), Dashboard.Aggregates.PageRecords.From(revenue), cancel))
+            statements.Add(new Statement(page.Sql, page.Args));
         await RunAsync(c, tx, statements, cancel);
         return new StoredCounts(events.Count, revenue.Count, repeatedEvents, repeatedRevenue);
     }
