@@ -180,9 +180,13 @@ public class DashboardTests
         var t = DateTime.UtcNow.AddHours(-2);
         for (var post = 0; post < 20; post++)
         {
+            // The most a bundle may hold, each name new; the first post also carries texts a browser or a spreadsheet would run.
             var events = Enumerable.Range(0, 10_000).Select(i => Event($"flood_{post}_{i}", t.AddMilliseconds(i), "device-flood")).ToList();
-            if (post == 0) events.AddRange([Event("<script>alert(1)</script>", t, "device-flood"), Event("=HYPERLINK(\"http://evil.example\")", t, "device-flood")]);
-            if (post == 0) for (var i = 0; i < 50; i++) events.Add(Event("=HYPERLINK(\"http://evil.example\")", t, "device-flood"));
+            if (post == 0)
+            {
+                events[0] = Event("<script>alert(1)</script>", t, "device-flood");
+                for (var i = 1; i <= 50; i++) events[i] = Event("=HYPERLINK(\"http://evil.example\")", t, "device-flood");
+            }
             using var answer = await PostAsync(backend.Anonymous(), Body(events, sentAt: t.AddMinutes(1)));
             Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
         }
@@ -190,9 +194,9 @@ public class DashboardTests
         Assert.True(raw.Length < 200_000, $"the page is {raw.Length:N0} characters");
         Assert.DoesNotContain("<script>", raw);
         var f = await Figures(backend);
-        Assert.Equal(200_052, f.GetProperty("summary").GetProperty("events").GetInt64());
+        Assert.Equal(200_000, f.GetProperty("summary").GetProperty("events").GetInt64());
         Assert.True(f.GetProperty("eventsByName").GetArrayLength() <= 31);
-        Assert.Equal(200_052, f.GetProperty("eventsByName").EnumerateArray().Sum(n => n.GetProperty("total").GetInt64()));
+        Assert.Equal(200_000, f.GetProperty("eventsByName").EnumerateArray().Sum(n => n.GetProperty("total").GetInt64()));
         var csv = await backend.Http.GetStringAsync("/dashboard/events.csv");
         Assert.Contains("\"'=HYPERLINK(\"\"http://evil.example\"\")\"", csv); // a spreadsheet shows it as text, never runs it
     }

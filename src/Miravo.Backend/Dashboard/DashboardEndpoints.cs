@@ -68,8 +68,7 @@ public static class DashboardEndpoints
                 stageBase = f.StageBase,
                 crashes = f.CrashesByVersion.Select(c => new { day = c.Day.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture), version = c.Version, crashes = c.Crashes }),
                 topCrashes = f.TopCrashes.Select(c => new { kind = c.Kind, crashes = c.Crashes }),
-                eventsByNameAndDay = f.Names.SelectMany(n => n.PerDay.Select((count, i) => new { name = n.Name, day = f.NameDays[i].ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture), count }))
-                    .Where(c => c.count > 0),
+                eventsByNameAndDay = f.NameDayCounts.Select(c => new { name = c.name, day = c.day.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture), count = c.count }),
                 eventsByName = f.Names.Select(n => new { name = n.Name, total = n.Total }),
                 revenue = f.Placements.Select(p => new { network = p.Network, placement = p.Placement, impressions = p.Impressions, revenue = p.Revenue, ecpm = p.Ecpm }),
             });

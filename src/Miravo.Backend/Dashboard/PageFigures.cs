@@ -47,7 +47,7 @@ public sealed record PageFigures(
     IReadOnlyList<LifeLevelFigures> LifeLevels, IReadOnlyList<AllTimeLevelFigures> AllTimeLevels,
     IReadOnlyList<StageFigures> Stages, long StageBase,
     IReadOnlyList<CrashDay> CrashesByVersion, IReadOnlyList<CrashKind> TopCrashes,
-    IReadOnlyList<DateOnly> NameDays, IReadOnlyList<NameRow> Names, int NamesInRange)
+    IReadOnlyList<DateOnly> NameDays, IReadOnlyList<NameRow> Names, int NamesInRange, IReadOnlyList<(DateOnly day, string name, long count)> NameDayCounts)
 {
     public static readonly int[] RetentionDays = [1, 3, 7, 14, 30];
     public double Revenue => Days.Sum(d => d.Revenue);

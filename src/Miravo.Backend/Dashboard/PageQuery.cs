@@ -115,11 +115,14 @@ public static class PageQuery
         var rows = totalsByName.ToDictionary(x => x.name, x => new long[nameDays.Count], StringComparer.Ordinal);
         var firstNameDay = nameDays.Count == 0 ? t + 1 : nameDays[0].DayNumber;
         var otherPerDay = new long[nameDays.Count];
-        await RowsAsync(c, tx, $"SELECT day, name, SUM(records) FROM page_event_counts WHERE day BETWEEN @from AND @to{where} GROUP BY day, name", Range(firstNameDay, t), r =>
+        // Every name of those days, for scripts: at most the daily cap of names (and "other") per day.
+        var nameDayCounts = new List<(DateOnly, string, long)>();
+        await RowsAsync(c, tx, $"SELECT day, name, SUM(records) FROM page_event_counts WHERE day BETWEEN @from AND @to{where} GROUP BY day, name ORDER BY day, name", Range(firstNameDay, t), r =>
         {
             var i = r.GetInt64(0) - firstNameDay;
             if (rows.TryGetValue(r.GetString(1), out var row)) row[i] = Long(r, 2);
             else otherPerDay[i] += Long(r, 2);
+            nameDayCounts.Add((PageRecords.Date(r.GetInt64(0)), r.GetString(1), Long(r, 2)));
         }, cancel);
         var names = totalsByName.Select(x => new NameRow(x.name, rows[x.name], x.total)).ToList();
         var allEvents = days.Sum(d => d.Events);
@@ -127,7 +130,7 @@ public static class PageQuery
             names.Add(new NameRow($"{namesInRange - names.Count:N0} other names", otherPerDay, allEvents - names.Sum(x => x.Total)));
 
         return new PageFigures(filter, from, to, last != null, totals, choices, days, inRange, monthly, retention, placements, life, allTime,
-            stages, days.Sum(d => d.New), byVersion, top, nameDays, names, namesInRange);
+            stages, days.Sum(d => d.New), byVersion, top, nameDays, names, namesInRange, nameDayCounts);
     }
 
     /// <summary>The store's totals over every record, each one step down an index or a sum over the bounded counts.</summary>

@@ -99,7 +99,7 @@ public static class PageAggregates
         {
             var revenue = new List<PageRevenue>(chunk);
             await using (var cmd = Command(c, tx, $"""
-                SELECT id, event_time, network_name, placement, revenue, idfa, location, app_version, platform
+                SELECT id, event_time, network_name, placement, CAST(revenue AS DOUBLE PRECISION), idfa, location, app_version, platform
                 FROM tracker_revenue WHERE id > @after ORDER BY id LIMIT {chunk}
                 """))
             {
@@ -108,7 +108,10 @@ public static class PageAggregates
                 while (await r.ReadAsync(cancel))
                 {
                     after = r.GetInt64(0);
-                    revenue.Add(new PageRevenue(Time(r.GetValue(1)), r.GetString(2), r.GetString(3), Convert.ToDouble(r.GetValue(4), CultureInfo.InvariantCulture),
+                    // Amounts outside the bounds a post may carry (a store from before them) are left out, as from the totals.
+                    var amount = r.GetDouble(4);
+                    if (!double.IsFinite(amount) || amount < 0 || amount > (double)Tracker.RecordBounds.MaxRevenue) continue;
+                    revenue.Add(new PageRevenue(Time(r.GetValue(1)), r.GetString(2), r.GetString(3), amount,
                         r.GetString(5), Split.Of(r.GetString(6), r.GetString(7), r.GetString(8))));
                 }
             }
