@@ -94,6 +94,7 @@ public static class Program
             code = new RaylibHost(fixedStep: script != null || autoplayer != null) { antiAliasing = options.antiAliasing, showStats = options.stats }.Run($"Miravo {Application.version}", options.seconds, script);
             if (code != 0 && script == null && autoplayer == null) FrameFaultNotice.Tell(Application.persistentDataPath);
         }
+        if (code != 0 && FrameFaults.first is { } fault) OrvoSdk.CrashRecord.Keep(Application.persistentDataPath, fault);
         if (OrvoSdk.SdkSetup.Network(GameServices.Current) is { } network) Debug.Log(network.stats.ToString());
         if (options.reportFile != null && !report.TryWrite(options.reportFile, autoplayer)) return 1;
         return code;
