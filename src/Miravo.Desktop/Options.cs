@@ -27,6 +27,8 @@ public sealed class Options
     public bool antiAliasing = true;
     public bool stats;
     public double? seconds;
+    /// <summary>A headless run's simulated clock starts here (UTC) and advances with game time.</summary>
+    public DateTime? startTime;
     public AdNetworkMode ads = AdNetworkMode.on;
     public Uri backend = new(SdkOptions.DefaultBackend);
     /// <summary>Remote values a designer sets for this run (--remote key=value), winning over every other source.</summary>
@@ -60,6 +62,7 @@ public sealed class Options
         if (s.lang.TryGet(from, out var lang)) o.lang = lang;
         if (s.seed.TryGet(from, out var seed)) o.seed = seed;
         if (s.seconds.TryGet(from, out var seconds)) o.seconds = seconds;
+        if (s.startTime.TryGet(from, out var startTime)) o.startTime = startTime;
         if (s.script.TryGet(from, out var script)) o.scriptFile = script;
         if (s.autoplay.TryGet(from, out var autoplay)) o.autoplay = autoplay;
         if (s.report.TryGet(from, out var report)) o.reportFile = report;
@@ -70,6 +73,7 @@ public sealed class Options
         if (s.backend.TryGet(from, out var backend)) o.backend = backend;
         o.offline = s.offline.Get(from);
         o.headless = s.headless.Get(from);
+        if (o.startTime != null && !o.headless) throw new ArgumentException("--start-time is for headless runs (--headless), where game time runs ahead of the wall clock");
         o.checkContent = s.checkContent.Get(from);
         o.stats = s.stats.Get(from);
         o.devKeys = s.devKeys.Get(from);
