@@ -17,18 +17,18 @@ public static class Charts
     public const string Red = "#f0564a";
     public const string Orange = "#f29d38";
 
-    private const double Width = 1200, Height = 240, Left = 64, Right = 16, Top = 14, Bottom = 34;
+    private const double Height = 240, Left = 64, Right = 16, Top = 14, Bottom = 34;
 
     /// <summary>One bar per item, its parts stacked from the bottom (each part: value, colour, title).</summary>
     public static string Bars(string label, IReadOnlyList<string> xLabels, IReadOnlyList<(double value, string colour, string title)[]> stacks,
-        Func<double, string> tick, IReadOnlyList<(double value, string title)>? line = null, Func<double, string>? lineTick = null)
+        Func<double, string> tick, IReadOnlyList<(double value, string title)>? line = null, Func<double, string>? lineTick = null, double width = 1200)
     {
-        var plotW = Width - Left - Right - (line != null ? 48 : 0);
+        var plotW = width - Left - Right - (line != null ? 48 : 0);
         var plotH = Height - Top - Bottom;
         var max = stacks.Count == 0 ? 0 : stacks.Max(s => s.Sum(p => Math.Max(0, p.value)));
         var (ceiling, step) = NiceScale(max);
         var s = new StringBuilder();
-        s.Append(CultureInfo.InvariantCulture, $"<svg class=\"chart\" role=\"img\" aria-label=\"{H(label)}\" viewBox=\"0 0 {N(Width)} {N(Height)}\" preserveAspectRatio=\"xMinYMin meet\" xmlns=\"http://www.w3.org/2000/svg\">");
+        s.Append(CultureInfo.InvariantCulture, $"<svg class=\"chart\" role=\"img\" aria-label=\"{H(label)}\" viewBox=\"0 0 {N(width)} {N(Height)}\" preserveAspectRatio=\"xMinYMin meet\" xmlns=\"http://www.w3.org/2000/svg\">");
         for (var v = 0.0; v <= ceiling + step / 2; v += step)
         {
             var y = Top + plotH - plotH * v / ceiling;

@@ -168,7 +168,7 @@ public static class DashboardPage
                 ((double)l.Completions, Charts.Green, $"Level {l.Level}: {l.Completions:N0} completed"),
                 ((double)l.Failures, Charts.Red, $"Level {l.Level}: {l.Failures:N0} failed"),
                 ((double)Math.Max(0, l.Attempts - l.Completions - l.Failures), Charts.LightBlue, $"Level {l.Level}: {l.Attempts:N0} attempts"),
-            }).ToList(), v => v.ToString("N0", Inv)));
+            }).ToList(), v => v.ToString("N0", Inv), width: 780));
             s.Append("</div><table id=\"funnel-table\" class=\"compact\"><tr><th>Level</th><th>Attempts</th><th>Completed</th><th>Failed</th><th>Rate</th></tr>");
             foreach (var l in f.LifeLevels)
                 s.Append(CultureInfo.InvariantCulture, $"<tr><td>{l.Level}</td><td>{l.Attempts:N0}</td><td>{l.Completions:N0}</td><td>{l.Failures:N0}</td><td>{(l.CompletionRate is { } r ? r.ToString("0%", Inv) : "–")}</td></tr>");
