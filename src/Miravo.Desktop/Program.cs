@@ -76,7 +76,7 @@ public static class Program
         if (options.startTime is { } start)
         {
             // Real time advances with game time in a headless run: the simulated day moves with the play.
-            OrvoSdk.TrackerClock.utcNow = () => start + TimeSpan.FromSeconds(Time.unscaledTimeAsDouble);
+            WallClock.Simulate(start);
             Debug.Log($"Simulated clock: starts at {start:yyyy-MM-dd HH:mm:ss} UTC");
         }
         // From the boot on, saves and the other files go to disk on one worker, so no frame waits for the disk;

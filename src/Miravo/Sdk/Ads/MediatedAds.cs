@@ -37,6 +37,7 @@ public sealed class MediatedAds : IAdService
     }
 
     DateTime Now => clock.now;
+    public DateTime now => clock.now;
 
     public void InitServices(ISdkRoot? config) => SdkRoutines.Run(StartServices(config));
 

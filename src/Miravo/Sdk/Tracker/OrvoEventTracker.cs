@@ -187,7 +187,7 @@ public sealed class OrvoEventTracker : Component, IEventTracker
     IEnumerator SendWhenBuilt(Task<ReadOnlyMemory<byte>> build, (int, int, bool) key)
     {
         while (!build.IsCompleted) yield return null;
-        lastBody = build.Result;
+        lastBody = FinishedTask.Result(build);
         lastBodyKey = key;
         Send(lastBody);
     }

@@ -24,7 +24,7 @@ public sealed class LocalAdNetwork : IMediation
     public LocalAdNetwork(AdNetworkSettings settings, int seed)
     {
         this.settings = settings;
-        random = new System.Random(seed);
+        random = GameRandom.Stream(seed);
     }
 
     public Task InitializeAsync()
