@@ -16,6 +16,8 @@ if (args is ["boot", ..])
 }
 if (args is ["headless", ..]) { HeadlessAutoplay.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : HeadlessAutoplay.DefaultSeconds, backend: args.Length > 2 ? args[2] : null, holdPosts: args.Length > 3 && args[3] == "held"); return; }
 if (args is ["micro", ..]) { MicroFigures.Run(args[1..]); return; }
+// The backend's tracker ingestion against a reference writer on SQLite: "ingest [seconds per run] [server|workstation]".
+if (args is ["ingest", ..]) { IngestionFigures.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 10, args.Length > 2 ? (args[2] == "server" ? "1" : "0") : null); return; }
 if (args is ["save", ..]) { SaveCost.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1000); return; }
 double Arg(int i, double fallback) => args.Length > i ? double.Parse(args[i], System.Globalization.CultureInfo.InvariantCulture) : fallback;
 // The window figures: "menu [seconds]", "runscene [seconds per round] [rounds]", "windowalloc [game seconds]".
