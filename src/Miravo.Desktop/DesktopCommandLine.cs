@@ -44,6 +44,8 @@ static class DesktopCommandLine
             },
         };
         public readonly Setting<string> question = new("--question", "ID", "the next level starts with the question of this id (from any stage's sheet), to see an edited question at once", OptionValues.Text);
+        public readonly Setting<string> contentReport = new("--content-report", "FILE", "write the designer's report (every stage's questions, follow-up chains, locks and deadly answers, and what --lives greedy and human lives drew and answered) as one HTML page, then exit", OptionValues.Text);
+        public readonly Setting<int> lives = new("--lives", "N", $"how many lives of each kind --content-report plays (default {ContentReport.DesignerReport.DefaultLives})", OptionValues.Count);
         public readonly Switch devKeys = new("--dev-keys", "the developer keys act (Space, Z, Q, 1-4, G, S)");
         public readonly Switch debugOverlay = new("--debug-overlay", "open the tester overlay on any machine");
 
@@ -51,7 +53,7 @@ static class DesktopCommandLine
         [
             dataDir.option, assets.option, lang.option, seed.option, headless.option, seconds.option, startTime.option, script.option, autoplay.option,
             report.option, offline.option, privacyUrl.option, checkContent.option, antialias.option, stats.option, ads.option,
-            backend.option, remote, question.option, devKeys.option, debugOverlay.option,
+            backend.option, remote, question.option, contentReport.option, lives.option, devKeys.option, debugOverlay.option,
         ];
     }
 

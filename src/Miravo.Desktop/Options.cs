@@ -16,6 +16,9 @@ public sealed class Options
     public string? dataDir, assetsDir, scriptFile, autoplay, reportFile;
     /// <summary>The question the first level starts with (--question).</summary>
     public string? question;
+    /// <summary>The designer's report page (--content-report) and the lives of each kind it plays (--lives).</summary>
+    public string? contentReport;
+    public int? lives;
     public SystemLanguage? lang;
     public string? privacyUrl;
     public bool offline;
@@ -67,6 +70,8 @@ public sealed class Options
         if (s.autoplay.TryGet(from, out var autoplay)) o.autoplay = autoplay;
         if (s.report.TryGet(from, out var report)) o.reportFile = report;
         if (s.question.TryGet(from, out var question)) o.question = question;
+        if (s.contentReport.TryGet(from, out var contentReport)) o.contentReport = contentReport;
+        if (s.lives.TryGet(from, out var lives)) o.lives = lives;
         if (s.privacyUrl.TryGet(from, out var privacy)) o.privacyUrl = privacy;
         if (s.antialias.TryGet(from, out var aa)) o.antiAliasing = aa;
         if (s.ads.TryGet(from, out var ads)) o.ads = ads;

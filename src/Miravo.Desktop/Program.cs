@@ -35,6 +35,8 @@ public static class Program
         }
         // The content check reads the assets only; it needs no data folder.
         if (options.checkContent) return ContentCheck.Run(Application.streamingAssetsPath, Console.Out);
+        // The report plays its lives in folders of its own; the player's data folder is not touched.
+        if (options.contentReport is { } page) return ContentReport.DesignerReport.Write(page, options, Application.streamingAssetsPath);
         DeviceLanguageSetting.Apply(options.lang);
         if (!options.headless && DisplayCheck.Problem() is { } noDisplay)
         {
@@ -107,7 +109,7 @@ public static class Program
     }
 
     /// <summary>The ad network, analytics sinks and remote configuration, in the services from the boot on.</summary>
-    static void InstallSdk(Options options)
+    internal static void InstallSdk(Options options)
     {
         World.setup.devKeys = options.devKeys;
         World.setup.startQuestion = options.question;
@@ -126,7 +128,7 @@ public static class Program
     }
 
     /// <summary>The SDK's backend, offline switch and secrets; links open in the desktop's browser.</summary>
-    static void ApplySdkSettings(Options options)
+    internal static void ApplySdkSettings(Options options)
     {
         var sdk = World.setup.sdk;
         sdk.backendUrl = options.backend.ToString().TrimEnd('/');
@@ -138,7 +140,7 @@ public static class Program
     }
 
     /// <summary>--autoplay random|greedy|human: a computer player that survives scene loads.</summary>
-    static AutoPlayer? StartAutoplay(string? mode)
+    internal static AutoPlayer? StartAutoplay(string? mode)
     {
         if (mode == null) return null;
         var go = new GameObject("AutoPlayer");

@@ -17,7 +17,7 @@ public sealed class DesktopProgramTests : IDisposable
 
     static (int code, string stdout, string stderr) RunProgram(params string[] args) => RunProgram(new Dictionary<string, string>(), args);
 
-    static (int code, string stdout, string stderr) RunProgram(Dictionary<string, string> env, params string[] args)
+    internal static (int code, string stdout, string stderr) RunProgram(Dictionary<string, string> env, params string[] args)
     {
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
         var start = new ProcessStartInfo(host)

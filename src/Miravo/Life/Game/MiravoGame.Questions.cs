@@ -16,6 +16,7 @@ public partial class MiravoGame
         if (q != null)
         {
             LifeStats.questionsAsked++;
+            QuestionStats.Drawn(q.QuestionID);
             return;
         }
         LifeStats.levelsEndedForLackOfQuestion++;
@@ -30,6 +31,7 @@ public partial class MiravoGame
         var answer = question.Answers[lineNumber];
         Debug.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Answer: {question.QuestionID} lane {lineNumber} \"{answer.AnswerText}\" at {Time.timeAsDouble:0.000} s"));
         selector!.NoteFollowUp(question, answer);
+        QuestionStats.Answered(question.QuestionID, lineNumber);
         AnswerEffects.ApplyAnswer(answer, this, tally);
         PlayPickupSounds(tally);
         var panel = miravoPanel;
