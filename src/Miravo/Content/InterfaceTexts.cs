@@ -85,6 +85,8 @@ public abstract class InterfaceTexts
     [AddedColumn] public string stageNamesFemale = "";
     [AddedColumn] public string professionNamesFemale = "";
     [AddedColumn] public string relationNamesFemale = "";
+    /// <summary>What stands between a label and its value ("Stage: Teen"): ": ", French "\u00a0: ", the full-width "：" of Chinese and Japanese.</summary>
+    [AddedColumn] public string labelColon = "";
 
     /// <summary>Copies every text, field by field, into <paramref name="target"/>.</summary>
     public void CopyTo(InterfaceTexts target)

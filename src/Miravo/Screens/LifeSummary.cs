@@ -49,11 +49,15 @@ public static class LifeSummary
             : RelationName(texts, f.relation == RelationEnum.Empty ? RelationEnum.Single : f.relation, gender);
         return
         [
-            $"{Gendered(texts.lived, texts.livedFemale, gender)}: {StagesLived(texts, f.age, gender)}",
-            $"{Gendered(texts.became, texts.becameFemale, gender)}: {ProfessionName(texts, f.profession, gender)}",
-            $"{texts.partner}: {partner}  \u00b7  {texts.children}: {life.childrenPerson.Count.ToString(CultureInfo.InvariantCulture)}",
+            Labelled(texts, Gendered(texts.lived, texts.livedFemale, gender), StagesLived(texts, f.age, gender)),
+            Labelled(texts, Gendered(texts.became, texts.becameFemale, gender), ProfessionName(texts, f.profession, gender)),
+            Labelled(texts, texts.partner, partner) + "  \u00b7  " + Labelled(texts, texts.children, life.childrenPerson.Count.ToString(CultureInfo.InvariantCulture)),
         ];
     }
+
+    /// <summary>"Stage: Teen", with the colon the language writes.</summary>
+    public static string Labelled(MyInGameTexts texts, string label, string value)
+        => label + (texts.labelColon.Length > 0 ? texts.labelColon : ": ") + value;
 
     /// <summary>The female form for a woman where the sheet has one, else the form the sheet gives for everyone.</summary>
     static string Gendered(string male, string female, GenderEnum gender)

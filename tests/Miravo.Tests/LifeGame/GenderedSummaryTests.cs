@@ -16,8 +16,8 @@ public class GenderedSummaryTests
     [Theory]
     // sheet folder, gender, the "became" line, the stages lived
     [InlineData("English", GenderEnum.Female, "Became: Doctor", "Lived: Baby → Kid → Teen → Adult")]
-    [InlineData("French", GenderEnum.Female, "Est devenue: Avocate", null)]
-    [InlineData("French", GenderEnum.Male, "Est devenu: Avocat", null)]
+    [InlineData("French", GenderEnum.Female, "Est devenue\u00a0: Avocate", null)]
+    [InlineData("French", GenderEnum.Male, "Est devenu\u00a0: Avocat", null)]
     [InlineData("Russian", GenderEnum.Female, "Стала: Врач", "Прожито: Младенец → Ребёнок → Подросток → Взрослая")]
     [InlineData("Russian", GenderEnum.Male, "Стал: Врач", "Прожито: Младенец → Ребёнок → Подросток → Взрослый")]
     [InlineData("Arabic", GenderEnum.Female, "أصبحت: طبيبة", "عاشت: رضيعة → طفلة → مراهقة → بالغة")]
