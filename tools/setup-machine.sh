@@ -11,6 +11,8 @@ command -v strace >/dev/null 2>&1 || need+=(strace)
 dpkg -s libgl1-mesa-dri >/dev/null 2>&1 || need+=(libgl1-mesa-dri)
 dpkg -s libglx-mesa0 >/dev/null 2>&1 || need+=(libglx-mesa0)
 dpkg -s libasound2 >/dev/null 2>&1 || need+=(libasound2)
+# X input's raw events: the window hears a click shorter than a frame.
+dpkg -s libxi6 >/dev/null 2>&1 || need+=(libxi6)
 dpkg -s libfontconfig1 >/dev/null 2>&1 || need+=(libfontconfig1)
 # PostgreSQL's server (initdb, pg_ctl): the backend's store tests run on a throw-away cluster of it.
 ls /usr/lib/postgresql/*/bin/initdb >/dev/null 2>&1 || need+=(postgresql)

@@ -25,7 +25,8 @@ static class HeadlessAutoplay
     /// <summary>Game seconds measured when none are asked for.</summary>
     public const double DefaultSeconds = 3000;
 
-    public static IReadOnlyList<(string Figure, string Value)> Run(double gameSeconds, string? contentDir = null, int seed = 1)
+    /// <param name="holdPosts">The tracker keeps its records and never posts (as before consent): the same run as with a backend, without the posts.</param>
+    public static IReadOnlyList<(string Figure, string Value)> Run(double gameSeconds, string? contentDir = null, int seed = 1, string? backend = null, bool holdPosts = false)
     {
         contentDir ??= Path.Combine(AppContext.BaseDirectory, "content");
         var data = Directory.CreateTempSubdirectory("miravo-bench-headless-").FullName;
@@ -35,7 +36,13 @@ static class HeadlessAutoplay
             World.Reset(seed);
             Application.streamingAssetsPath = contentDir;
             Application.persistentDataPath = data;
-            World.setup.sdk.offline = true;
+            // With a backend the tracker posts (and, against a port nobody listens on, fails and backs off).
+            World.setup.sdk.offline = backend == null;
+            if (backend != null)
+            {
+                World.setup.sdk.backendUrl = backend;
+                File.WriteAllText(Path.Combine(data, "prefs.json"), """{"kelvo_consent":1}""");
+            }
             using var log = new StreamWriter(Path.Combine(data, "miravo.log")) { AutoFlush = true };
             using var output = new StreamWriter(Path.Combine(data, "stdout.txt")) { AutoFlush = true };
             bool logged = false;
@@ -51,7 +58,7 @@ static class HeadlessAutoplay
 
             // As the program does: every file write of the run goes through the writer thread.
             using var writes = BackgroundWrites.Start();
-            OrvoSdk.SdkSetup.Install(World.setup, new OrvoSdk.SdkOptions { personWatches = false, seed = seed });
+            OrvoSdk.SdkSetup.Install(World.setup, new OrvoSdk.SdkOptions { personWatches = false, seed = seed, offline = backend == null, backend = new Uri(backend ?? OrvoSdk.SdkOptions.DefaultBackend) });
             GameServices.Compose(World.setup);
             MiravoScenes.Register();
             var bootWatch = Stopwatch.StartNew();
@@ -82,6 +89,7 @@ static class HeadlessAutoplay
                 saves = BackgroundWrites.askedWrites;
                 objects = Runtime.hierarchyVersion;
                 frame++;
+                if (holdPosts && OrvoSdk.OrvoEventTracker.instance is { } tracker) tracker.consent = () => OrvoSdk.TrackingConsent.Pending;
                 if (frame == firstMeasured)
                 {
                     measuredStart = Stopwatch.GetTimestamp();
@@ -131,9 +139,12 @@ static class HeadlessAutoplay
         }
         // The program itself, as a player's machine runs it: the same run as a process, its log on a pipe. The
         // difference of a long and a short run leaves out the start of the process and the boot.
-        double longRun = ProgramSeconds(WarmUp + gameSeconds, seed), shortRun = ProgramSeconds(WarmUp, seed);
-        rows.Add(("headless: game seconds per wall second, the program as a process", (gameSeconds / (longRun - shortRun)).ToString("N0")));
-        SaveCost.Print($"Headless autoplay (greedy, offline, seed {seed}), {gameSeconds:0} game s measured after {WarmUp:0} s of warm-up:", rows);
+        if (backend == null)
+        {
+            double longRun = ProgramSeconds(WarmUp + gameSeconds, seed), shortRun = ProgramSeconds(WarmUp, seed);
+            rows.Add(("headless: game seconds per wall second, the program as a process", (gameSeconds / (longRun - shortRun)).ToString("N0")));
+        }
+        SaveCost.Print($"Headless autoplay (greedy, {(backend == null ? "offline" : "backend " + backend + (holdPosts ? ", posts held" : ""))}, seed {seed}), {gameSeconds:0} game s measured after {WarmUp:0} s of warm-up:", rows);
         return rows;
     }
 

@@ -5,15 +5,19 @@ using Miravo.Engine;
 
 // Prints the figures the engine and the save file are judged by; run with -c Release.
 // "boot [runs]" prints the boot times instead; "antialias [content dir] [seconds per round] [rounds]" measures the
-// play area's anti-aliasing in a window; "headless [game seconds]" the autoplayed game's speed and allocations;
+// play area's anti-aliasing in a window; "headless [game seconds] [backend URL [held]]" the autoplayed game's speed and
+// allocations (offline, or posting to the backend named, which may be a port nobody listens on; "held": the same
+// online run with the tracker's posts held back, to compare against);
 // "save [writes]" what a save costs the frame and each step of the write; "micro [names]" BenchmarkDotNet figures.
 if (args is ["boot", ..])
 {
     BootTime.Run(args.Length > 1 && int.TryParse(args[1], out var n) ? n : 5);
     return;
 }
-if (args is ["headless", ..]) { HeadlessAutoplay.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : HeadlessAutoplay.DefaultSeconds); return; }
+if (args is ["headless", ..]) { HeadlessAutoplay.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : HeadlessAutoplay.DefaultSeconds, backend: args.Length > 2 ? args[2] : null, holdPosts: args.Length > 3 && args[3] == "held"); return; }
 if (args is ["micro", ..]) { MicroFigures.Run(args[1..]); return; }
+// The backend's tracker ingestion against a reference writer on SQLite: "ingest [seconds per run] [server|workstation]".
+if (args is ["ingest", ..]) { IngestionFigures.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 10, args.Length > 2 ? (args[2] == "server" ? "1" : "0") : null); return; }
 if (args is ["save", ..]) { SaveCost.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1000); return; }
 double Arg(int i, double fallback) => args.Length > i ? double.Parse(args[i], System.Globalization.CultureInfo.InvariantCulture) : fallback;
 // The window figures: "menu [seconds]", "runscene [seconds per round] [rounds]", "windowalloc [game seconds]".

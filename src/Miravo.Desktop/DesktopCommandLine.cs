@@ -15,6 +15,7 @@ static class DesktopCommandLine
         public readonly Setting<int> seed = new("--seed", "N", "seed of the shared random source", OptionValues.Seed, "MIRAVO_SEED", "seed");
         public readonly Switch headless = new("--headless", "no window; fixed 1/60 s steps as fast as possible");
         public readonly Setting<double> seconds = new("--seconds", "S", "run S seconds of game time, then exit with code 0", OptionValues.Seconds);
+        public readonly Setting<DateTime> startTime = new("--start-time", "TIME", "headless runs: the simulated clock starts at this UTC time (e.g. 2027-01-05T08:00:00Z) and advances with game time; the tracker's stamps and posts follow it", OptionValues.StartTime);
         public readonly Setting<string> script = new("--script", "FILE", "timed input: \"<game seconds> <action> [args]\" per line", OptionValues.Text);
         public readonly Setting<string> autoplay = new("--autoplay", "MODE", "play by itself: random (random lanes), greedy (the lane that keeps the person alive and richest) or human (random open lanes, dodging an obstacle 0.5 s after it comes into sight)", OptionValues.Autoplay);
         public readonly Setting<string> report = new("--report", "FILE", "write the run's figures as JSON when it ends", OptionValues.Text);
@@ -42,14 +43,17 @@ static class DesktopCommandLine
                 return pairs.ToArray();
             },
         };
+        public readonly Setting<string> question = new("--question", "ID", "the next level starts with the question of this id (from any stage's sheet), to see an edited question at once", OptionValues.Text);
+        public readonly Setting<string> contentReport = new("--content-report", "FILE", "write the designer's report (every stage's questions, follow-up chains, locks and deadly answers, and what --lives greedy and human lives drew and answered) as one HTML page, then exit", OptionValues.Text);
+        public readonly Setting<int> lives = new("--lives", "N", $"how many lives of each kind --content-report plays (default {ContentReport.DesignerReport.DefaultLives})", OptionValues.Count);
         public readonly Switch devKeys = new("--dev-keys", "the developer keys act (Space, Z, Q, 1-4, G, S)");
         public readonly Switch debugOverlay = new("--debug-overlay", "open the tester overlay on any machine");
 
         public IEnumerable<Option> Options =>
         [
-            dataDir.option, assets.option, lang.option, seed.option, headless.option, seconds.option, script.option, autoplay.option,
+            dataDir.option, assets.option, lang.option, seed.option, headless.option, seconds.option, startTime.option, script.option, autoplay.option,
             report.option, offline.option, privacyUrl.option, checkContent.option, antialias.option, stats.option, ads.option,
-            backend.option, remote, devKeys.option, debugOverlay.option,
+            backend.option, remote, question.option, contentReport.option, lives.option, devKeys.option, debugOverlay.option,
         ];
     }
 

@@ -17,6 +17,13 @@ static class OptionValues
         => double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var sec) && double.IsFinite(sec) && sec >= 0 ? sec
             : throw new ArgumentException($"{source} needs a number of seconds, found \"{text}\"");
 
+    /// <summary>A UTC time: an ISO date, with a time of day and a zone or "Z" if wanted ("2027-01-05", "2027-01-05T08:00:00Z").</summary>
+    public static DateTime StartTime(string text, string source)
+        => DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var time)
+           && time.Year is >= 2000 and <= 9000
+            ? DateTime.SpecifyKind(time, DateTimeKind.Utc)
+            : throw new ArgumentException($"{source} needs a UTC date and time such as 2027-01-05T08:00:00Z, found \"{text}\"");
+
     public static int Count(string text, string source)
         => int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n
             : throw new ArgumentException($"{source} needs a whole number above 0, found \"{text}\"");

@@ -14,6 +14,11 @@ namespace Miravo.Desktop;
 public sealed class Options
 {
     public string? dataDir, assetsDir, scriptFile, autoplay, reportFile;
+    /// <summary>The question the first level starts with (--question).</summary>
+    public string? question;
+    /// <summary>The designer's report page (--content-report) and the lives of each kind it plays (--lives).</summary>
+    public string? contentReport;
+    public int? lives;
     public SystemLanguage? lang;
     public string? privacyUrl;
     public bool offline;
@@ -25,6 +30,8 @@ public sealed class Options
     public bool antiAliasing = true;
     public bool stats;
     public double? seconds;
+    /// <summary>A headless run's simulated clock starts here (UTC) and advances with game time.</summary>
+    public DateTime? startTime;
     public AdNetworkMode ads = AdNetworkMode.on;
     public Uri backend = new(SdkOptions.DefaultBackend);
     /// <summary>Remote values a designer sets for this run (--remote key=value), winning over every other source.</summary>
@@ -58,15 +65,20 @@ public sealed class Options
         if (s.lang.TryGet(from, out var lang)) o.lang = lang;
         if (s.seed.TryGet(from, out var seed)) o.seed = seed;
         if (s.seconds.TryGet(from, out var seconds)) o.seconds = seconds;
+        if (s.startTime.TryGet(from, out var startTime)) o.startTime = startTime;
         if (s.script.TryGet(from, out var script)) o.scriptFile = script;
         if (s.autoplay.TryGet(from, out var autoplay)) o.autoplay = autoplay;
         if (s.report.TryGet(from, out var report)) o.reportFile = report;
+        if (s.question.TryGet(from, out var question)) o.question = question;
+        if (s.contentReport.TryGet(from, out var contentReport)) o.contentReport = contentReport;
+        if (s.lives.TryGet(from, out var lives)) o.lives = lives;
         if (s.privacyUrl.TryGet(from, out var privacy)) o.privacyUrl = privacy;
         if (s.antialias.TryGet(from, out var aa)) o.antiAliasing = aa;
         if (s.ads.TryGet(from, out var ads)) o.ads = ads;
         if (s.backend.TryGet(from, out var backend)) o.backend = backend;
         o.offline = s.offline.Get(from);
         o.headless = s.headless.Get(from);
+        if (o.startTime != null && !o.headless) throw new ArgumentException("--start-time is for headless runs (--headless), where game time runs ahead of the wall clock");
         o.checkContent = s.checkContent.Get(from);
         o.stats = s.stats.Get(from);
         o.devKeys = s.devKeys.Get(from);

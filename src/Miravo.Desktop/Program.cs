@@ -35,6 +35,8 @@ public static class Program
         }
         // The content check reads the assets only; it needs no data folder.
         if (options.checkContent) return ContentCheck.Run(Application.streamingAssetsPath, Console.Out);
+        // The report plays its lives in folders of its own; the player's data folder is not touched.
+        if (options.contentReport is { } page) return ContentReport.DesignerReport.Write(page, options, Application.streamingAssetsPath);
         DeviceLanguageSetting.Apply(options.lang);
         if (!options.headless && DisplayCheck.Problem() is { } noDisplay)
         {
@@ -73,6 +75,12 @@ public static class Program
     static int Run(Options options, ScriptPlayer? script)
     {
         Debug.Log($"Random seed: {GameRandom.seed}");
+        if (options.startTime is { } start)
+        {
+            // Real time advances with game time in a headless run: the simulated day moves with the play.
+            WallClock.Simulate(start);
+            Debug.Log($"Simulated clock: starts at {start:yyyy-MM-dd HH:mm:ss} UTC");
+        }
         // From the boot on, saves and the other files go to disk on one worker, so no frame waits for the disk;
         // leaving waits for the last write.
         using var writes = BackgroundWrites.Start();
@@ -94,15 +102,17 @@ public static class Program
             code = new RaylibHost(fixedStep: script != null || autoplayer != null) { antiAliasing = options.antiAliasing, showStats = options.stats }.Run($"Miravo {Application.version}", options.seconds, script);
             if (code != 0 && script == null && autoplayer == null) FrameFaultNotice.Tell(Application.persistentDataPath);
         }
+        if (code != 0 && FrameFaults.first is { } fault) OrvoSdk.CrashRecord.Keep(Application.persistentDataPath, fault);
         if (OrvoSdk.SdkSetup.Network(GameServices.Current) is { } network) Debug.Log(network.stats.ToString());
         if (options.reportFile != null && !report.TryWrite(options.reportFile, autoplayer)) return 1;
         return code;
     }
 
     /// <summary>The ad network, analytics sinks and remote configuration, in the services from the boot on.</summary>
-    static void InstallSdk(Options options)
+    internal static void InstallSdk(Options options)
     {
         World.setup.devKeys = options.devKeys;
+        World.setup.startQuestion = options.question;
         OrvoSdk.SdkSetup.Install(World.setup, new OrvoSdk.SdkOptions
         {
             ads = options.ads,
@@ -118,7 +128,7 @@ public static class Program
     }
 
     /// <summary>The SDK's backend, offline switch and secrets; links open in the desktop's browser.</summary>
-    static void ApplySdkSettings(Options options)
+    internal static void ApplySdkSettings(Options options)
     {
         var sdk = World.setup.sdk;
         sdk.backendUrl = options.backend.ToString().TrimEnd('/');
@@ -130,7 +140,7 @@ public static class Program
     }
 
     /// <summary>--autoplay random|greedy|human: a computer player that survives scene loads.</summary>
-    static AutoPlayer? StartAutoplay(string? mode)
+    internal static AutoPlayer? StartAutoplay(string? mode)
     {
         if (mode == null) return null;
         var go = new GameObject("AutoPlayer");

@@ -29,15 +29,18 @@ static class StartChecks
         if (!options.checkContent && AssetsCheck.BootFaults(assetsDir) is [var first, ..] faults)
             throw new ArgumentException($"--assets {assetsDir}: {first}{(faults.Count > 1 ? $" (and {faults.Count - 1} more)" : "")}; the game cannot start with it (--check-content lists every fault)");
 
-        if (options.reportFile is { } report)
+        foreach (var (option, report) in new[] { ("--report", options.reportFile), ("--content-report", options.contentReport) })
         {
+            if (report == null) continue;
             var full = Path.GetFullPath(report);
             var kind = FileKinds.Of(full);
-            if (kind is not (FileKind.Missing or FileKind.Regular)) throw new ArgumentException($"--report {report} {FileKinds.Describe(kind)}");
+            if (kind is not (FileKind.Missing or FileKind.Regular)) throw new ArgumentException($"{option} {report} {FileKinds.Describe(kind)}");
             var parent = Path.GetDirectoryName(full);
             if (parent != null && FileKinds.Of(parent) is not (FileKind.Missing or FileKind.Directory) and var parentKind)
-                throw new ArgumentException($"--report {report}: {parent} {FileKinds.Describe(parentKind)}");
+                throw new ArgumentException($"{option} {report}: {parent} {FileKinds.Describe(parentKind)}");
         }
+        if (options.question is { } question && QuestionIds.Of(assetsDir) is var ids && !ids.Contains(question))
+            throw new ArgumentException($"--question \"{question}\" is not a question id of {ContentPaths.FullPath(assetsDir, $"sheets/{ContentPaths.ReferenceFolder}")}{NearestName.Suggestion(question, ids)}");
         return options.scriptFile is { } script ? ScriptFile.Load(script) : null;
     }
 }

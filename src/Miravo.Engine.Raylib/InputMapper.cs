@@ -49,9 +49,33 @@ sealed class InputMapper
         if (IsKeyPressed(KeyboardKey.Backspace) || IsKeyPressedRepeat(KeyboardKey.Backspace)) typed += "\b";
         if (IsKeyPressed(KeyboardKey.Enter)) typed += "\n";
         if (typed.Length > 0) InputSystem.Feed.Type(typed);
+        bool rawPress = QuickClick();
         if (scripted) return;
         var mouse = (GetMousePosition() - offset) / scale;
-        InputSystem.Feed.SetPointer(mouse, IsMouseButtonDown(MouseButton.Left));
-        if (IsMouseButtonPressed(MouseButton.Left)) InputSystem.Feed.Tap(mouse);
+        bool down = IsMouseButtonDown(MouseButton.Left), pressed = IsMouseButtonPressed(MouseButton.Left);
+        InputSystem.Feed.SetPointer(mouse, down);
+        // A press the window library missed (pressed and released between two polls) is still a tap. The server's
+        // raw event may reach us a poll before the library sees the same press, so it waits one frame for it.
+        if (pressed || (quickPending && !down)) InputSystem.Feed.Tap(mouse);
+        // Heard here a frame after the library saw it, it is the same press.
+        quickPending = rawPress && !pressed && !pressedLastFrame;
+        pressedLastFrame = pressed;
+    }
+
+    static QuickClicks? quickClicks;
+    static bool quickTried;
+    bool quickPending, pressedLastFrame;
+
+    /// <summary>A left press heard from the X server since the last frame, with the pointer over the window.</summary>
+    static bool QuickClick()
+    {
+        if (!quickTried)
+        {
+            quickTried = true;
+            quickClicks = QuickClicks.TryStart();
+        }
+        if (quickClicks == null || !quickClicks.LeftPressedSinceLastFrame()) return false;
+        var at = GetMousePosition();
+        return IsWindowFocused() && at.X >= 0 && at.Y >= 0 && at.X < GetScreenWidth() && at.Y < GetScreenHeight();
     }
 }

@@ -45,6 +45,33 @@ public class DashboardScreenshotTests
         await Shot(browser, Path.Combine(dir, "backend-dashboard-full.png"), null);
     }
 
+    [Fact]
+    public async Task Ninety_days_of_installs_draw_readable_charts_whole_narrowed_to_a_country_and_version_and_over_the_range()
+    {
+        using var backend = new BackendProcess();
+        var sim = new SimulatedPlayers(devices: 70, days: 88, seed: 90);
+        await sim.PostAsync(backend.Anonymous());
+
+        var dir = Path.Combine(BackendProcess.RepoRoot, "artifacts", "sdk");
+        Directory.CreateDirectory(dir);
+        await using var browser = await HeadlessChromium.StartAsync(1280, 1000);
+        await browser.NavigateAsync(backend.BaseUrl);
+        await browser.TypeAndSubmitAsync("input[name=secret]", backend.PublisherSecret!);
+        foreach (var (name, query, expect) in new[]
+        {
+            ("backend-dashboard-14-days.png", "", "<option value=\"DE\">DE</option>"),
+            ("backend-dashboard-de-1.0.3.png", $"?from={sim.Date(60)}&to={sim.Date(87)}&country=DE&version=1.0.3", "<option value=\"DE\" selected=\"\">DE</option>"),
+            ("backend-dashboard-90-days.png", $"?from={sim.Date(0)}&to={sim.Date(87)}", $"value=\"{sim.Date(0)}\""),
+        })
+        {
+            await browser.NavigateAsync(new Uri(backend.BaseUrl, "/" + query));
+            var html = await browser.HtmlAsync();
+            Assert.Contains(expect, html);
+            Assert.Contains("Retention", html);
+            await Shot(browser, Path.Combine(dir, name), null);
+        }
+    }
+
     /// <summary>A PNG of the browser's width; what it shows is for a person to judge.</summary>
     internal static async Task Shot(HeadlessChromium browser, string file, int? height)
     {

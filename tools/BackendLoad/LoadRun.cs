@@ -132,7 +132,7 @@ public static class LoadRun
         log.WriteLine($"Records lost:               {N(r.Lost)} (acknowledged, not stored)");
         log.WriteLine($"Duplicates stored:          {N(r.Duplicates)}");
         log.WriteLine($"Foreign records stored:     {N(r.Foreign)} (from malformed bodies or made by no client)");
-        log.WriteLine($"Malformed refused:          {r.MalformedRefused:N0} of {r.MalformedSent:N0} (400 with an error)");
+        log.WriteLine($"Malformed refused:          {r.MalformedRefused:N0} of {r.MalformedSent:N0} (400 with an error, or each bad record refused in the receipt)");
         log.WriteLine($"Dashboard during the load:  / p50 {Ms(r.PageP50)} p99 {Ms(r.PageP99)}; {DashboardProbe.FiguresPath} p50 {Ms(r.FiguresP50)} p99 {Ms(r.FiguresP99)}");
         log.WriteLine($"Dashboard, full table:      / p50 {Ms(r.FullTablePageP50)} max {Ms(r.FullTablePageMax)}; {DashboardProbe.FiguresPath} p50 {Ms(r.FullTableFiguresP50)} max {Ms(r.FullTableFiguresMax)} " +
             $"({r.TableEvents:N0} events, {r.TableRevenue:N0} revenue records)");

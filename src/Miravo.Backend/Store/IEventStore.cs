@@ -20,6 +20,9 @@ public interface IEventStore : IAsyncDisposable
 
     /// <summary>The aggregates the publisher's page is drawn from.</summary>
     Task<StoreFigures> ReadFiguresAsync(CancellationToken cancel);
+
+    /// <summary>Runs <paramref name="read"/> in a transaction that only reads and sees one state of the store.</summary>
+    Task<T> ReadAsync<T>(Func<System.Data.Common.DbConnection, System.Data.Common.DbTransaction, Task<T>> read, CancellationToken cancel);
 }
 
 /// <summary>What one batch added, and how many of its records the store held already.</summary>

@@ -148,6 +148,16 @@ public abstract class SqlEventStore : IEventStore
             await cmd.ExecuteNonQueryAsync(cancel);
         }
         await tx.CommitAsync(cancel);
+        await Dashboard.Aggregates.PageAggregates.InitializeAsync(c, cancel);
+    }
+
+    public async Task<T> ReadAsync<T>(Func<DbConnection, DbTransaction, Task<T>> read, CancellationToken cancel)
+    {
+        await using var c = await OpenAsync(cancel);
+        await using var tx = await BeginReadAsync(c, cancel); // one consistent picture across the queries
+        var result = await read(c, tx);
+        await tx.CommitAsync(cancel);
+        return result;
     }
 
     public virtual async Task<StoredCounts> AddAsync(ReceivedBatch batch, CancellationToken cancel)
@@ -197,7 +207,8 @@ public abstract class SqlEventStore : IEventStore
             }
             var args = new (string, object)[] { ("device", part.Device), ("kind", part.Kind), ("first", part.First), ("count", now.Count), ("digest", now.Digest), ("seen", received) };
             statements.Add(new Statement("UPDATE tracker_sent_lists SET record_count = @count, digest = @digest, seen_at = @seen WHERE device = @device AND kind = @kind AND first_record = @first", args));
-            if (seen[p] == SentLists.Seen.None)
+            // A new first record adds a row; one in eight of those trims the device's rows back to the most recent.
+            if (seen[p] == SentLists.Seen.None && part.First[0] is '0' or '8')
                 statements.Add(new Statement($"""
                     DELETE FROM tracker_sent_lists WHERE device = @device AND kind = @kind AND first_record NOT IN (
                         SELECT first_record FROM tracker_sent_lists WHERE device = @device AND kind = @kind ORDER BY seen_at DESC LIMIT {SentLists.KeptPerDevice})
@@ -207,6 +218,9 @@ public abstract class SqlEventStore : IEventStore
         var revenue = batch.RevenueList.Where((_, i) => storeRevenue[i]).Select(s => s.Record!).ToList();
         statements.AddRange(RecordStatements(events, revenue, batch.ReceivedAt));
         statements.AddRange(CountStatements(events, revenue));
+        // The publisher page's aggregates, in the same transaction as the records they count.
+        foreach (var page in await Dashboard.Aggregates.PageAggregates.PlanAsync(c, tx, Dashboard.Aggregates.PageRecords.From(events), Dashboard.Aggregates.PageRecords.From(revenue), cancel))
+            statements.Add(new Statement(page.Sql, page.Args));
         await RunAsync(c, tx, statements, cancel);
         return new StoredCounts(events.Count, revenue.Count, repeatedEvents, repeatedRevenue);
     }
@@ -216,21 +230,30 @@ public abstract class SqlEventStore : IEventStore
     protected virtual async Task<SentLists.Seen[]> LoadSeenAsync(DbConnection c, DbTransaction tx, IReadOnlyList<SentLists.Part> parts, DateTime receivedAt, CancellationToken cancel)
     {
         var result = new SentLists.Seen[parts.Count];
-        await using var make = Command(c, tx, InsertSeenSql);
-        await using var read = Command(c, tx, SelectSeenSql);
-        for (var i = 0; i < parts.Count; i++)
+        if (parts.Count == 0) return result;
+        var make = Take(c, tx, InsertSeenSql);
+        var read = Take(c, tx, SelectSeenSql);
+        try
         {
-            var p = parts[i];
-            Set(make, "device", p.Device);
-            Set(make, "kind", p.Kind);
-            Set(make, "first", p.First);
-            Set(make, "seen", ReceiptValue(receivedAt));
-            await make.ExecuteNonQueryAsync(cancel);
-            Set(read, "device", p.Device);
-            Set(read, "kind", p.Kind);
-            Set(read, "first", p.First);
-            await using var r = await read.ExecuteReaderAsync(cancel);
-            result[i] = await r.ReadAsync(cancel) ? new SentLists.Seen(r.GetInt64(0), r.GetString(1)) : SentLists.Seen.None;
+            for (var i = 0; i < parts.Count; i++)
+            {
+                var p = parts[i];
+                Set(make, "device", p.Device);
+                Set(make, "kind", p.Kind);
+                Set(make, "first", p.First);
+                Set(make, "seen", ReceiptValue(receivedAt));
+                await make.ExecuteNonQueryAsync(cancel);
+                Set(read, "device", p.Device);
+                Set(read, "kind", p.Kind);
+                Set(read, "first", p.First);
+                await using var r = await read.ExecuteReaderAsync(cancel);
+                result[i] = await r.ReadAsync(cancel) ? new SentLists.Seen(r.GetInt64(0), r.GetString(1)) : SentLists.Seen.None;
+            }
+        }
+        finally
+        {
+            await Give(make);
+            await Give(read);
         }
         return result;
     }
@@ -271,7 +294,8 @@ public abstract class SqlEventStore : IEventStore
 
     /// <summary>
     /// The page's counts. A name new on its day is counted under its own name while the day has fewer than
-    /// <see cref="MaxNamesPerDay"/>, else under <see cref="OtherName"/>; each statement sees the ones before it.
+    /// <see cref="MaxNamesPerDay"/>, else under <see cref="OtherName"/>; each statement sees the ones before it. The
+    /// day's rows are counted only for a new name on a day not yet full, so a full day costs two lookups a name.
     /// </summary>
     private IEnumerable<Statement> CountStatements(List<ReceivedEvent> events, List<ReceivedRevenue> revenue)
     {
@@ -279,9 +303,10 @@ public abstract class SqlEventStore : IEventStore
                      .OrderBy(g => g.Key.GameEventName, StringComparer.Ordinal).ThenBy(g => g.Key.Day, StringComparer.Ordinal))
             yield return new Statement($"""
                 INSERT INTO tracker_event_counts (game_event_name, day, records)
-                SELECT CASE WHEN EXISTS (SELECT 1 FROM tracker_event_counts WHERE game_event_name = @name AND day = @day)
-                              OR (SELECT COUNT(*) FROM tracker_event_counts WHERE day = @day) < {MaxNamesPerDay}
-                            THEN @name ELSE '{OtherName}' END, @day, @n
+                SELECT CASE WHEN EXISTS (SELECT 1 FROM tracker_event_counts WHERE game_event_name = @name AND day = @day) THEN @name
+                            WHEN EXISTS (SELECT 1 FROM tracker_event_counts WHERE game_event_name = '{OtherName}' AND day = @day) THEN '{OtherName}'
+                            WHEN (SELECT COUNT(*) FROM tracker_event_counts WHERE day = @day) < {MaxNamesPerDay} THEN @name
+                            ELSE '{OtherName}' END, @day, @n
                 WHERE TRUE
                 ON CONFLICT (game_event_name, day) DO UPDATE SET records = tracker_event_counts.records + excluded.records
                 """, ("name", g.Key.GameEventName), ("day", g.Key.Day), ("n", (long)g.Count()));
@@ -296,7 +321,7 @@ public abstract class SqlEventStore : IEventStore
             yield return new Statement("INSERT INTO tracker_devices (idfa) VALUES (@idfa) ON CONFLICT (idfa) DO NOTHING", ("idfa", idfa));
     }
 
-    /// <summary>Runs the statements in order; a statement's command is made once and reused for the ones with the same SQL.</summary>
+    /// <summary>Runs the statements in order, each SQL text through one command.</summary>
     protected virtual async Task RunAsync(DbConnection c, DbTransaction tx, IReadOnlyList<Statement> statements, CancellationToken cancel)
     {
         var commands = new Dictionary<string, DbCommand>(StringComparer.Ordinal);
@@ -304,16 +329,22 @@ public abstract class SqlEventStore : IEventStore
         {
             foreach (var s in statements)
             {
-                if (!commands.TryGetValue(s.Sql, out var cmd)) commands[s.Sql] = cmd = Command(c, tx, s.Sql);
+                if (!commands.TryGetValue(s.Sql, out var cmd)) commands[s.Sql] = cmd = Take(c, tx, s.Sql);
                 foreach (var (name, value) in s.Args) Set(cmd, name, value);
                 await cmd.ExecuteNonQueryAsync(cancel);
             }
         }
         finally
         {
-            foreach (var cmd in commands.Values) await cmd.DisposeAsync();
+            foreach (var cmd in commands.Values) await Give(cmd);
         }
     }
+
+    /// <summary>A command for <paramref name="sql"/> in the transaction; where a connection lives long, one prepared once and kept.</summary>
+    protected virtual DbCommand Take(DbConnection c, DbTransaction tx, string sql) => Command(c, tx, sql);
+
+    /// <summary>Done with a command from <see cref="Take"/>.</summary>
+    protected virtual ValueTask Give(DbCommand cmd) => cmd.DisposeAsync();
 
     public async Task<StoreFigures> ReadFiguresAsync(CancellationToken cancel)
     {

@@ -92,13 +92,46 @@ public sealed class SqliteEventStore : SqlEventStore
         }
     }
 
+    /// <summary>The writer's own connection, open for as long as it works, with its commands prepared once and kept.</summary>
+    private SqliteConnection? writerConnection;
+    private readonly Dictionary<string, DbCommand> prepared = new(StringComparer.Ordinal);
+
+    protected override DbCommand Take(DbConnection c, DbTransaction tx, string sql)
+    {
+        if (!ReferenceEquals(c, writerConnection)) return base.Take(c, tx, sql);
+        if (!prepared.TryGetValue(sql, out var cmd))
+        {
+            prepared[sql] = cmd = c.CreateCommand();
+            cmd.CommandText = sql;
+        }
+        cmd.Transaction = tx;
+        return cmd;
+    }
+
+    protected override ValueTask Give(DbCommand cmd) => prepared.ContainsValue(cmd) ? ValueTask.CompletedTask : base.Give(cmd);
+
+    private async Task<SqliteConnection> WriterConnectionAsync()
+    {
+        if (writerConnection != null) return writerConnection;
+        writerConnection = (SqliteConnection)await OpenAsync(CancellationToken.None);
+        return writerConnection;
+    }
+
+    private void DropWriterConnection()
+    {
+        foreach (var cmd in prepared.Values) cmd.Dispose();
+        prepared.Clear();
+        writerConnection?.Dispose();
+        writerConnection = null;
+    }
+
     private async Task CommitAsync(List<Waiting> group)
     {
         var results = new StoredCounts?[group.Count];
         var faults = new Exception?[group.Count];
         try
         {
-            await using var c = await OpenAsync(CancellationToken.None);
+            var c = await WriterConnectionAsync();
             await using var tx = await c.BeginTransactionAsync(CancellationToken.None);
             for (var i = 0; i < group.Count; i++)
             {
@@ -120,6 +153,7 @@ public sealed class SqliteEventStore : SqlEventStore
         }
         catch (Exception e)
         {
+            DropWriterConnection(); // the next group starts on a fresh connection
             foreach (var w in group) w.Done.TrySetException(e); // nothing of the group is stored
             return;
         }
@@ -135,6 +169,7 @@ public sealed class SqliteEventStore : SqlEventStore
         // Batches already taken are written before the store closes.
         queue.Writer.TryComplete();
         await writer;
+        DropWriterConnection();
         SqliteConnection.ClearAllPools();
     }
 }

@@ -6,7 +6,8 @@ internal readonly record struct LineSpan(int Paragraph, int Start, int End, floa
 /// <summary>
 /// Where lines may break, and the greedy wrap that uses them. The opportunities are ICU's (Unicode's line breaking
 /// algorithm with the locale's tailoring): Japanese by phrases (ICU's "lw=phrase", made for short texts such as
-/// titles and buttons), Korean only at spaces, as its readers expect, and Chinese and Japanese with the game's
+/// titles and buttons; its phrases are mended where they part a kanji from its okurigana or split a run of
+/// hiragana other than after a particle: "詳|しく", "くだ|さい"), Korean only at spaces, as its readers expect, and Chinese and Japanese with the game's
 /// kinsoku on top (no small kana, prolonged sound mark or closing mark starts a line). Without ICU on the machine
 /// the game's own simpler rules stand in.
 /// </summary>
@@ -35,17 +36,37 @@ internal static class LineBreaker
         breakBefore[text.Length] = false; // the end is no place to start a line
         if (rules.KeepWords) KeepWordsWhole(text, breakBefore);
         if (rules.Kinsoku) ApplyKinsoku(text, breakBefore);
+        if (rules.Phrases) MendPhrases(text, breakBefore);
     }
 
+    // Particles after which a Japanese line may break inside a run of hiragana.
+    const string Particles = "をはがにでとのもへや";
+
+    /// <summary>No break between a kanji and the hiragana after it, nor inside hiragana except after a particle.</summary>
+    static void MendPhrases(ReadOnlySpan<char> text, Span<bool> breakBefore)
+    {
+        for (int i = 1; i < text.Length; i++)
+        {
+            if (!breakBefore[i]) continue;
+            int before = PreviousBase(text, i);
+            int prev = FontChooser.CodepointAt(text, before), cp = FontChooser.CodepointAt(text, i);
+            if (!IsHiragana(cp)) continue;
+            if (CharInfo.IsHan(prev) || (IsHiragana(prev) && !Particles.Contains((char)prev)))
+                breakBefore[i] = false;
+        }
+    }
+
+    static bool IsHiragana(int cp) => cp is >= 0x3041 and <= 0x309F;
+
     /// <summary>How a language breaks: ICU's locale id, Korean's words kept whole, CJK kinsoku.</summary>
-    internal readonly record struct BreakRules(string Locale, bool KeepWords, bool Kinsoku);
+    internal readonly record struct BreakRules(string Locale, bool KeepWords, bool Kinsoku, bool Phrases = false);
 
     internal static BreakRules RulesOf(string language)
     {
         var tag = language.Length == 0 ? "" : language.Split('-', '_')[0].ToLowerInvariant();
         return tag switch
         {
-            "ja" => new("ja@lw=phrase", false, true),
+            "ja" => new("ja@lw=phrase", false, true, true),
             "ko" => new("ko", true, false),
             "zh" => new(IsTraditional(language) ? "zh_Hant" : "zh", false, true),
             "" => new("en", false, false),

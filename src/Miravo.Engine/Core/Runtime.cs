@@ -61,6 +61,7 @@ public static class Runtime
         UI.EventSystem.Reset();
         UI.Text.interfaceLanguage = "";
         Resources.Reset();
+        WallClock.Reset();
         Cameras.Camera.Reset();
         Cameras.VirtualCamera.Reset();
         Haptics.Reset();

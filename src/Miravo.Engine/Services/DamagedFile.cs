@@ -9,7 +9,7 @@ public static class DamagedFile
     /// <summary>The free name for a copy of <paramref name="path"/> kept aside now: a copy kept earlier in the same second stays.</summary>
     public static string AsideName(string path)
     {
-        var name = $"{path}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+        var name = $"{path}.damaged-{WallClock.utcNow:yyyyMMdd-HHmmss}";
         var candidate = name;
         for (int n = 2; File.Exists(candidate) || Directory.Exists(candidate); n++) candidate = $"{name}-{n}";
         return candidate;

@@ -21,6 +21,12 @@ public static class GameRandom
     /// <summary>Uniform float in [min, max].</summary>
     public static float Range(float min, float max) => min + (float)source.NextDouble() * (max - min);
 
+    /// <summary>
+    /// A stream of its own for a service whose draws must not move the game's (the ad network's outcomes), seeded
+    /// from <paramref name="seed"/> so that a run with the same seed repeats.
+    /// </summary>
+    public static System.Random Stream(int seed) => new(seed);
+
     /// <summary>Uniform float in [0, 1).</summary>
     public static float Value => (float)source.NextDouble();
 }

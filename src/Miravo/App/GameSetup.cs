@@ -16,6 +16,9 @@ public sealed class GameSetup
     /// <summary>The developer keys act (see <see cref="DevKeys"/>).</summary>
     public bool devKeys;
 
+    /// <summary>The id of the question that the next level spawned starts with (a designer's --question); taken once.</summary>
+    public string? startQuestion;
+
     /// <summary>The publisher SDK's root object once it has started (it outlives the scenes).</summary>
     public ISdkRoot? sdkRoot;
 

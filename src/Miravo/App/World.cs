@@ -36,6 +36,7 @@ public static class World
         Life.Runner.Player.current = null;
         Life.Track.MiravoLevel.levelQuestions.Clear();
         Life.Game.LifeStats.Reset();
+        Life.Game.QuestionStats.Reset();
         Analytics.isRemoteDataReady = false;
         Analytics.remoteDataFailed = false;
         OrvoCore.ResetStatics();

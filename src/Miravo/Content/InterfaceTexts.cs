@@ -85,6 +85,8 @@ public abstract class InterfaceTexts
     [AddedColumn] public string stageNamesFemale = "";
     [AddedColumn] public string professionNamesFemale = "";
     [AddedColumn] public string relationNamesFemale = "";
+    /// <summary>What stands between a label and its value ("Stage: Teen"): ": ", French "\u00a0: ", the full-width "：" of Chinese and Japanese.</summary>
+    [AddedColumn] public string labelColon = "";
     /// <summary>The cross-promotion card's call to action.</summary>
     [AddedColumn] public string promoPlay = "";
     /// <summary>"{0}" the coins a tapped price is short of.</summary>

@@ -77,6 +77,7 @@ public sealed class CrossManager : Component, ICrossPromotion
     {
         while (!Network.isReachable) yield return null;
         var request = BoundedWebRequest.Get(url);
+        request.maxBytes = MaxCatalogueBytes;
         yield return request.Send();
         if (request.error != null)
         {
@@ -180,6 +181,9 @@ public sealed class CrossManager : Component, ICrossPromotion
         videoPlayer.url = Path.GetFullPath(path);
         videoPlayer.Prepare();
     }
+
+    /// <summary>The largest catalogue answer read, as for house ads: a catalogue is a few kilobytes.</summary>
+    public const long MaxCatalogueBytes = 256 * 1024;
 
     /// <summary>The largest video downloaded for the card, as for house ads.</summary>
     public const long MaxVideoBytes = 8 * 1024 * 1024;

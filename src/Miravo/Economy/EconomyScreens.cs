@@ -35,6 +35,16 @@ public static class EconomyScreens
         return owned < room.itemCount ? room.GetOneFromClosedItemList() : null;
     }
 
+    /// <summary>
+    /// What a prize shown earlier grants now: the item itself while it is still not owned, else another item not
+    /// owned yet (another screen over the same end panel may have granted it meanwhile), else none: then coins.
+    /// </summary>
+    public static RoomItemPick? StillClosed(RoomItemPick? promised)
+        => promised != null && !IsOwned(promised.index) ? promised : PrizeItem();
+
+    public static bool IsOwned(int index)
+        => DataManager.Instance?.GetOpenedRoomItems().Contains(index.ToString(CultureInfo.InvariantCulture)) ?? false;
+
     /// <summary>Makes the item owned and refreshes its store page; <paramref name="showInRoom"/> also switches the room's items on.</summary>
     public static void Own(RoomItemPick item, bool showInRoom)
     {

@@ -74,7 +74,7 @@ public sealed partial class EndGamePanel
         summaryName.text = player.playerName;
         summaryLines.text = lifeEnd
             ? string.Join("\n", LifeSummary.LifeLines(texts, player.life))
-            : $"{texts.stage}: {LifeSummary.StageName(texts, player.playerFeatures.age)}\n{LifeSummary.LevelOfLife(texts, levelInLife, levelsInLife)}";
+            : LifeSummary.Labelled(texts, texts.stage, LifeSummary.StageName(texts, player.playerFeatures.age, player.playerFeatures.gender)) + "\n" + LifeSummary.LevelOfLife(texts, levelInLife, levelsInLife);
     }
 
     void HideSummary()

@@ -28,7 +28,7 @@ public static partial class Analytics
         var data = Resources.Load<RemoteData>(RemoteDataPath);
         var dependencies = remote.CheckDependenciesAsync();
         yield return new WaitUntil(() => dependencies.IsCompleted);
-        string status = dependencies.IsCompletedSuccessfully ? dependencies.Result : "Unavailable";
+        string status = FinishedTask.ResultOr(dependencies, "Unavailable");
         if (status != "available")
         {
             Debug.LogError(string.Format(CultureInfo.InvariantCulture, "Could not resolve all Firebase dependencies: {0}", status));
@@ -43,7 +43,7 @@ public static partial class Analytics
 
         var fetch = remote.FetchAsync(TimeSpan.Zero);
         yield return new WaitUntil(() => fetch.IsCompleted);
-        var result = fetch.IsCompletedSuccessfully ? fetch.Result : RemoteFetchStatus.Failure;
+        var result = FinishedTask.ResultOr(fetch, RemoteFetchStatus.Failure);
         switch (result)
         {
             case RemoteFetchStatus.Success:

@@ -20,6 +20,9 @@ public interface ISdkRoot
     /// <summary>Whether a house interstitial was shown.</summary>
     bool ShowHouseInterstitial();
     void ShowHouseRewarded(Action onOpen, Action onFinish);
+
+    /// <summary>A house-ad card is on screen.</summary>
+    bool isShowingHouseAd => false;
 }
 
 /// <summary>The live SDK root, if any: the root object registers itself with the world's setup when it starts.</summary>

@@ -91,7 +91,8 @@ public class LineBreakConformanceTests(ITestOutputHelper output)
     {
         // language, text, the text with a "|" wherever a line may break
         { "ja", "リモコンをかじる", "リモコンを|かじる" },
-        { "ja", "クッキーと交換する", "クッキーと|交換|する" },
+        { "ja", "クッキーと交換する", "クッキーと|交換する" },
+        { "ja", "詳しくはプライバシーポリシーをご覧ください。", "詳しくは|プライバシーポリシーを|ご覧ください。" },
         { "ja", "ちょっと待って", "ちょっと|待って" },
         { "ko", "나는 재채기를 했다", "나는 |재채기를 |했다" },
         { "ko", "괜찮아요, 고마워요", "괜찮아요, |고마워요" },

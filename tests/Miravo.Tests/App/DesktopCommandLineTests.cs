@@ -142,6 +142,8 @@ public sealed class DesktopCommandLineTests : IDisposable
     [InlineData(null, "", "--script", "--script needs a value")]
     [InlineData(null, "", "--report --headless", "--report needs a value, found the option --headless")]
     [InlineData(null, "", "--stats on", "unexpected argument \"on\"")]
+    [InlineData(null, "", "--headless --start-time yesterday", "--start-time needs a UTC date and time such as 2027-01-05T08:00:00Z, found \"yesterday\"")]
+    [InlineData(null, "", "--start-time 2027-01-05", "--start-time is for headless runs (--headless)")]
     public void A_bad_setting_is_one_message_naming_its_source(string? file, string env, string args, string message)
     {
         var e = Assert.Throws<ArgumentException>(() => Parse(file, env, args));

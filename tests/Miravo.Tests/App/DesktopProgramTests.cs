@@ -17,7 +17,7 @@ public sealed class DesktopProgramTests : IDisposable
 
     static (int code, string stdout, string stderr) RunProgram(params string[] args) => RunProgram(new Dictionary<string, string>(), args);
 
-    static (int code, string stdout, string stderr) RunProgram(Dictionary<string, string> env, params string[] args)
+    internal static (int code, string stdout, string stderr) RunProgram(Dictionary<string, string> env, params string[] args)
     {
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
         var start = new ProcessStartInfo(host)
@@ -126,6 +126,21 @@ public sealed class DesktopProgramTests : IDisposable
         var run = RunProgram("--check-content");
         Assert.Equal(0, run.code);
         Assert.Equal($"Content check: {GameHarness.ContentDir} is sound.", run.stdout.Trim().Split('\n')[^1]);
+    }
+
+    [Fact]
+    public void The_question_asked_for_starts_the_first_level_headless_and_a_mistyped_one_is_refused_with_the_nearest()
+    {
+        var run = RunProgram(Headless("--autoplay", "greedy", "--seed", "2", "--seconds", "20", "--question", "old_museum_day"));
+        Assert.Equal(0, run.code);
+        var answers = run.stdout.Split('\n').Where(l => l.StartsWith("Answer: ")).ToList();
+        Assert.StartsWith("Answer: old_museum_day lane ", answers[0]);
+        // Only the first: the next questions are the baby's own.
+        Assert.DoesNotContain(answers.Skip(1), a => a.StartsWith("Answer: old_"));
+
+        var typo = RunProgram(Headless("--question", "old_museum_dya"));
+        Assert.Equal(2, typo.code);
+        Assert.Equal($"Miravo: --question \"old_museum_dya\" is not a question id of {Path.Combine(GameHarness.ContentDir, "sheets", "English")} (did you mean old_museum_day?)", typo.stderr.Trim());
     }
 
     [Fact]

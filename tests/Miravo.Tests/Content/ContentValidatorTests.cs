@@ -28,7 +28,7 @@ public class ContentValidatorTests
         "sheets/English/Teen.csv: row 8, column 29 (answer03_deathsentence): answer 3 kills (Age: Dead) but has no death sentence",
         "sheets/English/Teen.csv: row 9, column 23 (answer02_sequence): the follow-up \"teen_nowhere\" is not in sheets/English/Teen.csv",
         "sheets/English/Teen.csv: row 10, column 16 (answer01_sequence): the follow-up \"teen_type\" is not in sheets/English/Adult.csv, the table of the stage (Adult)",
-        "sheets/English/Teen.csv: row 11: has 29 cells, the header has 30",
+        "sheets/English/Teen.csv: row 11, column 25 (answer03Precondition): has 29 cells, the header has 30: one cell is missing somewhere from here to column 30 (answer03_sequence)",
         "sheets/English/Teen.csv: row 12, column 25 (answer03Precondition): Age: Dead is only an effect",
         "sheets/English/Teen.csv: row 14 (line 15), column 1 (id): the row has no id",
         "sheets/German/Kid.csv: row 1, column 5 (precondition01): the header says \"precondition1\", expected \"precondition01\"",

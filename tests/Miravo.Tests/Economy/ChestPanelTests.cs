@@ -132,6 +132,46 @@ public sealed class ChestPanelTests : IDisposable
         Assert.InRange(int.Parse(panel.chestButtons[0].moneyText.text), 5, 100);
     }
 
+    [Theory]
+    // items of the room owned before the instant offer over the same end panel grants the row's prize item
+    [InlineData(0)]
+    [InlineData(9)]
+    public void A_prize_item_granted_meanwhile_by_the_instant_offer_is_replaced_by_one_not_owned_or_by_coins(int ownedBefore)
+    {
+        world.OwnItems(ownedBefore);
+        var row = OpenRow(coins: 0);
+        var promised = row.bestItem!;
+        Assert.Equal("item" + promised.index, row.bestRewardImage.sprite!.name);
+
+        // The instant offer opened with the row draws the same item and its free pick wins it first.
+        var instant = world.menu.OpenPanel<InstantOfferPanel>()!;
+        Assert.Equal(promised.index, instant.bestItem!.index);
+        instant.rewardIndex = 0;
+        Assert.True(instant.freeOpenButtons[0].GetComponent<Miravo.Engine.UI.Button>()!.Press());
+        Assert.Contains(promised.index.ToString(), world.data.GetOpenedRoomItems());
+        int ownedAfterOffer = world.data.GetOpenedRoomItems().Count;
+
+        row.bestRewardCount = 1;
+        Press(row.chestButtons[0]);
+        if (ownedBefore + 1 < room.itemCount)
+        {
+            // Another item not owned yet: the row's prize picture and the chest show it, and it is owned now.
+            Assert.NotEqual(promised.index, row.bestItem!.index);
+            Assert.Equal(ownedAfterOffer + 1, world.data.GetOpenedRoomItems().Count);
+            Assert.Equal("item" + row.bestItem.index, row.bestRewardImage.sprite!.name);
+            Assert.False(row.chestButtons[0].moneyHolder.activeSelf);
+        }
+        else
+        {
+            // Nothing left to win: the prize is coins, and the prize picture says so.
+            Assert.Null(row.bestItem);
+            Assert.Equal(ownedAfterOffer, world.data.GetOpenedRoomItems().Count);
+            Assert.InRange(int.Parse(row.chestButtons[0].moneyText.text), 500, 1000);
+            Assert.True(row.money.activeSelf);
+            Assert.False(row.bestRewardImage.gameObject.activeSelf);
+        }
+    }
+
     [Fact]
     public void A_coin_chest_counts_the_money_display_up_from_the_life_total_and_an_opened_chest_stays_open()
     {

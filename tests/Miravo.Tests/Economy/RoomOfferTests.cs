@@ -8,10 +8,12 @@ public class RoomOfferTests
     [InlineData(75, 30)]
     [InlineData(200, 100)]
     [InlineData(19, 10)]
-    [InlineData(9, 0)]
+    [InlineData(15, 8)]  // the Plant: rounding down to ten would offer it for nothing
+    [InlineData(9, 5)]
+    [InlineData(1, 1)]
     [InlineData(21, 10)]
     [InlineData(0, 0)]
-    public void Half_price_rounds_up_to_a_coin_then_down_to_ten(int cost, int offered) => Assert.Equal(offered, RoomOffer.HalfPrice(cost));
+    public void Half_price_rounds_up_to_a_coin_then_down_to_ten_but_never_to_nothing(int cost, int offered) => Assert.Equal(offered, RoomOffer.HalfPrice(cost));
 
     [Theory]
     [InlineData(27, 3)]

@@ -131,7 +131,7 @@ public class DesktopHabitsTests
         Assert.Equal(hint switch
         {
             "noEmoji" => texts.noEmoji,
-            "limit" => $"Names stop at {MainMenuPanel.NameLimit} characters",
+            "limit" => $"Names can have up to {MainMenuPanel.NameLimit} characters",
             _ => "",
         }, shown);
         if (hint == "noEmoji")

@@ -84,4 +84,27 @@ public sealed class DesktopBootTests : IDisposable
         using var figures = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
         Assert.True(figures.RootElement.GetProperty("levelsWon").GetInt32() >= 1, log[^Math.Min(log.Length, 3000)..]);
     }
+
+    [Fact]
+    public void A_headless_run_on_a_simulated_clock_stamps_and_posts_its_records_by_game_time()
+    {
+        using var backend = new BackendProcess("--country", "Portugal", "--country-code", "PT");
+        var start = DateTime.UtcNow.Date.AddDays(-20).AddHours(8);
+        var log = Run("--headless", "--data-dir", dataDir, "--assets", GameHarness.ContentDir, "--backend", backend.BaseUrl.ToString(),
+            "--autoplay", "greedy", "--seed", "3", "--seconds", "300", "--start-time", start.ToString("yyyy-MM-ddTHH:mm:ssZ", System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Contains($"Simulated clock: starts at {start:yyyy-MM-dd HH:mm:ss} UTC", log);
+        using var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(backend.DataDir, "miravo-backend.db")};Mode=ReadOnly;Pooling=False");
+        db.Open();
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = "SELECT game_event_name, event_time_text FROM tracker_events ORDER BY rowid";
+        var stamps = new List<(string name, string time)>();
+        using (var reader = cmd.ExecuteReader())
+            while (reader.Read()) stamps.Add((reader.GetString(0), reader.GetString(1)));
+        var day = start.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
+        Assert.All(stamps, s => Assert.StartsWith(day + " 08:", s.time));
+        Assert.StartsWith(day + " 08:00:0", stamps.First(s => s.name == "AppStart").time);
+        // Minutes of game time went by on the simulated clock, and posts came every 15 s of it.
+        Assert.True(string.CompareOrdinal(stamps.Max(s => s.time), day + " 08:02:00") > 0, stamps.Max(s => s.time));
+        Assert.True(System.Text.RegularExpressions.Regex.Matches(backend.Log, "Tracker: stored").Count >= 5, backend.Log);
+    }
 }

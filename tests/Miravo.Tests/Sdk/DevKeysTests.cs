@@ -27,4 +27,18 @@ public sealed class DevKeysTests : IDisposable
         Assert.Equal(devKeys, life.Runner.playerFeatures.age != age);
         Assert.Equal(devKeys ? speed * 5 : speed, life.Runner.splineFollower!.speed, 3);
     }
+
+    [Fact]
+    public void With_dev_keys_Space_only_starts_the_run_and_C_opens_the_chest_row()
+    {
+        World.setup.devKeys = true;
+        var chests = MenuManager.Instance!.GetPanel<Miravo.Economy.MultipleChestPanel>()!;
+        life.h.Key(KeyCode.Space);
+        life.h.Run(0.5);
+        Assert.False(life.Runner.animationInit, "Space did not start the run");
+        Assert.False(chests.isOpen, "Space opened the chest row over the run");
+
+        life.h.Key(KeyCode.C);
+        Assert.True(chests.isOpen);
+    }
 }

@@ -16,7 +16,7 @@ sealed class SdkRun : IDisposable
     public readonly GameHarness harness;
 
     public SdkRun(string dataDir, string? backend, bool offline = false, double requestTimeout = 5, bool copyContent = false, Action<string>? editContent = null,
-        OrvoSdk.LocalAds.AdNetworkMode ads = OrvoSdk.LocalAds.AdNetworkMode.on)
+        OrvoSdk.LocalAds.AdNetworkMode ads = OrvoSdk.LocalAds.AdNetworkMode.on, bool personWatches = false)
     {
         harness = new GameHarness(copyContent: copyContent || editContent != null, dataDir: dataDir);
         editContent?.Invoke(harness.assetsDir);
@@ -28,7 +28,7 @@ sealed class SdkRun : IDisposable
         SdkSetup.Install(World.setup, new SdkOptions
         {
             backend = Uri.TryCreate(backend, UriKind.Absolute, out var url) ? url : new Uri(SdkOptions.DefaultBackend),
-            personWatches = false,
+            personWatches = personWatches,
             ads = ads,
         });
         GameServices.Compose(World.setup);

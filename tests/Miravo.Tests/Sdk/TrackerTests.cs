@@ -128,6 +128,38 @@ public sealed class TrackerTests : IDisposable
         Assert.Single(File.ReadAllLines(Path.Combine(dataDir, OrvoEventTracker.RefusedRevenueName)));
     }
 
+    sealed class Thrower : Component
+    {
+        protected internal override void Update() => throw new InvalidOperationException("the player Alice Example broke it");
+    }
+
+    [Fact]
+    public void A_frame_fault_that_ended_a_run_reaches_the_backend_at_the_next_start_with_its_kind_and_path_only()
+    {
+        string crashTime;
+        using (var crashed = new SdkRun(dataDir, null))
+        {
+            crashed.BootIntoGame();
+            new GameObject("Faulty").AddComponent<Thrower>();
+            Runtime.Step(GameHarness.Step);
+            var fault = FrameFaults.Take()[0];
+            crashTime = TrackerClock.Now();
+            CrashRecord.Keep(dataDir, fault);
+        }
+        GameHarness.ResetWorld();
+        using var backend = new BackendProcess("--country", "Portugal", "--country-code", "PT");
+        using var run = new SdkRun(dataDir, backend.BaseUrl.ToString());
+        run.BootIntoGame();
+        run.Until(() => !SdkRun.Tracker.sendingData && !EventNames().Contains(CrashRecord.EventName), "the crash's post", 30);
+        Assert.False(File.Exists(Path.Combine(dataDir, CrashRecord.FileName)));
+        using var db = new SqliteConnection($"Data Source={Path.Combine(backend.DataDir, "miravo-backend.db")};Mode=ReadOnly;Pooling=False");
+        db.Open();
+        var crash = Assert.Single(Column(db, $"SELECT game_event_value FROM tracker_events WHERE game_event_name = '{CrashRecord.EventName}'"));
+        Assert.Equal("InvalidOperationException in Thrower.Update of Faulty", crash);
+        Assert.DoesNotContain("Alice", string.Join("\n", Column(db, "SELECT game_event_value FROM tracker_events")));
+        Assert.Equal([crashTime], Column(db, $"SELECT event_time_text FROM tracker_events WHERE game_event_name = '{CrashRecord.EventName}'"));
+    }
+
     static List<string> Column(SqliteConnection db, string sql)
     {
         using var cmd = db.CreateCommand();

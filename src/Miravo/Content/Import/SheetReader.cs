@@ -1,4 +1,5 @@
 using System.Reflection;
+using Miravo.Content.Csv;
 
 namespace Miravo.Content.Import;
 
@@ -52,20 +53,42 @@ public static class SheetReader<T> where T : new()
         int width = records[0].cells.Length;
 
         var rows = new List<SheetRow<T>>();
+        var misaligned = new List<CsvRecord>();
         foreach (var record in records.Skip(1))
         {
             if (record.IsBlank) continue;
             if (record.cells.Length != width)
             {
-                faults.Add(new ContentFault(file, record.row, 0, "", $"has {record.cells.Length} cells, the header has {width}") { line = record.line });
+                misaligned.Add(record);
                 continue;
             }
             var item = new T();
             for (int c = 0; c < width; c++) fields[c].SetValue(item, record.cells[c]);
             rows.Add(new SheetRow<T>(record.row, record.line, item));
         }
+        if (misaligned.Count > 0)
+        {
+            var profile = MisalignedRow.Profile(records.Skip(1).Where(r => r.cells.Length == width).Select(r => r.cells), width);
+            foreach (var record in misaligned)
+                faults.Add(WidthFault(file, record, width, MisalignedRow.Columns(record.cells, profile)));
+        }
         columns = width;
         return rows;
+    }
+
+    /// <summary>A row of the wrong width, with the column where it most likely went out of line.</summary>
+    static ContentFault WidthFault(string file, CsvRecord record, int width, (int first, int last)? place)
+    {
+        var message = $"has {record.cells.Length} cells, the header has {width}";
+        if (place is not var (first, last)) return new ContentFault(file, record.row, 0, "", message) { line = record.line };
+        string Name(int c) => $"column {c + 1} ({Columns[c]})";
+        bool extra = record.cells.Length > width;
+        message += first == last
+            ? extra ? $": one too many here, \"{record.cells[first]}\" then \"{record.cells[first + 1]}\" (a stray comma, or a comma in a text that needs quotes)"
+                    : ": one cell is missing here (a comma left out)"
+            : extra ? $": one too many somewhere from here to {Name(last)} (a stray comma)"
+                    : $": one cell is missing somewhere from here to {Name(last)} (a comma left out)";
+        return new ContentFault(file, record.row, first + 1, Columns[first], message) { line = record.line };
     }
 
     static bool HeaderFits(string[] header, string file, List<ContentFault> faults)

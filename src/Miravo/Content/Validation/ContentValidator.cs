@@ -39,17 +39,21 @@ public static class ContentValidator
         var reference = languages.Find(l => l.folder == ContentPaths.ReferenceFolder) ?? languages.FirstOrDefault();
         var names = NameListCheck.AllNames(assetsDir);
         if (reference != null)
+        {
+            // A fault of the reference sheets is said there once, not again as each translation's difference from it.
+            var referenceFaults = new ReferenceFaults(faults, reference.folder, reference);
             foreach (var translation in languages.Where(l => l != reference))
             {
-                TranslationCheck.Check(reference, translation, faults, names);
+                TranslationCheck.Check(reference, translation, faults, names, referenceFaults);
                 TranslatedTextCheck.CheckInterfaceTexts(reference, translation, names, faults);
             }
+        }
         GlyphCoverageCheck.Check(assetsDir, entries, languages, faults);
 
         NameListCheck.Check(assetsDir, faults);
         PeopleCheck.Check(assetsDir, faults);
         EconomyCheck.Check(assetsDir, faults);
-        return InReadingOrder(faults);
+        return InReadingOrder(reference != null ? ReferenceFaults.FoldCopies(faults, reference.folder) : faults);
     }
 
     /// <summary>Files in the order they were checked; within a file, by row and column.</summary>
@@ -68,6 +72,7 @@ public static class ContentValidator
             var file = ContentPaths.Sheet(folder, table);
             foreach (var row in sheets.tables[table] ?? [])
                 QuestionRowCheck.Check(file, row, faults);
+            if (sheets.tables[table] is { } rows) DuplicateIdCheck.Check(file, rows, faults);
         }
         FollowUpCheck.Check(sheets, faults);
         LevelLengthCheck.Check(sheets, levels, faults);

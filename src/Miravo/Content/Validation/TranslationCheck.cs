@@ -19,31 +19,38 @@ static class TranslationCheck
     static readonly System.Reflection.FieldInfo[] nonTextFields =
         nonTextCells.Select(c => typeof(QuestionData).GetField(c)!).ToArray();
 
-    public static void Check(LanguageSheets reference, LanguageSheets translation, List<ContentFault> faults, IReadOnlySet<string>? names = null)
+    public static void Check(LanguageSheets reference, LanguageSheets translation, List<ContentFault> faults, IReadOnlySet<string>? names = null,
+        ReferenceFaults? referenceFaults = null)
     {
         names ??= new HashSet<string>();
+        referenceFaults ??= new ReferenceFaults([], reference.folder);
         foreach (var table in ContentPaths.Tables)
         {
             var expected = reference.tables[table];
             var actual = translation.tables[table];
             if (expected == null || actual == null) continue;
-            CheckTable(ContentPaths.Sheet(reference.folder, table), expected, ContentPaths.Sheet(translation.folder, table), actual, names, faults);
+            CheckTable(ContentPaths.Sheet(reference.folder, table), expected, ContentPaths.Sheet(translation.folder, table), actual, names, referenceFaults, faults);
         }
     }
 
     static void CheckTable(string referenceFile, List<SheetRow<QuestionData>> expected, string file, List<SheetRow<QuestionData>> actual,
-        IReadOnlySet<string> names, List<ContentFault> faults)
+        IReadOnlySet<string> names, ReferenceFaults referenceFaults, List<ContentFault> faults)
     {
         var unmatched = Occurrences(expected);
         foreach (var (key, row) in Keyed(actual))
         {
             if (!unmatched.Remove(key, out var original))
             {
-                faults.Add(CellFaults.At(file, row, "id", $"the id \"{row.record.id}\" is not in {referenceFile}"));
+                // The reference row in this place is faulty itself (its id doubled, its cells out of line): said there.
+                if (!referenceFaults.InRow(referenceFile, row.row))
+                    faults.Add(CellFaults.At(file, row, "id", $"the id \"{row.record.id}\" is not in {referenceFile}"));
                 continue;
             }
+            // A reference row in doubt as a whole (its id doubled) is no measure for its translation.
+            if (referenceFaults.InCell(referenceFile, original.row, "*")) continue;
             for (int c = 0; c < nonTextCells.Length; c++)
             {
+                if (referenceFaults.InCell(referenceFile, original.row, nonTextCells[c])) continue;
                 var want = (string)nonTextFields[c].GetValue(original.record)!;
                 var have = (string)nonTextFields[c].GetValue(row.record)!;
                 if (Canonical(want) != Canonical(have))
@@ -52,7 +59,8 @@ static class TranslationCheck
             TranslatedTextCheck.CheckQuestionRow(file, row, referenceFile, original, names, faults);
         }
         foreach (var (_, missing) in unmatched.OrderBy(m => m.Value.row))
-            faults.Add(ContentFault.InFile(file, $"the id \"{missing.record.id}\" of {referenceFile} row {missing.row} is missing"));
+            if (!referenceFaults.InRow(referenceFile, missing.row))
+                faults.Add(ContentFault.InFile(file, $"the id \"{missing.record.id}\" of {referenceFile} row {missing.row} is missing"));
     }
 
     static Dictionary<(string id, int occurrence), SheetRow<QuestionData>> Occurrences(List<SheetRow<QuestionData>> rows)

@@ -76,10 +76,7 @@ public sealed class MultipleChestPanel : UIPanel
         ownedKey = KeysPerBatch;
         // Every row holds one prize opening, drawn over all nine so that the last can be the prize too.
         bestRewardCount = GameRandom.Range(1, ChestCount + 1);
-        bestItem = EconomyScreens.PrizeItem();
-        bestRewardImage.gameObject.SetActive(bestItem != null);
-        money.SetActive(bestItem == null);
-        if (bestItem != null) bestRewardImage.sprite = bestItem.picture;
+        ShowPrize(bestItem = EconomyScreens.PrizeItem());
         watchAdButton.SetActive(false);
         refuseButton.SetActive(false);
         nextButton.SetActive(false);
@@ -87,6 +84,14 @@ public sealed class MultipleChestPanel : UIPanel
         ShowKeys();
         ClearChests();
         for (int i = 0; i < ChestCount; i++) AddChest(i);
+    }
+
+    /// <summary>The row's prize picture: the item it holds, or coins when no item is left to win.</summary>
+    void ShowPrize(RoomItemPick? item)
+    {
+        bestRewardImage.gameObject.SetActive(item != null);
+        money.SetActive(item == null);
+        if (item != null) bestRewardImage.sprite = item.picture;
     }
 
     void ShowKeys()
@@ -159,6 +164,7 @@ public sealed class MultipleChestPanel : UIPanel
         EconomyScreens.Haptic(HapticTypes.MediumImpact);
         SpendKeyIcon();
         chest.Turn(360f, 1f, Ease.OutBack);
+        if (chestOpenCount == bestRewardCount) ShowPrize(bestItem = EconomyScreens.StillClosed(bestItem));
         if (chestOpenCount == bestRewardCount && bestItem != null)
         {
             chest.ShowItem(bestItem.picture);

@@ -82,6 +82,13 @@ public sealed class InstantOfferPanel : UIPanel
         pressedButton?.SetActive(false);
         var chest = chestImages[index];
         chest.Turn(180f, 0.1f, Ease.Linear, loops: 6);
+        if (index == rewardIndex)
+        {
+            bestItem = EconomyScreens.StillClosed(bestItem);
+            bestRewardImage.gameObject.SetActive(bestItem != null);
+            money.SetActive(bestItem == null);
+            if (bestItem != null) bestRewardImage.sprite = bestItem.picture;
+        }
         if (index == rewardIndex && bestItem != null)
         {
             chest.ShowItem(bestItem.picture);

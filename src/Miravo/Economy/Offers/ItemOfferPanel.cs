@@ -108,6 +108,13 @@ public sealed class ItemOfferPanel : UIPanel
     void Buy(int slot, Text priceText)
     {
         if (slot >= offerItems.Count || !buttons[slot].activeSelf) return;
+        // Granted meanwhile by another screen over the same end panel: it is the player's already, and costs nothing.
+        if (EconomyScreens.IsOwned(offerItems[slot].index))
+        {
+            buttons[slot].SetActive(false);
+            marks[slot].SetActive(true);
+            return;
+        }
         int price = PriceOf(priceText);
         if (!EconomyScreens.Spend(price))
         {
@@ -135,7 +142,13 @@ public sealed class ItemOfferPanel : UIPanel
     public void BestDeal()
     {
         if (offerItems.Count < 3 || !offer_button_3.activeSelf) return;
-        EconomyScreens.Own(offerItems[2], showInRoom: true);
+        // The ad paid for an item: the one shown, or another not owned yet if that was granted meanwhile.
+        if (EconomyScreens.StillClosed(offerItems[2]) is { } item)
+        {
+            offerItems[2] = item;
+            if (itemIcons.Count > 2) itemIcons[2].sprite = item.picture;
+            EconomyScreens.Own(item, showInRoom: true);
+        }
         EconomyStats.itemOfferBestDeal++;
         offer_button_3.SetActive(false);
         purchased_3.SetActive(true);

@@ -25,7 +25,10 @@ public sealed class RewardedOfferPanel : UIPanel
     public const string PulseId = "reward";
     public const float CountdownSeconds = 5f;
 
-    /// <summary>Real seconds an accepted ad may take to open, and to pay once open, before the life ends anyway.</summary>
+    /// <summary>
+    /// Real seconds an accepted ad may take to open, and to pay once open, before the life ends anyway; only for an
+    /// ad service that cannot say whether its ad is on screen (every shipped one can, and ends the life at once).
+    /// </summary>
     public float openLimit = 3f, payLimit = 45f;
 
     readonly SecondChanceAd ad = new();

@@ -14,7 +14,6 @@ sealed class SecondChanceAd
 {
     public bool waiting { get; private set; }
     bool opened;
-    bool wasShowing;
     double since;
     float openLimit, payLimit;
     SubGame? life;
@@ -26,7 +25,6 @@ sealed class SecondChanceAd
         life = SubGame.current;
         waiting = true;
         opened = false;
-        wasShowing = false;
         since = Time.unscaledTimeAsDouble;
         // The watch runs from the panel's frame step, which stops once the panel is hidden; a driver object stays.
         Driver.Ensure(this);
@@ -47,16 +45,11 @@ sealed class SecondChanceAd
     public void Watch()
     {
         if (!waiting) return;
-        double elapsed = Time.unscaledTimeAsDouble - since;
         bool ended;
-        if (GameServices.Current.ads is IAdPresence presence)
-        {
-            bool showing = presence.isShowingAd;
-            wasShowing |= showing;
-            // Shown and gone without paying, or never on screen within the limit.
-            ended = (wasShowing && !showing) || (!wasShowing && elapsed > openLimit);
-        }
-        else ended = elapsed > (opened ? payLimit : openLimit);
+        // A service that reports presence says so from the request on: once nothing is on screen, the ad has
+        // ended (or never started) without its reward.
+        if (GameServices.Current.ads is IAdPresence presence) ended = !presence.isShowingAd;
+        else ended = Time.unscaledTimeAsDouble - since > (opened ? payLimit : openLimit);
         if (!ended) return;
         waiting = false;
         EconomyStats.secondChanceNotCompleted++;

@@ -106,7 +106,8 @@ public sealed class RewardManager : Singleton<RewardManager>
     protected override void Update()
     {
         if (!App.DevKeys.enabled) return;
-        if (InputSystem.GetKeyDown(KeyCode.Space)) MenuManager.Instance?.SwitchPanel<MultipleChestPanel>();
+        // C, not Space: Space is the player's key that starts the run.
+        if (InputSystem.GetKeyDown(KeyCode.C)) MenuManager.Instance?.SwitchPanel<MultipleChestPanel>();
         else if (InputSystem.GetKeyDown(KeyCode.Z)) GetRewardFromAPool(poolIdForItems);
         else if (InputSystem.GetKeyDown(KeyCode.Q)) MenuManager.Instance?.SwitchPanel<SingleChestPanel>();
     }

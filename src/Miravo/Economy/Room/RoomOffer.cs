@@ -6,8 +6,16 @@ public static class RoomOffer
     /// <summary>Items an offer holds when enough are closed: two for coins and one for an ad.</summary>
     public const int Size = 3;
 
-    /// <summary>Half the store price, rounded up to a whole coin, then down to a multiple of 10.</summary>
-    public static int HalfPrice(int itemCost) => (itemCost + 1) / 2 / 10 * 10;
+    /// <summary>
+    /// Half the store price, rounded up to a whole coin, then down to a multiple of 10; an item too cheap for a
+    /// multiple of 10 keeps its half price, so an item that costs something is never offered for 0.
+    /// </summary>
+    public static int HalfPrice(int itemCost)
+    {
+        int half = (itemCost + 1) / 2;
+        int tens = half / 10 * 10;
+        return tens > 0 ? tens : half;
+    }
 
     /// <summary>
     /// Up to <see cref="Size"/> distinct items of <paramref name="closed"/>, each drawn uniformly from those not

@@ -26,7 +26,11 @@ public static class EnumText
         return false;
     }
 
-    /// <summary>"is not a valid GenderEnum (one of ...)" and the like, for error messages.</summary>
+    /// <summary>"is not a valid GenderEnum; did you mean Male? (one of ...)" and the like, for error messages.</summary>
     public static string NotANameMessage<TEnum>(string text) where TEnum : struct, Enum
-        => $"\"{text}\" is not a valid {typeof(TEnum).Name} (one of {string.Join(", ", Enum.GetNames<TEnum>())})";
+    {
+        var names = Enum.GetNames<TEnum>();
+        var near = Miravo.Engine.NearestName.Of(text, names) is { } name ? $"; did you mean {name}?" : "";
+        return $"\"{text}\" is not a valid {typeof(TEnum).Name}{near} (one of {string.Join(", ", names)})";
+    }
 }

@@ -36,6 +36,7 @@ public partial class MiravoGame : Content.ICaptioned
         if (q != null)
         {
             LifeStats.questionsAsked++;
+            QuestionStats.Drawn(q.QuestionID);
             return;
         }
         LifeStats.levelsEndedForLackOfQuestion++;
@@ -50,6 +51,7 @@ public partial class MiravoGame : Content.ICaptioned
         var answer = question.Answers[lineNumber];
         Debug.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Answer: {question.QuestionID} lane {lineNumber} \"{answer.AnswerText}\" at {Time.timeAsDouble:0.000} s"));
         selector!.NoteFollowUp(question, answer);
+        QuestionStats.Answered(question.QuestionID, lineNumber);
         AnswerEffects.ApplyAnswer(answer, this, tally);
         PlayPickupSounds(tally);
         var panel = miravoPanel;

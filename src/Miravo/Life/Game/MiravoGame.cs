@@ -143,6 +143,12 @@ public partial class MiravoGame : SubGame, IAnswerEffectTarget
         currentLevel = Orvo.Runtime.Level.current as MiravoLevel;
         cameraController?.SwitchTo_MainCamera();
         selector = LanguageManager.Instance?.myLanguage is { } language ? new QuestionSelector(language, MiravoLevel.levelQuestions) : null;
+        // The question a designer asked for starts the first level spawned, and only that one.
+        if (selector != null && World.setup.startQuestion is { } start)
+        {
+            selector.startQuestionID = start;
+            World.setup.startQuestion = null;
+        }
         if (string.IsNullOrEmpty(DataManager.Instance?.GetCurrentPlayer()))
         {
             SetNewLife();

@@ -73,6 +73,7 @@ public partial class Player
         {
             GameManager.Instance?.deathLineNumbers.Add(lineNumber);
             LifeStats.deathsByDeadlyAnswer++;
+            if (game.currentQuestion is { } fatal) QuestionStats.DiedOf(fatal.QuestionID, lineNumber);
         }
     }
 

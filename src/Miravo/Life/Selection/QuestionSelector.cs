@@ -20,6 +20,8 @@ public sealed class QuestionSelector
     /// <summary>The last answer named a follow-up question.</summary>
     public bool isSequence;
     public string sequenceQuestionID = "";
+    /// <summary>A question a designer asked to see (--question): the level's first draw takes it, from any table, once.</summary>
+    public string? startQuestionID;
 
     /// <summary>The language whose tables the next draws use; the player may choose another between draws.</summary>
     public Language language { get; set; }
@@ -64,6 +66,18 @@ public sealed class QuestionSelector
         }
         var slot = level.questions[level.questionIndex];
         var age = person.playerFeatures.age;
+
+        if (startQuestionID is { } start)
+        {
+            startQuestionID = null;
+            currentQuestion = GetQuestionByIDInAnyTable(start, age);
+            if (currentQuestion != null)
+            {
+                Debug.Log($"Question \"{start}\" starts the level, as asked");
+                return currentQuestion;
+            }
+            Debug.LogWarning($"The question \"{start}\" asked to start the level is in no table; slot index {level.questionIndex} is drawn as an ordinary slot");
+        }
 
         if (isSequence)
         {
@@ -181,6 +195,19 @@ public sealed class QuestionSelector
             return true;
         }
         return false;
+    }
+
+    /// <summary>The row with this id, from the table of <paramref name="age"/> first, then from the others; recorded.</summary>
+    Question? GetQuestionByIDInAnyTable(string id, AgeEnum age)
+    {
+        GoogleQuestions[] tables = [ChooseAgePool(age), language.babyPool, language.kidPool, language.teenPool, language.adultPool, language.oldPool, language.randomPool];
+        foreach (var table in tables)
+            if (table.questions.FindLast(r => r.id == id) is { } row && Looked(row, table)?.Copy() is { } question)
+            {
+                Record(question);
+                return question;
+            }
+        return null;
     }
 
     public bool CheckAskedQuestion(Question question) => questionIDs.Contains(question.QuestionID);

@@ -14,6 +14,9 @@ public static class Advertisements
 
     public static bool initializationFailed => Ads.initializationFailed;
 
+    /// <summary>The time on the ad service's clock, which the interval between ads is measured on.</summary>
+    public static DateTime now => Ads.now;
+
     public static DateTime lastAdShowTime
     {
         get => Ads.lastAdShowTime;

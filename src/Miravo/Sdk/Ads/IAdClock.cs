@@ -12,6 +12,7 @@ public interface IAdClock
 /// </summary>
 public sealed class EngineAdClock : IAdClock
 {
-    readonly DateTime start = DateTime.Now;
-    public DateTime now => start.AddSeconds(Miravo.Engine.Time.unscaledTimeAsDouble);
+    readonly DateTime start = Miravo.Engine.WallClock.now;
+    readonly double startedAt = Miravo.Engine.Time.unscaledTimeAsDouble;
+    public DateTime now => Miravo.Engine.WallClock.simulated ? Miravo.Engine.WallClock.now : start.AddSeconds(Miravo.Engine.Time.unscaledTimeAsDouble - startedAt);
 }

@@ -23,6 +23,9 @@ public interface IAdService
     void InitializeAds() { }
     bool CheckCanShowAd(DateTime checkTime) => true;
 
+    /// <summary>The time on the clock the interval between ads is measured on.</summary>
+    DateTime now => Miravo.Engine.WallClock.now;
+
     /// <summary>When the last full-screen ad was shown or failed to show (house ads set it when they close); the interval is measured from it.</summary>
     DateTime lastAdShowTime
     {

@@ -9,7 +9,7 @@ namespace OrvoSdk;
 /// interstitial and one rewarded ad loaded, holds full-screen ads apart by the remote interval, and hands each
 /// rewarded result to the caller that asked for it. When the mediation has no ad, the house ads may stand in.
 /// </summary>
-public sealed class MediatedAds : IAdService
+public sealed class MediatedAds : IAdService, IAdPresence
 {
     public const string InterstitialUnit = "Android_Interstitial";
     public const string RewardedUnit = "Android_Rewarded";
@@ -29,6 +29,15 @@ public sealed class MediatedAds : IAdService
     public string inter_adUnitId { get; private set; } = "";
     public string rw_adUnitId { get; private set; } = "";
 
+    // A rewarded show asked of the mediation and not yet answered (shown or failed).
+    bool rewardedShowAsked;
+
+    /// <summary>
+    /// From a rewarded show asked until its ad has gone: the mediation's own card, a house ad standing in, or a
+    /// show asked and not answered yet. A request that put nothing on screen is false at once.
+    /// </summary>
+    public bool isShowingAd => rewardedShowAsked || mediation is IAdPresence { isShowingAd: true } || SdkRoot.current?.isShowingHouseAd == true;
+
     public MediatedAds(IMediation mediation, IAdClock? clock = null, Func<bool>? isOnline = null)
     {
         this.mediation = mediation;
@@ -37,6 +46,7 @@ public sealed class MediatedAds : IAdService
     }
 
     DateTime Now => clock.now;
+    public DateTime now => clock.now;
 
     public void InitServices(ISdkRoot? config) => SdkRoutines.Run(StartServices(config));
 
@@ -115,6 +125,7 @@ public sealed class MediatedAds : IAdService
         ad.OnFailedToLoad += _ => ReloadLater(ad);
         ad.OnShown += () =>
         {
+            rewardedShowAsked = false;
             ad.Load();
             lastAdShowTime = Now;
             OnOpenRewardAd?.Invoke();
@@ -123,6 +134,7 @@ public sealed class MediatedAds : IAdService
         };
         ad.OnFailedToShow += _ =>
         {
+            rewardedShowAsked = false;
             RewardCallBack(RewardAdResult.Failed);
             ad.Load();
         };
@@ -189,6 +201,7 @@ public sealed class MediatedAds : IAdService
             // Stored before the show, so a mediation that reports at once still finds them.
             OnOpenRewardAd = onOpenCallback;
             OnRewardAddFinished = onFinishCallback;
+            rewardedShowAsked = true;
             ad_rw.Show();
             return;
         }

@@ -254,7 +254,7 @@ public sealed class OrvoCore : Component, ILoadingScreen
             return;
         }
         OrvoAds.settings = new HouseAdSettings { backend = settings.backendUrl, useOrvoAds = true };
-        OrvoAds.adClosedAt = () => Advertisements.lastAdShowTime = DateTime.Now;
+        OrvoAds.adClosedAt = () => Advertisements.lastAdShowTime = Advertisements.now;
         OrvoAds.adOverlay = show =>
         {
             if (show) on_ad_panel?.ShowPanel();
@@ -291,6 +291,5 @@ public sealed class OrvoCore : Component, ILoadingScreen
     {
         instance = null;
         OrvoEventTracker.instance = null;
-        TrackerClock.utcNow = () => DateTime.UtcNow;
     }
 }

@@ -17,6 +17,8 @@ public sealed class OrvoCoreRoot(OrvoCore core) : ISdkRoot
     // The desktop has no store to rate the game in; the request is logged so a tester sees when it would come.
     public void RequestStoreReview() => Debug.Log("Store review requested (the desktop build has no store to review in)");
 
+    public bool isShowingHouseAd => core.houseAds is IAdPresence { isShowingAd: true };
+
     public bool ShowHouseInterstitial() => core.houseAds?.ShowInterstitial() ?? false;
 
     public void ShowHouseRewarded(Action onOpen, Action onFinish)

@@ -88,6 +88,9 @@ public sealed class OrvoAds : Component
         return player;
     }
 
+    /// <summary>A house-ad card is on screen, from its opening until it has closed.</summary>
+    public static bool isShowing => currentAdCard != null && !currentAdCard.gameObject.isDestroyed;
+
     public static bool ShowInterstitial() => Show(false);
 
     public static bool ShowRewarded(Action? openCallback, Action? closeCallback)
@@ -122,7 +125,12 @@ public sealed class OrvoAds : Component
     public static void RewardedOpened() => Take(ref openRewardedCallback)?.Invoke();
 
     public static void InterstitialClosed() => Closed(ref closeInterstitialCallback);
-    public static void RewardedClosed() => Closed(ref closeRewardedCallback);
+    public static void RewardedClosed()
+    {
+        // A rewarded card earns its reward by playing to its end card; one that ends before grants nothing.
+        if (currentAdCard is { onEndCard: false }) closeRewardedCallback = null;
+        Closed(ref closeRewardedCallback);
+    }
 
     static void Closed(ref Action? callback)
     {

@@ -22,7 +22,7 @@ public sealed class JsonlSink
     {
         this.service = service;
         this.maxBytes = maxBytes;
-        this.utcNow = utcNow ?? (() => DateTime.UtcNow);
+        this.utcNow = utcNow ?? (() => WallClock.utcNow);
     }
 
     public string FilePath => Path.Combine(Application.persistentDataPath, "analytics", service + ".jsonl");

@@ -64,17 +64,21 @@ public sealed class OrvoEventTracker : Component, IEventTracker
         trackerUser = new TrackerUserDto { IDFA = Application.deviceUniqueIdentifier };
         StartCoroutine(Logger());
         LogEvent("AppStart", sessionId);
+        // The fault the last run ended on, at the time it happened.
+        if (CrashRecord.Take(trackerPath) is { } crash) LogEvent(CrashRecord.EventName, crash.kind, crash.time);
         PauseCheck();
     }
 
     public void LogEvent(string key) => LogEvent(key, sessionId);
 
-    public void LogEvent(string key, string value)
+    public void LogEvent(string key, string value) => LogEvent(key, value, null);
+
+    void LogEvent(string key, string value, string? time)
     {
         if (string.IsNullOrEmpty(key) || !isEnabled) return;
         var record = new AWSEventDto
         {
-            AppVersion = Application.version, BundleId = Application.identifier, EventTime = TrackerClock.Now(),
+            AppVersion = Application.version, BundleId = Application.identifier, EventTime = time ?? TrackerClock.Now(),
             GameEventName = key, GameEventValue = value ?? "",
             TrackerUserIDFA = trackerUser.IDFA, TrackerUserIDFV = trackerUser.IDFV, TrackerUserPlatform = trackerUser.Platform,
             Location = countryCode(),
@@ -183,7 +187,7 @@ public sealed class OrvoEventTracker : Component, IEventTracker
     IEnumerator SendWhenBuilt(Task<ReadOnlyMemory<byte>> build, (int, int, bool) key)
     {
         while (!build.IsCompleted) yield return null;
-        lastBody = build.Result;
+        lastBody = FinishedTask.Result(build);
         lastBodyKey = key;
         Send(lastBody);
     }

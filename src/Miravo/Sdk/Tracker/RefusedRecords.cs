@@ -17,7 +17,7 @@ public sealed class RefusedRecords(string path)
     public bool Add(IEnumerable<(string field, string reason, string recordJson)> records)
     {
         var text = new StringBuilder();
-        var at = DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+        var at = WallClock.utcNow.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
         foreach (var (field, reason, record) in records)
             text.Append("{\"refusedAt\":").Append(Quoted(at)).Append(",\"field\":").Append(Quoted(field))
                 .Append(",\"reason\":").Append(Quoted(reason)).Append(",\"record\":").Append(record).Append("}\n");

@@ -10,7 +10,7 @@ namespace OrvoSdk.LocalAds;
 /// impression per shown ad with a revenue drawn from a plausible eCPM. Its draws come from its own seeded
 /// source, so a run repeats and the game's own draws are not moved by it.
 /// </summary>
-public sealed class LocalAdNetwork : IMediation
+public sealed class LocalAdNetwork : IMediation, IAdPresence
 {
     public readonly AdNetworkSettings settings;
     public readonly AdNetworkStats stats = new();
@@ -24,7 +24,7 @@ public sealed class LocalAdNetwork : IMediation
     public LocalAdNetwork(AdNetworkSettings settings, int seed)
     {
         this.settings = settings;
-        random = new System.Random(seed);
+        random = GameRandom.Stream(seed);
     }
 
     public Task InitializeAsync()
@@ -59,6 +59,8 @@ public sealed class LocalAdNetwork : IMediation
 
     /// <summary>The card on screen, if any: one full-screen ad at a time.</summary>
     public AdCard? card => showing != null && !showing.gameObject.isDestroyed ? showing : null;
+
+    public bool isShowingAd => card != null;
 
     internal float Latency() => settings.minLatency + (float)random.NextDouble() * (settings.maxLatency - settings.minLatency);
     internal bool Chance(double rate) => rate >= 1 || (rate > 0 && random.NextDouble() < rate);
