@@ -206,7 +206,7 @@ public abstract class SqlEventStore : IEventStore
                 else storeRevenue[place] = true;
             }
             var args = new (string, object)[] { ("device", part.Device), ("kind", part.Kind), ("first", part.First), ("count", now.Count), ("digest", now.Digest), ("seen", received) };
-            statements.Add(new Statement("UPDATE tracker_sent_lists SET record_count = @count, digest = @digest, seen_at = @seen WHERE device = @device AND kind = @kind AND first_record = @first", args));
+            statements.Add(new Statement(RememberSql, args));
             // A new first record adds a row; one in eight of those trims the device's rows back to the most recent.
             if (seen[p] == SentLists.Seen.None && part.First[0] is '0' or '8')
                 statements.Add(new Statement($"""
@@ -257,6 +257,11 @@ public abstract class SqlEventStore : IEventStore
         }
         return result;
     }
+
+    private const string RememberSql = """
+        INSERT INTO tracker_sent_lists (device, kind, first_record, record_count, digest, seen_at) VALUES (@device, @kind, @first, @count, @digest, @seen)
+        ON CONFLICT (device, kind, first_record) DO UPDATE SET record_count = excluded.record_count, digest = excluded.digest, seen_at = excluded.seen_at
+        """;
 
     protected const string InsertSeenSql =
         "INSERT INTO tracker_sent_lists (device, kind, first_record, record_count, digest, seen_at) VALUES (@device, @kind, @first, 0, '', @seen) ON CONFLICT (device, kind, first_record) DO NOTHING";
@@ -428,6 +433,8 @@ public abstract class SqlEventStore : IEventStore
 
     protected static void Set(DbCommand cmd, string name, object value)
     {
+        // Named as in the SQL, prefix included, so the driver finds its place at once.
+        name = "@" + name;
         var p = cmd.Parameters.Contains(name) ? cmd.Parameters[name] : null;
         if (p == null)
         {

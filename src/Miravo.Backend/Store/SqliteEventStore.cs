@@ -108,6 +108,30 @@ public sealed class SqliteEventStore : SqlEventStore
         return cmd;
     }
 
+    /// <summary>The one writer is alone: the remembered lists are read here, and written with the rows.</summary>
+    protected override async Task<SentLists.Seen[]> LoadSeenAsync(DbConnection c, DbTransaction tx, IReadOnlyList<SentLists.Part> parts, DateTime receivedAt, CancellationToken cancel)
+    {
+        var result = new SentLists.Seen[parts.Count];
+        if (parts.Count == 0) return result;
+        var read = Take(c, tx, SelectSeenSql);
+        try
+        {
+            for (var i = 0; i < parts.Count; i++)
+            {
+                Set(read, "device", parts[i].Device);
+                Set(read, "kind", parts[i].Kind);
+                Set(read, "first", parts[i].First);
+                await using var r = await read.ExecuteReaderAsync(cancel);
+                result[i] = await r.ReadAsync(cancel) ? new SentLists.Seen(r.GetInt64(0), r.GetString(1)) : SentLists.Seen.None;
+            }
+        }
+        finally
+        {
+            await Give(read);
+        }
+        return result;
+    }
+
     protected override ValueTask Give(DbCommand cmd) => prepared.ContainsValue(cmd) ? ValueTask.CompletedTask : base.Give(cmd);
 
     private async Task<SqliteConnection> WriterConnectionAsync()
@@ -135,18 +159,21 @@ public sealed class SqliteEventStore : SqlEventStore
             await using var tx = await c.BeginTransactionAsync(CancellationToken.None);
             for (var i = 0; i < group.Count; i++)
             {
-                await tx.SaveAsync("batch");
+                // Savepoints through kept commands: the driver's own would prepare their SQL again each time.
+                var save = Take(c, tx, "SAVEPOINT batch");
+                var release = Take(c, tx, "RELEASE batch");
+                await save.ExecuteNonQueryAsync();
                 try
                 {
                     results[i] = await AddInAsync(c, tx, group[i].Batch, CancellationToken.None);
-                    await tx.ReleaseAsync("batch");
+                    await release.ExecuteNonQueryAsync();
                 }
                 catch (SqliteException e)
                 {
                     // This batch alone fails; the others of the group are still stored.
                     faults[i] = e;
-                    await tx.RollbackAsync("batch");
-                    await tx.ReleaseAsync("batch");
+                    await Take(c, tx, "ROLLBACK TO batch").ExecuteNonQueryAsync();
+                    await release.ExecuteNonQueryAsync();
                 }
             }
             await tx.CommitAsync(CancellationToken.None);
