@@ -173,8 +173,16 @@ public abstract class SqlEventStore : IEventStore
     /// <summary>One SQL statement and its arguments.</summary>
     protected sealed record Statement(string Sql, params (string Name, object Value)[] Args);
 
-    /// <summary>Stores one batch inside the caller's transaction.</summary>
-    protected async Task<StoredCounts> AddInAsync(DbConnection c, DbTransaction tx, ReceivedBatch batch, CancellationToken cancel)
+    /// <summary>Records stored by several batches of one commit, whose page counts are added once for all of them.</summary>
+    protected sealed class PendingCounts
+    {
+        public List<ReceivedEvent> Events { get; } = [];
+        public List<ReceivedRevenue> Revenue { get; } = [];
+    }
+
+    /// <summary>Stores one batch inside the caller's transaction; its page counts too, or into <paramref name="later"/>
+    /// when the caller adds the counts of a whole commit at once (<see cref="AddCountsAsync"/>).</summary>
+    protected async Task<StoredCounts> AddInAsync(DbConnection c, DbTransaction tx, ReceivedBatch batch, CancellationToken cancel, PendingCounts? later = null)
     {
         // Rows are locked in one order (the remembered lists in key order, then the counts in key order), so that
         // concurrent writers on PostgreSQL wait for each other instead of deadlocking.
@@ -217,13 +225,22 @@ public abstract class SqlEventStore : IEventStore
         var events = batch.EventList.Where((_, i) => storeEvent[i]).Select(s => s.Record!).ToList();
         var revenue = batch.RevenueList.Where((_, i) => storeRevenue[i]).Select(s => s.Record!).ToList();
         statements.AddRange(RecordStatements(events, revenue, batch.ReceivedAt));
-        statements.AddRange(CountStatements(events, revenue));
+        if (later == null) statements.AddRange(CountStatements(events, revenue));
+        else
+        {
+            later.Events.AddRange(events);
+            later.Revenue.AddRange(revenue);
+        }
         // The publisher page's aggregates, in the same transaction as the records they count.
         foreach (var page in await Dashboard.Aggregates.PageAggregates.PlanAsync(c, tx, Dashboard.Aggregates.PageRecords.From(events), Dashboard.Aggregates.PageRecords.From(revenue), cancel))
             statements.Add(new Statement(page.Sql, page.Args));
         await RunAsync(c, tx, statements, cancel);
         return new StoredCounts(events.Count, revenue.Count, repeatedEvents, repeatedRevenue);
     }
+
+    /// <summary>The page counts of the records of several batches, one statement per name and day, network and placement, device.</summary>
+    protected Task AddCountsAsync(DbConnection c, DbTransaction tx, PendingCounts counts, CancellationToken cancel) =>
+        counts.Events.Count + counts.Revenue.Count == 0 ? Task.CompletedTask : RunAsync(c, tx, [.. CountStatements(counts.Events, counts.Revenue)], cancel);
 
     /// <summary>What the store remembers of each part's first record (<see cref="SentLists.Seen.None"/> when nothing),
     /// with a row made and locked for each, so a copy of the same post waits for this one.</summary>

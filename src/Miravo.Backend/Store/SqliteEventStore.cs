@@ -157,6 +157,8 @@ public sealed class SqliteEventStore : SqlEventStore
         {
             var c = await WriterConnectionAsync();
             await using var tx = await c.BeginTransactionAsync(CancellationToken.None);
+            // The page counts of the whole group go in once, after its records: one upsert per name and day, not per post.
+            var counts = new PendingCounts();
             for (var i = 0; i < group.Count; i++)
             {
                 // Savepoints through kept commands: the driver's own would prepare their SQL again each time.
@@ -165,8 +167,11 @@ public sealed class SqliteEventStore : SqlEventStore
                 await save.ExecuteNonQueryAsync();
                 try
                 {
-                    results[i] = await AddInAsync(c, tx, group[i].Batch, CancellationToken.None);
+                    var pending = new PendingCounts();
+                    results[i] = await AddInAsync(c, tx, group[i].Batch, CancellationToken.None, pending);
                     await release.ExecuteNonQueryAsync();
+                    counts.Events.AddRange(pending.Events);
+                    counts.Revenue.AddRange(pending.Revenue);
                 }
                 catch (SqliteException e)
                 {
@@ -176,6 +181,7 @@ public sealed class SqliteEventStore : SqlEventStore
                     await release.ExecuteNonQueryAsync();
                 }
             }
+            await AddCountsAsync(c, tx, counts, CancellationToken.None);
             await tx.CommitAsync(CancellationToken.None);
         }
         catch (Exception e)
