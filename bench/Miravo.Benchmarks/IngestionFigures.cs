@@ -11,7 +11,8 @@ using Microsoft.Data.Sqlite;
 /// The backend's tracker ingestion against SQLite's own limit. The backend (the real program on 127.0.0.1, a fresh
 /// data folder) takes posts from 64 clients as fast as it answers; a reference writer in this process writes the
 /// same rows into the same tables and indexes (the backend's own schema, WAL, the same sync setting) from one
-/// writer that takes every waiting batch into one commit, with its commands prepared once. Both run the same three
+/// writer that takes every waiting batch into one commit, with its commands prepared once, for 64 clients that each
+/// wait for their post's commit as the backend's clients wait for their receipt. Both run the same three
 /// shapes: 11-record posts, 105-record posts, and 11-record posts of many names over 30 days.
 /// </summary>
 static partial class IngestionFigures
@@ -150,7 +151,8 @@ static partial class IngestionFigures
         var file = Path.Combine(data, "reference.db");
         CopySchema(file);
         var cs = new SqliteConnectionStringBuilder { DataSource = file, Pooling = false }.ToString();
-        var queue = Channel.CreateBounded<Post>(new BoundedChannelOptions(Clients * 4) { SingleReader = true });
+        // Each client waits for its post's commit before it makes the next, as a client of the backend waits for its receipt.
+        var queue = Channel.CreateUnbounded<(Post post, TaskCompletionSource done)>(new UnboundedChannelOptions { SingleReader = true });
         var warmEnd = DateTime.UtcNow.AddSeconds(Math.Min(3, seconds / 4));
         var end = warmEnd.AddSeconds(seconds);
         long stored = 0;
@@ -159,7 +161,12 @@ static partial class IngestionFigures
             var rng = new Random(c);
             long counter = 0;
             var device = $"ref-{c:00}-{Guid.NewGuid():N}";
-            while (DateTime.UtcNow < end) await queue.Writer.WriteAsync(MakePost(shape, rng, device, ref counter, DateTime.UtcNow));
+            while (DateTime.UtcNow < end)
+            {
+                var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+                await queue.Writer.WriteAsync((MakePost(shape, rng, device, ref counter, DateTime.UtcNow), done));
+                await done.Task;
+            }
         })).ToArray();
         var writer = Task.Run(async () =>
         {
@@ -188,10 +195,16 @@ static partial class IngestionFigures
                 ON CONFLICT (device, kind, first_record) DO UPDATE SET record_count = excluded.record_count, digest = excluded.digest, seen_at = excluded.seen_at
                 """, "$d", "$f", "$k", "$g", "$r");
             var group = new List<Post>();
+            var waiting = new List<TaskCompletionSource>();
             while (await queue.Reader.WaitToReadAsync())
             {
                 group.Clear();
-                while (group.Sum(p => p.Events.Count + p.Revenue.Count) < 20_000 && queue.Reader.TryRead(out var p)) group.Add(p);
+                waiting.Clear();
+                while (group.Sum(p => p.Events.Count + p.Revenue.Count) < 20_000 && queue.Reader.TryRead(out var item))
+                {
+                    group.Add(item.post);
+                    waiting.Add(item.done);
+                }
                 var now = DateTime.UtcNow;
                 var received = now.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
                 using var tx = c.BeginTransaction();
@@ -206,6 +219,7 @@ static partial class IngestionFigures
                     Run(device, p.Device);
                 }
                 tx.Commit();
+                foreach (var w in waiting) w.SetResult();
                 if (now >= warmEnd && now < end) stored += group.Sum(p => p.Events.Count + p.Revenue.Count);
             }
         });

@@ -173,8 +173,16 @@ public abstract class SqlEventStore : IEventStore
     /// <summary>One SQL statement and its arguments.</summary>
     protected sealed record Statement(string Sql, params (string Name, object Value)[] Args);
 
-    /// <summary>Stores one batch inside the caller's transaction.</summary>
-    protected async Task<StoredCounts> AddInAsync(DbConnection c, DbTransaction tx, ReceivedBatch batch, CancellationToken cancel)
+    /// <summary>Records stored by several batches of one commit, whose page counts are added once for all of them.</summary>
+    protected sealed class PendingCounts
+    {
+        public List<ReceivedEvent> Events { get; } = [];
+        public List<ReceivedRevenue> Revenue { get; } = [];
+    }
+
+    /// <summary>Stores one batch inside the caller's transaction; its page counts too, or into <paramref name="later"/>
+    /// when the caller adds the counts of a whole commit at once (<see cref="AddCountsAsync"/>).</summary>
+    protected async Task<StoredCounts> AddInAsync(DbConnection c, DbTransaction tx, ReceivedBatch batch, CancellationToken cancel, PendingCounts? later = null)
     {
         // Rows are locked in one order (the remembered lists in key order, then the counts in key order), so that
         // concurrent writers on PostgreSQL wait for each other instead of deadlocking.
@@ -206,7 +214,7 @@ public abstract class SqlEventStore : IEventStore
                 else storeRevenue[place] = true;
             }
             var args = new (string, object)[] { ("device", part.Device), ("kind", part.Kind), ("first", part.First), ("count", now.Count), ("digest", now.Digest), ("seen", received) };
-            statements.Add(new Statement("UPDATE tracker_sent_lists SET record_count = @count, digest = @digest, seen_at = @seen WHERE device = @device AND kind = @kind AND first_record = @first", args));
+            statements.Add(new Statement(RememberSql, args));
             // A new first record adds a row; one in eight of those trims the device's rows back to the most recent.
             if (seen[p] == SentLists.Seen.None && part.First[0] is '0' or '8')
                 statements.Add(new Statement($"""
@@ -217,13 +225,22 @@ public abstract class SqlEventStore : IEventStore
         var events = batch.EventList.Where((_, i) => storeEvent[i]).Select(s => s.Record!).ToList();
         var revenue = batch.RevenueList.Where((_, i) => storeRevenue[i]).Select(s => s.Record!).ToList();
         statements.AddRange(RecordStatements(events, revenue, batch.ReceivedAt));
-        statements.AddRange(CountStatements(events, revenue));
+        if (later == null) statements.AddRange(CountStatements(events, revenue));
+        else
+        {
+            later.Events.AddRange(events);
+            later.Revenue.AddRange(revenue);
+        }
         // The publisher page's aggregates, in the same transaction as the records they count.
         foreach (var page in await Dashboard.Aggregates.PageAggregates.PlanAsync(c, tx, Dashboard.Aggregates.PageRecords.From(events), Dashboard.Aggregates.PageRecords.From(revenue), cancel))
             statements.Add(new Statement(page.Sql, page.Args));
         await RunAsync(c, tx, statements, cancel);
         return new StoredCounts(events.Count, revenue.Count, repeatedEvents, repeatedRevenue);
     }
+
+    /// <summary>The page counts of the records of several batches, one statement per name and day, network and placement, device.</summary>
+    protected Task AddCountsAsync(DbConnection c, DbTransaction tx, PendingCounts counts, CancellationToken cancel) =>
+        counts.Events.Count + counts.Revenue.Count == 0 ? Task.CompletedTask : RunAsync(c, tx, [.. CountStatements(counts.Events, counts.Revenue)], cancel);
 
     /// <summary>What the store remembers of each part's first record (<see cref="SentLists.Seen.None"/> when nothing),
     /// with a row made and locked for each, so a copy of the same post waits for this one.</summary>
@@ -257,6 +274,11 @@ public abstract class SqlEventStore : IEventStore
         }
         return result;
     }
+
+    private const string RememberSql = """
+        INSERT INTO tracker_sent_lists (device, kind, first_record, record_count, digest, seen_at) VALUES (@device, @kind, @first, @count, @digest, @seen)
+        ON CONFLICT (device, kind, first_record) DO UPDATE SET record_count = excluded.record_count, digest = excluded.digest, seen_at = excluded.seen_at
+        """;
 
     protected const string InsertSeenSql =
         "INSERT INTO tracker_sent_lists (device, kind, first_record, record_count, digest, seen_at) VALUES (@device, @kind, @first, 0, '', @seen) ON CONFLICT (device, kind, first_record) DO NOTHING";
@@ -428,6 +450,8 @@ public abstract class SqlEventStore : IEventStore
 
     protected static void Set(DbCommand cmd, string name, object value)
     {
+        // Named as in the SQL, prefix included, so the driver finds its place at once.
+        name = "@" + name;
         var p = cmd.Parameters.Contains(name) ? cmd.Parameters[name] : null;
         if (p == null)
         {

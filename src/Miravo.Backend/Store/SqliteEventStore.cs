@@ -108,6 +108,30 @@ public sealed class SqliteEventStore : SqlEventStore
         return cmd;
     }
 
+    /// <summary>The one writer is alone: the remembered lists are read here, and written with the rows.</summary>
+    protected override async Task<SentLists.Seen[]> LoadSeenAsync(DbConnection c, DbTransaction tx, IReadOnlyList<SentLists.Part> parts, DateTime receivedAt, CancellationToken cancel)
+    {
+        var result = new SentLists.Seen[parts.Count];
+        if (parts.Count == 0) return result;
+        var read = Take(c, tx, SelectSeenSql);
+        try
+        {
+            for (var i = 0; i < parts.Count; i++)
+            {
+                Set(read, "device", parts[i].Device);
+                Set(read, "kind", parts[i].Kind);
+                Set(read, "first", parts[i].First);
+                await using var r = await read.ExecuteReaderAsync(cancel);
+                result[i] = await r.ReadAsync(cancel) ? new SentLists.Seen(r.GetInt64(0), r.GetString(1)) : SentLists.Seen.None;
+            }
+        }
+        finally
+        {
+            await Give(read);
+        }
+        return result;
+    }
+
     protected override ValueTask Give(DbCommand cmd) => prepared.ContainsValue(cmd) ? ValueTask.CompletedTask : base.Give(cmd);
 
     private async Task<SqliteConnection> WriterConnectionAsync()
@@ -133,22 +157,31 @@ public sealed class SqliteEventStore : SqlEventStore
         {
             var c = await WriterConnectionAsync();
             await using var tx = await c.BeginTransactionAsync(CancellationToken.None);
+            // The page counts of the whole group go in once, after its records: one upsert per name and day, not per post.
+            var counts = new PendingCounts();
             for (var i = 0; i < group.Count; i++)
             {
-                await tx.SaveAsync("batch");
+                // Savepoints through kept commands: the driver's own would prepare their SQL again each time.
+                var save = Take(c, tx, "SAVEPOINT batch");
+                var release = Take(c, tx, "RELEASE batch");
+                await save.ExecuteNonQueryAsync();
                 try
                 {
-                    results[i] = await AddInAsync(c, tx, group[i].Batch, CancellationToken.None);
-                    await tx.ReleaseAsync("batch");
+                    var pending = new PendingCounts();
+                    results[i] = await AddInAsync(c, tx, group[i].Batch, CancellationToken.None, pending);
+                    await release.ExecuteNonQueryAsync();
+                    counts.Events.AddRange(pending.Events);
+                    counts.Revenue.AddRange(pending.Revenue);
                 }
                 catch (SqliteException e)
                 {
                     // This batch alone fails; the others of the group are still stored.
                     faults[i] = e;
-                    await tx.RollbackAsync("batch");
-                    await tx.ReleaseAsync("batch");
+                    await Take(c, tx, "ROLLBACK TO batch").ExecuteNonQueryAsync();
+                    await release.ExecuteNonQueryAsync();
                 }
             }
+            await AddCountsAsync(c, tx, counts, CancellationToken.None);
             await tx.CommitAsync(CancellationToken.None);
         }
         catch (Exception e)

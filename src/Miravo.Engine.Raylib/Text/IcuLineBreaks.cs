@@ -36,7 +36,13 @@ internal sealed unsafe class IcuLineBreaks : IDisposable
         Description = description;
     }
 
-    static readonly Lazy<(IcuLineBreaks? breaks, string why)> shared = new(Load);
+    static readonly Lazy<(IcuLineBreaks? breaks, string why)> shared = new(() =>
+    {
+        var loaded = Load();
+        if (loaded.Item1 is { } icu) Miravo.Engine.Debug.Log("Text: lines break by ICU, " + icu.Description);
+        else Miravo.Engine.Debug.LogWarning($"Text: {loaded.Item2}; lines break by the game's simpler rules (Japanese and Korean words may be cut)");
+        return loaded;
+    });
 
     /// <summary>The process's ICU, or null when none is found (<paramref name="why"/> says what was tried).</summary>
     public static IcuLineBreaks? Shared(out string why)

@@ -48,4 +48,21 @@ public class SdkTextsLanguageTests : IDisposable
         Assert.Equal("OK", texts.gdprOk);
         Assert.Equal("Deine Privatsphäre", texts.gdprTitle);
     }
+
+    [Fact]
+    public void A_language_picked_in_the_settings_reaches_the_SDK_s_screens_at_once()
+    {
+        using var life = new Miravo.Tests.LifeGame.LifeHarness(startLife: false);
+        var core = OrvoCore.instance!;
+        Assert.Equal("English", core.texts.language);
+
+        Assert.True(LanguageManager.Instance!.ChooseLanguage("German"));
+
+        Assert.Equal("German", core.texts.language);
+        var caption = core.on_ad_panel!.onAdPanel!.transform.Find("caption")!.gameObject.GetComponent<Miravo.Engine.UI.Text>()!;
+        Assert.Equal("Deine Werbung kommt gleich", caption.text);
+        Assert.Equal("de", caption.language);
+        core.trackingPrompt!.ShowPanel("Miravo", core.texts.trackingBody, core.texts.trackingAllow, core.texts.trackingDeny);
+        Assert.Equal("„Miravo“ möchte die Erlaubnis, dich über Apps und Websites anderer Unternehmen hinweg zu verfolgen.", core.trackingPrompt.header!.text);
+    }
 }

@@ -11,7 +11,7 @@ namespace OrvoSdk;
 /// Facebook, remote data, house ads, the tester check), loads the game scene, and stays for the whole run as the
 /// holder of the configuration, the country and the ad overlay.
 /// </summary>
-public sealed class OrvoCore : Component, ILoadingScreen
+public sealed class OrvoCore : Component, ILoadingScreen, Miravo.Content.ICaptioned
 {
     public static OrvoCore? instance;
 
@@ -97,6 +97,16 @@ public sealed class OrvoCore : Component, ILoadingScreen
         loadingAnimation = StartCoroutine(AnimateLoading());
         loadingStarted = true;
         StartCoroutine(Boot());
+    }
+
+    /// <summary>The player picked another language in the settings: the SDK's own screens speak it from now on.</summary>
+    public void SetCaptions(Miravo.Content.MyInGameTexts _)
+    {
+        if (Miravo.Content.LanguageManager.Instance?.myLanguage is not { } chosen) return;
+        texts = SdkTexts.Load(chosen.language, Application.systemLanguage);
+        if (on_ad_panel?.onAdPanel?.transform.Find("caption")?.gameObject.GetComponent<Text>() is { } caption) caption.text = texts.adOverlay;
+        if (trackingPrompt != null) trackingPrompt.headerFormat = texts.trackingHeader;
+        if (screenLayer != null) Miravo.Scenes.BootScene.SpeakSdkLanguage(screenLayer.gameObject, texts);
     }
 
     /// <summary>The backend address is set, the machine has a route to it, and --offline is not given.</summary>
