@@ -76,6 +76,7 @@ static class HeadlessAutoplay
             int collections = 0;
             long measuredStart = 0;
             TimeSpan jitStart = default;
+            Func<OrvoSdk.TrackingConsent> held = () => OrvoSdk.TrackingConsent.Pending;
             void AfterFrame()
             {
                 long now = GC.GetAllocatedBytesForCurrentThread();
@@ -89,7 +90,7 @@ static class HeadlessAutoplay
                 saves = BackgroundWrites.askedWrites;
                 objects = Runtime.hierarchyVersion;
                 frame++;
-                if (holdPosts && OrvoSdk.OrvoEventTracker.instance is { } tracker) tracker.consent = () => OrvoSdk.TrackingConsent.Pending;
+                if (holdPosts && OrvoSdk.OrvoEventTracker.instance is { } tracker && tracker.consent != held) tracker.consent = held;
                 if (frame == firstMeasured)
                 {
                     measuredStart = Stopwatch.GetTimestamp();

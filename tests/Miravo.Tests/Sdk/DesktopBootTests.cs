@@ -14,9 +14,12 @@ public sealed class DesktopBootTests : IDisposable
         if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
     }
 
-    static string Run(params string[] args)
+    static string Run(params string[] args) => RunWith([], args);
+
+    static string RunWith((string name, string value)[] env, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var (name, value) in env) start.Environment[name] = value;
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Miravo.Desktop.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
@@ -106,5 +109,19 @@ public sealed class DesktopBootTests : IDisposable
         // Minutes of game time went by on the simulated clock, and posts came every 15 s of it.
         Assert.True(string.CompareOrdinal(stamps.Max(s => s.time), day + " 08:02:00") > 0, stamps.Max(s => s.time));
         Assert.True(System.Text.RegularExpressions.Regex.Matches(backend.Log, "Tracker: stored").Count >= 5, backend.Log);
+    }
+
+    [Theory]
+    [InlineData("C.UTF-8", "English")]
+    [InlineData("de_DE.UTF-8", "German")]
+    public void The_house_ad_request_names_the_device_language_and_English_for_one_the_platform_cannot_name(string locale, string expected)
+    {
+        using var backend = new BackendProcess("--country", "Portugal", "--country-code", "PT");
+        RunWith([("LANG", locale), ("LC_ALL", locale), ("LANGUAGE", "")],
+            "--headless", "--data-dir", dataDir, "--assets", GameHarness.ContentDir, "--backend", backend.BaseUrl.ToString(), "--autoplay", "greedy", "--seconds", "600");
+        // The backend's log may come a moment after the game has ended.
+        for (int i = 0; i < 50 && !backend.Log.Contains("House ad asked by", StringComparison.Ordinal); i++) Thread.Sleep(100);
+        Assert.Contains($"House ad asked by com.miravo.game ({expected})", backend.Log);
+        Assert.DoesNotContain("(Unknown)", backend.Log);
     }
 }
