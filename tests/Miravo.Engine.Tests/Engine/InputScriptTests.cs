@@ -9,10 +9,10 @@ public sealed class InputScriptTests
     [Fact]
     public void Lines_become_steps_in_time_order_with_comments_and_blank_lines_skipped()
     {
-        var steps = InputScript.Parse("# a comment\r\n2.0 key W\r\n\r\n1.5 press InGamePanel/playButton\n1.5 tap 270 480\n3 type Ada Lovelace\n4 quit\n", "play.script");
+        var steps = InputScript.Parse("# a comment\r\n2.0 key W\r\n\r\n1.5 press InGamePanel/playButton\n1.5 tap 270 480\n3 type Ada Lovelace\n4 quit\n3.5 window 1100 960\n", "play.script");
 
         Assert.Equal(
-            [(1.5, "press", "InGamePanel/playButton", 4), (1.5, "tap", "270 480", 5), (2.0, "key", "W", 2), (3.0, "type", "Ada Lovelace", 6), (4.0, "quit", "", 7)],
+            [(1.5, "press", "InGamePanel/playButton", 4), (1.5, "tap", "270 480", 5), (2.0, "key", "W", 2), (3.0, "type", "Ada Lovelace", 6), (3.5, "window", "1100 960", 8), (4.0, "quit", "", 7)],
             steps.Select(s => (s.at, s.action, string.Join(' ', s.args), s.line)));
     }
 
@@ -39,6 +39,10 @@ public sealed class InputScriptTests
     [InlineData("1.0 tap NaN 20", 2)]
     [InlineData("1.0 focus away", 2)]
     [InlineData("1.0 pause", 2)]
+    [InlineData("1.0 window 1100", 2)]
+    [InlineData("1.0 window wide 960", 2)]
+    [InlineData("1.0 window 20 960", 2)]
+    [InlineData("1.0 window -1100 960", 2)]
     public void A_bad_line_is_an_error_naming_the_file_and_the_line(string badLine, int lineNumber)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse("0.5 key W\n" + badLine + "\n2 quit", "scripts/play.script"));

@@ -50,6 +50,35 @@ public sealed class UiWalkTests : IDisposable
     }
 
     [Fact]
+    public void A_canvas_over_the_window_splits_the_walk_where_it_stands_and_the_pointer_still_sees_one_order()
+    {
+        Cover("game", NewCanvas("Game", 0).transform);
+        var card = NewCanvas("Card", 10);
+        card.overWindow = true;
+        // Beside the play area: over the bars of a wide window.
+        var beside = new GameObject("beside", card.transform);
+        beside.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(-300, 400), new Vector2(200, 300), Vector2.Zero);
+        beside.AddComponent<Image>();
+        Cover("prompt", NewCanvas("Prompt", 20).transform);
+        var items = new List<UiItem>();
+
+        int from = UiWalk.Collect(items, overWindow: true);
+        Assert.Equal(10, from);
+        Assert.Equal(["beside"], items.Select(i => i.graphic.name));
+        UiWalk.Collect(items, overWindow: false, below: from);
+        Assert.Equal(["game"], items.Select(i => i.graphic.name));
+        UiWalk.Collect(items, overWindow: null, from: from);
+        Assert.Equal(["beside", "prompt"], items.Select(i => i.graphic.name));
+        Assert.Equal(["game", "beside", "prompt"], Drawn());
+        // A click beside the play area (x below 0) reaches the card there.
+        Assert.Equal("beside", EventSystem.ElementUnder(new Vector2(-100, 300))!.name);
+
+        // Nothing shown over the window: every canvas is drawn into the play area.
+        beside.SetActive(false);
+        Assert.Equal(int.MaxValue, UiWalk.Collect(items, overWindow: true));
+    }
+
+    [Fact]
     public void A_nested_canvas_draws_in_place_and_a_canvas_below_a_plain_object_is_drawn_and_hit_alike()
     {
         var main = NewCanvas("Main", 0);

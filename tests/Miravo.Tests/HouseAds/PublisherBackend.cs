@@ -33,11 +33,12 @@ public sealed partial class PublisherBackend : IDisposable
     static string Content => Path.Combine(RepoRoot, "tools", "publisher-content");
 
     /// <param name="catalogue">The house-ad catalogue to serve (the shipped one when null), "@BACKEND@" standing for this backend's address.</param>
-    public PublisherBackend(string? catalogue = null)
+    /// <param name="options">More of the backend's options, e.g. "--country", "Germany", "--country-code", "DE".</param>
+    public PublisherBackend(string? catalogue = null, params string[] options)
     {
         var program = typeof(PublisherBackend).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "BackendProgram").Value!;
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { program, "--urls", "http://127.0.0.1:0", "--data", dataDir }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { program, "--urls", "http://127.0.0.1:0", "--data", dataDir }.Concat(options)) start.ArgumentList.Add(a);
         start.Environment["MIRAVO_BACKEND_PUBLISHER_SECRET"] = PublisherSecret;
         // The catalogues name this backend's address, known only once it listens: write them first with a
         // placeholder port, then again once the address is read from the log (the backend rereads them on change).

@@ -13,7 +13,7 @@ public static class EndPanelBoxBuilder
         var box = Ui.Box("boxPanel", root, Color.black, 44, Ui.At(0.5f, 0, 0, 1160, 860, 170));
         panel.boxPanel = Widgets.Hidden(box.gameObject);
 
-        var ray = Ui.Box("rewardRay", box.transform, PanelStyle.Sun.WithAlpha(0.5f), 120, Ui.At(0.5f, 0.5f, 0, 0, 300, 300));
+        var ray = Ui.Box("rewardRay", box.transform, PanelStyle.Sun.WithAlpha(0.5f), 95, Ui.At(0.5f, 0.5f, 0, 0, 250, 190));
         Widgets.Appear(ray.gameObject, 0.4f, duration: 0.6f);
         panel.rewardRay = Widgets.Hidden(ray.gameObject);
         var reward = Ui.Icon("watchAndGetReward", box.transform, "store", Color.white, Ui.At(0.5f, 0.5f, 0, 0, 200, 200));
