@@ -36,5 +36,5 @@ tools/publisher-content/install.sh "$work/backend" "$url"
 sleep 1
 mkdir -p artifacts/screens
 dotnet src/Miravo.Desktop/bin/Release/net10.0/Miravo.Desktop.dll --data-dir "$work/data" --assets "$work/content" --backend "$url" \
-  --seed 3 --remote xpromo_on_off=1 --remote watchandget_interval=1 --remote obstacle_on_off=0 --remote key_on_off=0 \
+  --seed 3 --remote levelList_index=0 --remote xpromo_on_off=1 --remote watchandget_interval=1 --remote obstacle_on_off=0 --remote key_on_off=0 \
   --remote offer_interval=0 --remote instant_offer_interval=0 --script scripts/player-screens.script

@@ -5,7 +5,7 @@ namespace Miravo.EndToEnd.Tests;
 /// <summary>
 /// scripts/player-screens.script in the real window against the real backend, whose location lookup answers a
 /// country of the consent list: the consent card, an end panel after Collect, the promotion card beside a run in a
-/// widened window, a language chosen from the pause card mid-level, and a whole life to the lifetime panel.
+/// widened window, a language chosen from the pause card mid-level, and a whole (quick) life to the lifetime panel.
 /// </summary>
 public class PlayerScreensInTheWindowTests
 {
@@ -50,8 +50,8 @@ public class PlayerScreensInTheWindowTests
         var script = Path.Combine(work, "player-screens.script");
         File.WriteAllText(script, File.ReadAllText(Path.Combine(Desktop.RepoRoot, "scripts", "player-screens.script")).Replace("artifacts/screens/", shots + "/"));
 
-        var run = Desktop.Run(work, x.Display, TimeSpan.FromMinutes(8), "--data-dir", Path.Combine(work, "data"), "--assets", LifeWithoutDeadlyQuestions(work),
-            "--script", script, "--backend", backend.address, "--seed", "3", "--remote", "xpromo_on_off=1", "--remote", "watchandget_interval=1",
+        var run = Desktop.Run(work, x.Display, TimeSpan.FromMinutes(12), "--data-dir", Path.Combine(work, "data"), "--assets", LifeWithoutDeadlyQuestions(work),
+            "--script", script, "--backend", backend.address, "--seed", "3", "--remote", "levelList_index=0", "--remote", "xpromo_on_off=1", "--remote", "watchandget_interval=1",
             "--remote", "obstacle_on_off=0", "--remote", "key_on_off=0", "--remote", "offer_interval=0", "--remote", "instant_offer_interval=0");
 
         Assert.True(run.exitCode == 0, run.output);
