@@ -8,10 +8,11 @@ using System.Text.RegularExpressions;
 
 // How long the publisher's page takes as the store grows: fills the real backend over HTTP with the records of many
 // installs over 30 days, and at each mark times the page (default range, a 90-day range, one country) and the figures.
-//   dotnet run -c Release --project tools/PageBench -- [--marks 100000,1000000,10000000] [--postgres CONNSTR [--instances 2]]
+//   dotnet run -c Release --project tools/PageBench -- [--marks 100000,1000000,10000000] [--postgres CONNSTR [--instances 2]] [--keep DIR]
 var marks = new List<long> { 100_000, 1_000_000, 10_000_000 };
 string? postgres = null;
 var instances = 1;
+string? keep = null;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -19,12 +20,13 @@ for (var i = 0; i < args.Length; i++)
         case "--marks": marks = [.. args[++i].Split(',').Select(m => long.Parse(m, CultureInfo.InvariantCulture))]; break;
         case "--postgres": postgres = args[++i]; break;
         case "--instances": instances = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--keep": keep = args[++i]; break;
         default: Console.Error.WriteLine($"PageBench: unknown option {args[i]}"); return 2;
     }
 }
 var program = typeof(Backend).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "BackendProgram").Value!;
 var secret = "bench-" + Guid.NewGuid().ToString("N");
-var data = Directory.CreateTempSubdirectory("miravo-page-bench-").FullName;
+var data = keep ?? Directory.CreateTempSubdirectory("miravo-page-bench-").FullName;
 var backends = Enumerable.Range(0, instances).Select(i => new Backend(program, Path.Combine(data, "instance-" + i), secret, postgres)).ToList();
 try
 {
@@ -66,7 +68,7 @@ try
 finally
 {
     foreach (var b in backends) b.Dispose();
-    try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+    if (keep == null) try { Directory.Delete(data, recursive: true); } catch (IOException) { }
 }
 
 /// <summary>Posts what many installs' trackers send: a device-day is a session's events and paid impressions; a post carries 100 of them.</summary>

@@ -56,6 +56,10 @@ public static class PageAggregates
         foreach (var t in Tables) await Execute(c, null, "CREATE TABLE IF NOT EXISTS " + t, cancel);
         await Execute(c, null, "CREATE INDEX IF NOT EXISTS page_devices_by_first_day ON page_devices (first_day)", cancel);
         await Execute(c, null, "CREATE INDEX IF NOT EXISTS page_device_days_by_cohort ON page_device_days (cohort, day)", cancel);
+        // Daily and monthly actives of one split are counted from the index alone.
+        await Execute(c, null, "CREATE INDEX IF NOT EXISTS page_device_days_by_split ON page_device_days (day, country, version, platform, device)", cancel);
+        foreach (var column in new[] { "country", "version", "platform" })
+            await Execute(c, null, $"CREATE INDEX IF NOT EXISTS page_devices_by_{column} ON page_devices ({column})", cancel);
 
         await using var tx = await c.BeginTransactionAsync(cancel);
         long version;
