@@ -23,6 +23,8 @@ publish() { # project rid folder
     -p:MiravoPackaged=true -p:DebugType=none -p:DebugSymbols=false --nologo -v quiet -o "$3"
   # The native libraries' debug files are most of a Windows build's size and no player needs them.
   find "$3" -name '*.pdb' -delete
+  # The self-contained build beside the project is a second copy of all of it: disk is better kept.
+  rm -rf "$(dirname "$1")/$(basename "$1")/bin/Release/net10.0/$2"
 }
 
 echo "Publishing the game for linux-x64..."

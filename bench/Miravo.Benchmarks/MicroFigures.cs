@@ -44,6 +44,7 @@ public class TriggerStep
     [GlobalSetup]
     public void Setup()
     {
+        Miravo.App.EngineSettings.Apply();
         Runtime.Reset();
         var track = new GameObject("Track");
         var body = new Template("Runner", r => r.AddComponent<Collider>().isBody = true).Build();

@@ -9,6 +9,7 @@ using Miravo.Engine;
 // allocations (offline, or posting to the backend named, which may be a port nobody listens on; "held": the same
 // online run with the tracker's posts held back, to compare against);
 // "save [writes]" what a save costs the frame and each step of the write; "micro [names]" BenchmarkDotNet figures.
+EngineSettings.Apply();
 if (args is ["boot", ..])
 {
     BootTime.Run(args.Length > 1 && int.TryParse(args[1], out var n) ? n : 5);

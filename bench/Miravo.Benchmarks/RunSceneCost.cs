@@ -101,7 +101,7 @@ static class RunSceneCost
     {
         SetConfigFlags(ConfigFlags.ResizableWindow);
         SetTraceLogLevel(TraceLogLevel.Warning);
-        InitWindow(RaylibHost.PlayWidth, RaylibHost.PlayHeight, "Miravo empty window");
+        InitWindow(Miravo.Engine.Screen.playArea.width, Miravo.Engine.Screen.playArea.height, "Miravo empty window");
         SetTargetFPS(0);
         var frameMs = new List<double>();
         try

@@ -41,7 +41,9 @@ public sealed class BackendOptions
     {
         HelpName = helpName,
         Description = description,
-        Arity = ArgumentArity.ExactlyOne,
+        // Given twice, the later one wins, as it did before this parser.
+        Arity = ArgumentArity.OneOrMore,
+        AllowMultipleArgumentsPerToken = false,
         CustomParser = result =>
         {
             if (result.Tokens.Count == 0) return null;

@@ -11,7 +11,8 @@ namespace Miravo.Engine.Raylib;
 /// </summary>
 public static class MessageWindow
 {
-    const int Width = RaylibHost.PlayWidth, Height = 420, Margin = 28, TitleSize = 30, TextSize = 20;
+    // Its own size: it may open before the game has given the engine a play area.
+    const int Width = 540, Height = 420, Margin = 28, TitleSize = 30, TextSize = 20;
 
     /// <returns>False when no window could be opened (no display); the caller has already printed the message.</returns>
     public static bool Show(string title, string message, double? seconds = null)

@@ -11,7 +11,10 @@ namespace Miravo.Engine.Raylib;
 /// </summary>
 public sealed class RaylibHost
 {
-    public const int PlayWidth = 540, PlayHeight = 960;
+    /// <summary>The play area drawn and fitted into the window: the one the game gave the engine, unless told.</summary>
+    public PlayArea area { get; init; } = Screen.playArea;
+    int PlayWidth => area.width;
+    int PlayHeight => area.height;
     readonly bool fixedStep;
     RenderTexture2D playArea;
     MultisampleTarget? multisample;
@@ -41,6 +44,7 @@ public sealed class RaylibHost
 
     public int Run(string title, double? seconds, ScriptPlayer? script, Action? afterFrame = null)
     {
+        if (!area.isSet) throw new InvalidOperationException("The window needs a play area: the game sets Screen.playArea first");
         // No multisampling is asked of the window: the play area is drawn off screen, where it is multisampled.
         SetConfigFlags(uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         SetTraceLogLevel(TraceLogLevel.Warning);
@@ -76,7 +80,7 @@ public sealed class RaylibHost
                 script.resizeWindow = (w, h) => SetWindowSize(w, h);
             }
             Screen.width = PlayWidth; Screen.height = PlayHeight;
-            sound = new RaylibSoundOutput();
+            sound = new RaylibSoundOutput(Audio.sounds);
             Audio.Install(sound);
             videoSound = new RaylibVideoAudio();
             Video.VideoAudio.Install(videoSound);
@@ -248,7 +252,7 @@ public sealed class RaylibHost
     static readonly Raylib_cs.Color Bars = new(24, 26, 38, 255);
 
     /// <summary>A desktop has no vibration motor: a played haptic flashes a thin frame around the play area.</summary>
-    static void DrawHapticCue()
+    void DrawHapticCue()
     {
         double age = Time.unscaledTimeAsDouble - Haptics.lastPlayedAt;
         if (age < 0 || age > 0.18) return;

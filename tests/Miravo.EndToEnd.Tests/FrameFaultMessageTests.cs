@@ -37,7 +37,10 @@ public class FrameFaultMessageTests
         try
         {
             await ready.Task.WaitAsync(timeout.Token);
-            XTool.Retry(10, x.Display, "xdotool", "search", "--name", "^Miravo", "windowfocus", "--sync", "keydown", "F12", "sleep", "0.2", "keyup", "F12");
+            XTool.Retry(10, x.Display, "xdotool", "search", "--name", "^Miravo", "windowfocus");
+            // Apart from the search: keys chained after it would be sent to the found window as synthetic events,
+            // which the window library ignores; on their own they go through the server as a keyboard's do.
+            XTool.Run(x.Display, "xdotool", "sleep", "0.3", "keydown", "F12", "sleep", "0.2", "keyup", "F12");
             // The game's window closes and the message opens in one of its own.
             while (!Errors().Contains("Miravo stopped"))
             {

@@ -29,10 +29,10 @@ static class XTool
         return output;
     }
 
-    /// <summary>Where the window titled <paramref name="title"/> is on the screen.</summary>
+    /// <summary>Where the window titled <paramref name="title"/> is on the screen, once it is there (at most 10 s).</summary>
     public static (int left, int top, int width, int height) Geometry(string display, string title)
     {
-        var geometry = Run(display, "xdotool", "search", "--name", $"^{title}$", "getwindowgeometry", "--shell")
+        var geometry = Retry(10, display, "xdotool", "search", "--name", $"^{title}$", "getwindowgeometry", "--shell")
             .Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split('=')).Where(kv => kv.Length == 2).ToDictionary(kv => kv[0], kv => int.Parse(kv[1]));
         return (geometry["X"], geometry["Y"], geometry["WIDTH"], geometry["HEIGHT"]);
     }

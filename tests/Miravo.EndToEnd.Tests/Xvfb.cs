@@ -10,21 +10,20 @@ public sealed class Xvfb : IDisposable
 
     public Xvfb()
     {
-        int number = 100 + Environment.ProcessId % 400;
-        while (File.Exists($"/tmp/.X11-unix/X{number}") || File.Exists($"/tmp/.X{number}-lock")) number++;
-        Display = ":" + number;
-        var start = new ProcessStartInfo("Xvfb", $"{Display} -screen 0 1280x1024x24 -nolisten tcp")
+        // The server picks a free display itself and writes its number to the given descriptor (its standard
+        // output here): a number chosen by the test could be taken by another test's server in the meantime.
+        var start = new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1280x1024x24 -nolisten tcp")
         {
             RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
         };
         process = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start (install the xvfb package)");
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!File.Exists($"/tmp/.X11-unix/X{number}"))
+        var number = process.StandardOutput.ReadLineAsync();
+        if (!number.Wait(TimeSpan.FromSeconds(10)) || !int.TryParse(number.Result, out int display))
         {
-            if (process.HasExited) throw new InvalidOperationException($"Xvfb exited with {process.ExitCode}: {process.StandardError.ReadToEnd()}");
-            if (DateTime.UtcNow > deadline) throw new TimeoutException("Xvfb did not open its display within 10 s");
-            Thread.Sleep(50);
+            try { process.Kill(); } catch (InvalidOperationException) { }
+            throw new TimeoutException($"Xvfb did not open a display within 10 s: {(process.HasExited ? process.StandardError.ReadToEnd() : "")}");
         }
+        Display = ":" + display;
     }
 
     public void Dispose()

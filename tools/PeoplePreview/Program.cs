@@ -7,6 +7,7 @@ using static Raylib_cs.Raylib;
 // A contact sheet of the procedural people: every stage, a spread of colours and cuts, the animation loops, the
 // faces up close and a running family. Shows it live in a window and saves a picture at a chosen moment:
 //   PeoplePreview [--out sheet.png] [--at seconds] [--stay] [--figures]
+Miravo.App.EngineSettings.Apply();
 string output = "tools/PeoplePreview/out/people.png";
 double captureAt = 1.0;
 bool stay = false;

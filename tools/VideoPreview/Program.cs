@@ -40,6 +40,8 @@ if (source == null && !noVideo)
     return 2;
 }
 
+// The game's portrait play area, which the clips are made for.
+Screen.playArea = new PlayArea(540, 960);
 Runtime.Reset();
 Miravo.Engine.Debug.AddSink((level, line) => Console.WriteLine(level == LogLevel.Info ? line : $"{level}: {line}"));
 if (uncapped) Application.targetFrameRate = 100_000;
@@ -49,7 +51,7 @@ canvasObject.AddComponent<Canvas>();
 var imageObject = new GameObject("video", canvasObject.transform);
 imageObject.AddComponent<RectTransform>().Stretch();
 var image = imageObject.AddComponent<RawImage>();
-var target = new RenderTarget(RaylibHost.PlayWidth, RaylibHost.PlayHeight);
+var target = new RenderTarget(Screen.playArea.width, Screen.playArea.height);
 image.texture = target;
 
 var driverObject = new GameObject("preview");

@@ -50,7 +50,6 @@ public static class DashboardEndpoints
                 revenueInRange = f.Revenue,
                 arpdau = f.Arpdau,
                 monthlyActive = f.MonthlyActive,
-                activeInRange = f.ActiveInRange,
                 days = f.Days.Select(d => new
                 {
                     day = d.Day.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture), active = d.Active, @new = d.New,

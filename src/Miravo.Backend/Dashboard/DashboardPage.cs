@@ -78,7 +78,7 @@ public static class DashboardPage
         s.Append("<div class=\"cards\">");
         Card(s, "Daily active", (activeDays / (double)days).ToString("N1", Inv), $"average per day; {lastDay?.Active ?? 0:N0} on {D(f.To)}");
         Card(s, "New devices", f.NewDevices.ToString("N0", Inv), $"first seen {D(f.From)} to {D(f.To)}");
-        Card(s, "Monthly active", f.MonthlyActive.ToString("N0", Inv), $"30 days to {D(f.To)}; {f.ActiveInRange:N0} in the range");
+        Card(s, "Monthly active", f.MonthlyActive.ToString("N0", Inv), $"distinct devices in the 30 days to {D(f.To)}");
         Card(s, "Sessions", activeDays == 0 ? "–" : (sessions / (double)activeDays).ToString("0.00", Inv), "per device and day");
         Card(s, "Session length", timed == 0 ? "–" : Duration(f.Days.Sum(d => d.SessionSeconds) / timed), $"average of {timed:N0} ended sessions");
         Card(s, "Ad revenue", "$" + Usd(f.Revenue), $"{f.Impressions:N0} paid impressions");

@@ -42,7 +42,7 @@ public sealed record Choices(IReadOnlyList<string> Countries, IReadOnlyList<stri
 /// <summary>Everything the page draws, for one range and split; every list is bounded.</summary>
 public sealed record PageFigures(
     PageFilter Filter, DateOnly From, DateOnly To, bool HasData, StoreTotals Totals, Choices Choices,
-    IReadOnlyList<DayFigures> Days, long ActiveInRange, long MonthlyActive,
+    IReadOnlyList<DayFigures> Days, long MonthlyActive,
     IReadOnlyList<Cohort> Retention, IReadOnlyList<PlacementFigures> Placements,
     IReadOnlyList<LifeLevelFigures> LifeLevels, IReadOnlyList<AllTimeLevelFigures> AllTimeLevels,
     IReadOnlyList<StageFigures> Stages, long StageBase,

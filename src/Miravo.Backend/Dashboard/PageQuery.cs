@@ -42,8 +42,8 @@ public static class PageQuery
         var impressions = new long[n];
         var revenue = new double[n];
         var crashes = new long[n];
-        await RowsAsync(c, tx, $"SELECT day, COUNT(*) FROM page_device_days WHERE day BETWEEN @from AND @to{where} GROUP BY day", Range(f, t), r =>
-            active[r.GetInt64(0) - f] = r.GetInt64(1), cancel);
+        await RowsAsync(c, tx, $"SELECT day, SUM(devices) FROM page_daily_active WHERE day BETWEEN @from AND @to{where} GROUP BY day", Range(f, t), r =>
+            active[r.GetInt64(0) - f] = Long(r, 1), cancel);
         await RowsAsync(c, tx, $"SELECT first_day, COUNT(*) FROM page_devices WHERE first_day BETWEEN @from AND @to{where} GROUP BY first_day", Range(f, t), r =>
             fresh[r.GetInt64(0) - f] = r.GetInt64(1), cancel);
         await RowsAsync(c, tx, $"SELECT day, SUM(sessions), SUM(timed_sessions), SUM(session_seconds), SUM(events) FROM page_daily WHERE day BETWEEN @from AND @to{where} GROUP BY day", Range(f, t), r =>
@@ -63,20 +63,15 @@ public static class PageQuery
             crashes[r.GetInt64(0) - f] = Long(r, 1), cancel);
         var days = Enumerable.Range(0, n).Select(i => new DayFigures(from.AddDays(i), active[i], fresh[i], sessions[i], timed[i], seconds[i], events[i], impressions[i], revenue[i], crashes[i])).ToList();
 
-        var inRange = await ScalarAsync(c, tx, $"SELECT COUNT(DISTINCT device) FROM page_device_days WHERE day BETWEEN @from AND @to{where}", Range(f, t), cancel) ?? 0;
         var monthly = await ScalarAsync(c, tx, $"SELECT COUNT(DISTINCT device) FROM page_device_days WHERE day BETWEEN @from AND @to{where}", Range(t - 29, t), cancel) ?? 0;
 
         // Retention: a cohort is the devices first seen on a day (split by the split they were first seen in).
         var (cohortWhere, _) = Where(filter, "v.");
         var back = new Dictionary<long, long[]>();
-        await RowsAsync(c, tx, $"""
-            SELECT d.cohort, d.day - d.cohort, COUNT(*) FROM page_device_days d JOIN page_devices v ON v.device = d.device
-            WHERE d.cohort BETWEEN @from AND @to AND d.day - d.cohort IN (1, 3, 7, 14, 30){cohortWhere}
-            GROUP BY d.cohort, d.day - d.cohort
-            """, Range(f, t), r =>
+        await RowsAsync(c, tx, $"SELECT cohort, age, SUM(devices) FROM page_retention WHERE cohort BETWEEN @from AND @to{where} GROUP BY cohort, age", Range(f, t), r =>
         {
             if (!back.TryGetValue(r.GetInt64(0), out var row)) back[r.GetInt64(0)] = row = new long[31];
-            row[r.GetInt64(1)] = r.GetInt64(2);
+            row[r.GetInt64(1)] = Long(r, 2);
         }, cancel);
         var retention = days.Where(d => d.New > 0).Select(d => new Cohort(d.Day, d.New, back.GetValueOrDefault((long)d.Day.DayNumber) ?? new long[31])).ToList();
 
@@ -129,7 +124,7 @@ public static class PageQuery
         if (namesInRange > names.Count)
             names.Add(new NameRow($"{namesInRange - names.Count:N0} other names", otherPerDay, allEvents - names.Sum(x => x.Total)));
 
-        return new PageFigures(filter, from, to, last != null, totals, choices, days, inRange, monthly, retention, placements, life, allTime,
+        return new PageFigures(filter, from, to, last != null, totals, choices, days, monthly, retention, placements, life, allTime,
             stages, days.Sum(d => d.New), byVersion, top, nameDays, names, namesInRange, nameDayCounts);
     }
 

@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using Miravo.Backend.Tracker;
 
 namespace Miravo.Backend.Store;
@@ -46,13 +45,13 @@ public static class SentLists
     /// <summary>How many leading records of the part were in the remembered list, and what to remember now.</summary>
     public static (int repeated, Seen now) Compare<T>(Seen last, Part part, IReadOnlyList<SentRecord<T>> list) where T : class
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var hash = new System.IO.Hashing.XxHash128();
         var repeated = 0;
         for (var i = 0; i < part.Places.Count; i++)
         {
-            hash.AppendData(list[part.Places[i]].Digest);
+            hash.Append(list[part.Places[i]].Digest);
             if (i + 1 == last.Count && Convert.ToHexString(hash.GetCurrentHash()) == last.Digest) repeated = i + 1;
         }
-        return (repeated, new Seen(part.Places.Count, Convert.ToHexString(hash.GetHashAndReset())));
+        return (repeated, new Seen(part.Places.Count, Convert.ToHexString(hash.GetCurrentHash())));
     }
 }

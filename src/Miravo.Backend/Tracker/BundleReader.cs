@@ -78,7 +78,7 @@ public static class BundleReader
     /// <summary>Where each record of the list lies in the bundle's bytes, and the time of sending as written.</summary>
     private static (List<(int start, int length)> records, string sendText) Split(ReadOnlySpan<byte> bundle, string name, string listKey)
     {
-        var records = new List<(int, int)>();
+        var records = new List<(int, int)>(64);
         string? sendText = null;
         var sawList = false;
         var reader = new Utf8JsonReader(bundle, Options);

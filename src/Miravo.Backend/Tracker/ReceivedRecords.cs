@@ -47,10 +47,14 @@ public sealed record ReceivedBatch(
     public bool IsEmpty => EventList.Count == 0 && RevenueList.Count == 0;
 }
 
-/// <summary>The digest a record is recognised by when it comes again: SHA-256 of its JSON text's UTF-8 bytes.</summary>
+/// <summary>
+/// The digest a record is recognised by when it comes again: XXH128 of its JSON text's UTF-8 bytes. A sender gains
+/// nothing by making two records collide that it could not get by sending the record itself, so a fast hash serves;
+/// SHA-256 cost a third of reading a post.
+/// </summary>
 public static class RecordDigest
 {
-    public static byte[] Of(ReadOnlySpan<byte> utf8) => System.Security.Cryptography.SHA256.HashData(utf8);
+    public static byte[] Of(ReadOnlySpan<byte> utf8) => System.IO.Hashing.XxHash128.Hash(utf8);
 
     public static byte[] Of(string raw) => Of(System.Text.Encoding.UTF8.GetBytes(raw));
 }

@@ -4,21 +4,25 @@ using static Raylib_cs.Raylib;
 namespace Miravo.Engine.Raylib;
 
 /// <summary>
-/// Plays the synthesised effects on the machine's audio device. Each effect becomes one raylib sound at start,
-/// plus aliases that share its samples, so a quick run of coins overlaps instead of restarting one voice.
+/// Plays the game's sound bank on the machine's audio device. Each sound of the bank is rendered and becomes one
+/// raylib sound at start, plus aliases that share its samples, so a quick run of coins overlaps instead of
+/// restarting one voice.
 /// Without a device (no sound card) it logs once and stays silent.
 /// </summary>
 public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
 {
     const int VoicesPerEffect = 4;
-    readonly Sound[]?[] voices = new Sound[]?[Enum.GetValues<SoundEffect>().Length];
-    readonly int[] next = new int[Enum.GetValues<SoundEffect>().Length];
+    readonly Sound[]?[] voices;
+    readonly int[] next;
     bool disposed;
 
     public bool isReady { get; }
 
-    public RaylibSoundOutput()
+    /// <param name="bank">The game's sounds; without one the device opens and plays nothing.</param>
+    public RaylibSoundOutput(SoundBank? bank)
     {
+        voices = new Sound[]?[bank?.count ?? 0];
+        next = new int[voices.Length];
         InitAudioDevice();
         isReady = IsAudioDeviceReady();
         if (!isReady)
@@ -26,7 +30,7 @@ public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
             Debug.LogWarning("Audio: no sound device could be opened; sound effects are off.");
             return;
         }
-        foreach (var effect in Enum.GetValues<SoundEffect>()) voices[(int)effect] = Load(SoundSynth.Render(effect));
+        for (int i = 0; i < voices.Length; i++) voices[i] = Load(bank!.Samples(i));
         Debug.Log($"Audio: {voices.Length} sound effects ready on the default device.");
     }
 
@@ -39,7 +43,7 @@ public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
             var wave = new Wave
             {
                 SampleCount = (uint)pcm.Length, // raylib's frame count; one sample a frame in mono
-                SampleRate = SoundSynth.SampleRate,
+                SampleRate = SoundBank.SampleRate,
                 SampleSize = 16,
                 Channels = 1,
                 Data = data,
@@ -52,18 +56,18 @@ public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
         return set;
     }
 
-    public void Play(SoundEffect effect)
+    public void Play(int sound)
     {
-        if (!isReady || disposed || voices[(int)effect] is not { } set) return;
+        if (!isReady || disposed || (uint)sound >= (uint)voices.Length || voices[sound] is not { } set) return;
         // Prefer a voice that is free; when all are busy, restart the one started longest ago.
-        int start = next[(int)effect];
+        int start = next[sound];
         int pick = start;
         for (int i = 0; i < set.Length; i++)
         {
             int candidate = (start + i) % set.Length;
             if (!IsSoundPlaying(set[candidate])) { pick = candidate; break; }
         }
-        next[(int)effect] = (pick + 1) % set.Length;
+        next[sound] = (pick + 1) % set.Length;
         PlaySound(set[pick]);
     }
 

@@ -4,7 +4,7 @@ namespace Miravo.Engine;
 /// Attack, decay to a sustain level, release at the end of the note; times in seconds. Decay and release are
 /// curved (squared) because linear fades sound abrupt on short percussive notes.
 /// </summary>
-internal readonly record struct Envelope(double attack, double decay, double sustain, double release)
+public readonly record struct Envelope(double attack, double decay, double sustain, double release)
 {
     /// <summary>A struck note: quick attack, then a decay to silence over the rest of the note.</summary>
     public static Envelope Pluck(double decay, double attack = 0.002) => new(attack, decay, 0, 0.01);

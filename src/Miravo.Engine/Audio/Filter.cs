@@ -1,6 +1,6 @@
 namespace Miravo.Engine;
 
-// Public only so tests can take it as a theory argument; the filter itself stays inside the engine.
+// The kinds are public for the sounds a game builds from voices; the filter itself stays inside the engine.
 public enum FilterKind { LowPass, BandPass, HighPass }
 
 /// <summary>

@@ -1,7 +1,8 @@
 namespace Miravo.Engine;
 
-/// <summary>Something that can make a sound effect heard: the window host's audio device, or a test's recorder.</summary>
+/// <summary>Something that can make a sound of the installed bank heard: the window host's audio device, or a test's recorder.</summary>
 public interface ISoundOutput
 {
-    void Play(SoundEffect effect);
+    /// <summary>Starts the bank's sound number <paramref name="sound"/>.</summary>
+    void Play(int sound);
 }

@@ -4,9 +4,9 @@ namespace Miravo.Engine;
 /// A mono mix in floating point: voices are layered into it, and it becomes 16-bit PCM once at the end, so layers
 /// can overlap freely and the result is normalised as a whole.
 /// </summary>
-internal sealed class SynthBuffer
+public sealed class SynthBuffer
 {
-    public const int SampleRate = 44_100;
+    public const int SampleRate = SoundBank.SampleRate;
     const double FadeIn = 0.003, FadeOut = 0.008;
     readonly double[] mix;
     uint noise;

@@ -5,7 +5,7 @@ namespace Miravo.Engine;
 /// (exponentially, over <see cref="sweep"/> seconds or the whole note), shaped by an envelope and optionally by a
 /// filter whose cutoff sweeps from <see cref="cutoffFromHz"/> to <see cref="cutoffToHz"/> over the note.
 /// </summary>
-internal readonly record struct Voice(Waveform wave, double fromHz, double toHz)
+public readonly record struct Voice(Waveform wave, double fromHz, double toHz)
 {
     public double gain { get; init; } = 1;
     public Envelope envelope { get; init; } = Envelope.Pluck(0.2);

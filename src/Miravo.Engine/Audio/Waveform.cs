@@ -1,3 +1,3 @@
 namespace Miravo.Engine;
 
-internal enum Waveform { Sine, Square, Triangle, Noise }
+public enum Waveform { Sine, Square, Triangle, Noise }

@@ -40,7 +40,8 @@ public static class Runtime
 
     /// <summary>
     /// Clears the whole engine world (a new run, or between tests): every object and frame list, time, input,
-    /// the services' state, the log's listeners, and the shared random source started from <paramref name="seed"/>.
+    /// the services' state, the log's listeners, the screen back to the play area the game set, and the shared random
+    /// source started from <paramref name="seed"/>.
     /// </summary>
     public static void Reset(int seed = 1)
     {
@@ -72,10 +73,7 @@ public static class Runtime
         Debug.ClearSinks();
         GameRandom.Seed(seed);
         PlayerPrefs.Reload();
-        Screen.width = 540;
-        Screen.height = 960;
-        Screen.window = new UI.ScreenRect(0, 0, 540, 960);
-        Screen.fullScreen = false;
+        Screen.Reset();
         Application.targetFrameRate = -1;
     }
 

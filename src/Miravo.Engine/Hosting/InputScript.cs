@@ -6,7 +6,7 @@ namespace Miravo.Engine.Hosting;
 /// Timed input, one step a line: "&lt;game seconds&gt; &lt;action&gt; [args]". Actions: tap [x y], swipe left|right,
 /// hold &lt;seconds&gt;, key &lt;KeyName&gt;, press &lt;object path&gt;, wait &lt;object path&gt; (as press, without the click),
 /// type &lt;text&gt;, screenshot &lt;file.png&gt;, window &lt;width&gt; &lt;height&gt; (window pixels), focus lost|back, pause on|off, quit. Blank lines are skipped and #
-/// starts a comment (at the start of a line or after a space). Lines may end in LF, CRLF or CR. Positions are in pixels of a 540 x 960 play area.
+/// starts a comment (at the start of a line or after a space). Lines may end in LF, CRLF or CR. Positions are in pixels of the game's play area.
 /// </summary>
 public static class InputScript
 {

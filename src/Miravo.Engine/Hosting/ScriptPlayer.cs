@@ -7,7 +7,6 @@ namespace Miravo.Engine.Hosting;
 /// <summary>Plays an input script into the engine, the same way in the window and headless.</summary>
 public sealed class ScriptPlayer
 {
-    const float ReferenceWidth = 540, ReferenceHeight = 960;
     readonly List<ScriptStep> steps;
     int next;
     readonly Queue<Action> frames = new();
@@ -57,7 +56,8 @@ public sealed class ScriptPlayer
         }
     }
 
-    static Vector2 Scale(float x, float y) => new(x * Screen.width / ReferenceWidth, y * Screen.height / ReferenceHeight);
+    // Scripts give positions in pixels of the game's play area; a screen of another size is tapped at the same place.
+    static Vector2 Scale(float x, float y) => new(x * Screen.width / Screen.playArea.width, y * Screen.height / Screen.playArea.height);
     static Vector2 Centre => new(Screen.width / 2f, Screen.height / 2f);
 
     void Run(ScriptStep s)

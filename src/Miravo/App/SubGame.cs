@@ -1,4 +1,5 @@
 using System.Collections;
+using Miravo.App;
 using Miravo.Engine;
 using Miravo.Engine.Cameras;
 using Orvo.Data;

@@ -19,6 +19,7 @@ public static class World
 
     public static void Reset(int seed = DefaultSeed)
     {
+        EngineSettings.Apply();
         Runtime.Reset(seed);
 
         Singleton<DataManager>.ClearInstance();

@@ -91,6 +91,8 @@ public abstract class InterfaceTexts
     [AddedColumn] public string promoPlay = "";
     /// <summary>"{0}" the coins a tapped price is short of.</summary>
     [AddedColumn] public string coinsShort = "";
+    /// <summary>The banner shown while progress cannot be saved.</summary>
+    [AddedColumn] public string cannotSave = "";
 
     /// <summary>Copies every text, field by field, into <paramref name="target"/>.</summary>
     public void CopyTo(InterfaceTexts target)

@@ -75,6 +75,25 @@ public sealed class InputScriptTests
         Assert.InRange(Time.frameCount, 18, 20);
     }
 
+    // Tap positions are pixels of the play area the game gave the engine; a screen of other pixels is tapped at the same place.
+    [Theory]
+    [InlineData(540, 960, 0, 0, 270, 480)]
+    [InlineData(300, 500, 0, 0, 270, 480)]
+    [InlineData(540, 960, 1080, 1920, 540, 960)]
+    public void A_tap_lands_where_the_script_says_in_the_games_play_area(int areaWidth, int areaHeight, int screenWidth, int screenHeight, float atX, float atY)
+    {
+        Screen.playArea = new PlayArea(areaWidth, areaHeight);
+        try
+        {
+            using var world = new EngineWorld();
+            Assert.Equal((areaWidth, areaHeight), (Screen.width, Screen.height));
+            if (screenWidth > 0) (Screen.width, Screen.height) = (screenWidth, screenHeight);
+            new ScriptPlayer(InputScript.Parse("0 tap 270 480", "t.script")).BeforeStep(0);
+            Assert.Equal(new System.Numerics.Vector2(atX, atY), InputSystem.pointerPosition);
+        }
+        finally { Screen.playArea = Miravo.Tests.TestSettings.PlayArea; }
+    }
+
     [Fact]
     public void A_press_waits_for_its_button_and_the_steps_after_it_keep_their_spacing()
     {

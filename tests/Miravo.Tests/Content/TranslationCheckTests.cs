@@ -98,7 +98,7 @@ public class TranslationCheckTests
             var faults = new List<ContentFault>();
 
             Assert.Null(SheetReader<InGameTextData>.Read(dir, "sheets/X/InGame.csv", faults));
-            Assert.StartsWith("sheets/X/InGame.csv: row 1: the header has 2 columns, expected 17 to 65", Assert.Single(faults).ToString());
+            Assert.StartsWith("sheets/X/InGame.csv: row 1: the header has 2 columns, expected 17 to 66", Assert.Single(faults).ToString());
         }
         finally
         {

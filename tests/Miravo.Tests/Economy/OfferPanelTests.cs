@@ -211,6 +211,27 @@ public sealed class OfferPanelTests : IDisposable
     }
 
     [Fact]
+    public void Offered_items_won_meanwhile_by_a_chest_cost_nothing_and_the_paid_best_deal_grants_one_not_owned()
+    {
+        world.Runner(coin: 500);
+        var panel = world.menu.OpenPanel<ItemOfferPanel>()!;
+        Assert.Equal([0, 1, 2], panel.offerItems.Select(i => i.index));
+        // The chest row over the same end panel wins items 0 and 2 first.
+        world.data.AddToOpenedRoomItems("0");
+        world.data.AddToOpenedRoomItems("2");
+
+        Press(panel.offer_button_1);
+        Assert.Equal(500, EconomyScreens.coins);
+        Assert.False(panel.offer_button_1.activeSelf);
+        Assert.True(panel.purchased_1.activeSelf);
+
+        Press(panel.offer_button_3);
+        Assert.Equal(["0", "2", "1"], world.data.GetOpenedRoomItems());
+        Assert.Equal("item1", panel.itemIcons[2].sprite!.name);
+        Assert.True(panel.purchased_3.activeSelf);
+    }
+
+    [Fact]
     public void The_best_deal_is_owned_only_after_a_paid_ad_and_closing_puts_the_cards_back()
     {
         world.Runner(coin: 0);

@@ -16,7 +16,7 @@ public sealed record PageStatement(string Sql, params (string Name, object Value
 public static class PageAggregates
 {
     /// <summary>Raise when the tables or what they count change: the next start rebuilds them from the records.</summary>
-    public const int Version = 1;
+    public const int Version = 2;
 
     /// <summary>The tracker event a crash is reported as; its value is the fault's kind and the object's path.</summary>
     public const string CrashEventName = "app_crash";
@@ -31,6 +31,8 @@ public static class PageAggregates
     [
         $"page_devices (device TEXT PRIMARY KEY, first_day BIGINT NOT NULL, {SplitColumns})",
         $"page_device_days (day BIGINT NOT NULL, device TEXT NOT NULL, cohort BIGINT NOT NULL, {SplitColumns}, PRIMARY KEY (day, device))",
+        $"page_daily_active (day BIGINT NOT NULL, {SplitColumns}, devices BIGINT NOT NULL, PRIMARY KEY (day, {SplitKey}))",
+        $"page_retention (cohort BIGINT NOT NULL, {SplitColumns}, age BIGINT NOT NULL, devices BIGINT NOT NULL, PRIMARY KEY (cohort, {SplitKey}, age))",
         $"page_daily (day BIGINT NOT NULL, {SplitColumns}, events BIGINT NOT NULL, sessions BIGINT NOT NULL, timed_sessions BIGINT NOT NULL, session_seconds DOUBLE PRECISION NOT NULL, PRIMARY KEY (day, {SplitKey}))",
         $"page_revenue_daily (day BIGINT NOT NULL, {SplitColumns}, network TEXT NOT NULL, placement TEXT NOT NULL, impressions BIGINT NOT NULL, revenue DOUBLE PRECISION NOT NULL, PRIMARY KEY (day, {SplitKey}, network, placement))",
         $"page_levels_daily (day BIGINT NOT NULL, {SplitColumns}, level BIGINT NOT NULL, attempts BIGINT NOT NULL, completions BIGINT NOT NULL, failures BIGINT NOT NULL, PRIMARY KEY (day, {SplitKey}, level))",
@@ -47,6 +49,9 @@ public static class PageAggregates
 
     public const int MaxCrashKind = 200;
 
+    /// <summary>The days after the first at which a device's return is counted.</summary>
+    public static readonly int[] RetentionAges = [1, 3, 7, 14, 30];
+
     /// <summary>Distinct crash kinds counted per day; further kinds count as "other", so forged kinds cannot grow the page.</summary>
     public const int MaxCrashKindsPerDay = 100;
 
@@ -56,6 +61,10 @@ public static class PageAggregates
         foreach (var t in Tables) await Execute(c, null, "CREATE TABLE IF NOT EXISTS " + t, cancel);
         await Execute(c, null, "CREATE INDEX IF NOT EXISTS page_devices_by_first_day ON page_devices (first_day)", cancel);
         await Execute(c, null, "CREATE INDEX IF NOT EXISTS page_device_days_by_cohort ON page_device_days (cohort, day)", cancel);
+        // Daily and monthly actives of one split are counted from the index alone.
+        await Execute(c, null, "CREATE INDEX IF NOT EXISTS page_device_days_by_split ON page_device_days (day, country, version, platform, device)", cancel);
+        foreach (var column in new[] { "country", "version", "platform" })
+            await Execute(c, null, $"CREATE INDEX IF NOT EXISTS page_devices_by_{column} ON page_devices ({column})", cancel);
 
         await using var tx = await c.BeginTransactionAsync(cancel);
         long version;
@@ -142,12 +151,28 @@ public static class PageAggregates
         foreach (var (device, (day, split)) in firstOfDevice)
             statements.Add(new("INSERT INTO page_devices (device, first_day, country, version, platform) VALUES (@device, @day, @country, @version, @platform) ON CONFLICT (device) DO NOTHING",
                 ("device", device), ("day", day), ("country", split.Country), ("version", split.Version), ("platform", split.Platform)));
+        // A device's first record of a day counts it active that day, and back that many days after its first day
+        // (for retention): both counted as the day's row is made, so the page sums counts instead of counting rows.
         foreach (var ((day, device), split) in firstOfDay)
+        {
+            statements.Add(new($"""
+                INSERT INTO page_daily_active (day, {SplitKey}, devices)
+                SELECT @day, @country, @version, @platform, 1 WHERE NOT EXISTS (SELECT 1 FROM page_device_days WHERE day = @day AND device = @device)
+                ON CONFLICT (day, {SplitKey}) DO UPDATE SET devices = page_daily_active.devices + 1
+                """, ("day", day), ("device", device), ("country", split.Country), ("version", split.Version), ("platform", split.Platform)));
+            statements.Add(new($"""
+                INSERT INTO page_retention (cohort, {SplitKey}, age, devices)
+                SELECT v.first_day, v.country, v.version, v.platform, @day - v.first_day, 1 FROM page_devices v
+                WHERE v.device = @device AND @day - v.first_day IN ({string.Join(", ", RetentionAges)})
+                    AND NOT EXISTS (SELECT 1 FROM page_device_days WHERE day = @day AND device = @device)
+                ON CONFLICT (cohort, {SplitKey}, age) DO UPDATE SET devices = page_retention.devices + 1
+                """, ("day", day), ("device", device)));
             statements.Add(new("""
                 INSERT INTO page_device_days (day, device, cohort, country, version, platform)
                 VALUES (@day, @device, (SELECT first_day FROM page_devices WHERE device = @device), @country, @version, @platform)
                 ON CONFLICT (day, device) DO NOTHING
                 """, ("day", day), ("device", device), ("country", split.Country), ("version", split.Version), ("platform", split.Platform)));
+        }
 
         var states = await ReadStatesAsync(c, tx, events.Select(e => e.Device).Distinct().Order(StringComparer.Ordinal).ToList(), cancel);
         var daily = new SortedDictionary<(long, Split), long[]>(KeyOrder<long>.Instance);

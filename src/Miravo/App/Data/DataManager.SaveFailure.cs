@@ -51,6 +51,7 @@ public sealed partial class DataManager
         if (saveFailing) return;
         saveFailing = true;
         Debug.LogError($"Save file {filePath} could not be written ({failure.Message}); the game goes on from the last good save.");
-        Screens.SaveTroubleBanner.Show(CannotSaveText);
+        var banner = Content.LanguageManager.Instance?.myTexts.cannotSave;
+        Screens.SaveTroubleBanner.Show(banner is { Length: > 0 } ? banner : CannotSaveText);
     }
 }

@@ -95,7 +95,9 @@ public sealed class SingleChestPanel : UIPanel
                 {
                     EconomyScreens.Own(item, showInRoom: true);
                     EconomyStats.prizesWon++;
-                    return (item.picture, product.displayName);
+                    // The product's name in the economy sheet is the designer's English; the player reads the language's caption.
+                    var caption = Content.LanguageManager.Instance?.myTexts.newRoomItem;
+                    return (item.picture, caption is { Length: > 0 } ? caption : product.displayName);
                 }
                 // Every room item is owned already: the prize is paid in coins instead.
                 int coins = 5 * GameRandom.Range(100, 201);

@@ -49,6 +49,11 @@ public partial class MiravoGame : Content.ICaptioned
         var question = currentQuestion;
         if (question == null || lineNumber < 0 || lineNumber >= question.Answers.Count) return;
         var answer = question.Answers[lineNumber];
+        if (Player.current == null)
+        {
+            TellNoRunner($"the answer on lane {lineNumber} of {question.QuestionID} is not applied");
+            return;
+        }
         Debug.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Answer: {question.QuestionID} lane {lineNumber} \"{answer.AnswerText}\" at {Time.timeAsDouble:0.000} s"));
         selector!.NoteFollowUp(question, answer);
         QuestionStats.Answered(question.QuestionID, lineNumber);
@@ -66,5 +71,21 @@ public partial class MiravoGame : Content.ICaptioned
         if (t.answerEducation > 0) Audio.Play(SoundEffect.Education);
     }
 
-    public bool CheckAnswersPrecondition(Answers answer) => Preconditions.AllHold(answer.Precondition, playerFeatures);
+    /// <summary>Whether the runner meets the answer's precondition; with no runner on the track no lane is open.</summary>
+    public bool CheckAnswersPrecondition(Answers answer)
+    {
+        if (playerFeatures is { } features) return Preconditions.AllHold(answer.Precondition, features);
+        TellNoRunner("the lanes stay locked");
+        return false;
+    }
+
+    bool toldNoRunner;
+
+    // Said once a game: a level without its runner is a fault elsewhere, and a line a frame would bury it.
+    void TellNoRunner(string consequence)
+    {
+        if (toldNoRunner) return;
+        toldNoRunner = true;
+        Debug.LogWarning($"The life game has no runner on the track: {consequence}");
+    }
 }

@@ -56,7 +56,12 @@ public partial class MiravoGame : SubGame, IAnswerEffectTarget
     public int answerEducation { get => tally.answerEducation; set => tally.answerEducation = value; }
     static readonly List<string> noQuestions = new();
 
-    public PlayerFeatures playerFeatures => Player.current?.playerFeatures ?? new PlayerFeatures();
+    /// <summary>The runner's live features; null while no runner is on the track, so nothing is written into a stand-in.</summary>
+    public PlayerFeatures? playerFeatures => Player.current?.playerFeatures;
+
+    // An answer is applied only once the runner has been found (CheckAnswersEffects): reaching here without one is a bug.
+    PlayerFeatures IAnswerEffectTarget.playerFeatures =>
+        Player.current?.playerFeatures ?? throw new InvalidOperationException("An answer's effects were applied with no runner on the track");
 
     protected override void Awake()
     {

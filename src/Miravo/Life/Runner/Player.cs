@@ -59,7 +59,9 @@ public partial class Player : Component, IQuestionPerson
     /// <summary>Reads the life back from the save record; false when it cannot be read (already reported).</summary>
     public bool ReadFeature(string feature)
     {
-        var pool = MiravoGame.currentGame?.PersonPool ?? new PersonPool();
+        // Without its life game's people every saved person would read as missing and the save as damaged.
+        var pool = (currentGame ?? MiravoGame.currentGame)?.PersonPool
+            ?? throw new InvalidOperationException("A runner read its saved life with no life game running");
         var read = CurrentPlayerReader.ReadFeature(feature, pool);
         if (read == null) return false;
         life = read;

@@ -1,10 +1,11 @@
+using Miravo.Engine;
 using static Miravo.Engine.Waveform;
 
-namespace Miravo.Engine;
+namespace Miravo.App;
 
 /// <summary>
 /// Renders every sound effect from oscillators, sweeps, envelopes and filters, so the game ships no audio files.
-/// Pure and deterministic: the same effect always gives the same samples (16-bit mono at 44,100 Hz).
+/// Pure and deterministic: the same effect always gives the same samples (16-bit mono at the engine's sample rate).
 /// </summary>
 public static class SoundSynth
 {
@@ -13,6 +14,9 @@ public static class SoundSynth
     // Equal-tempered pitches used by the tunes.
     const double E4 = 329.63, F4 = 349.23, Fs4 = 369.99, G4 = 392.00, C5 = 523.25, E5 = 659.26, G5 = 783.99,
         B5 = 987.77, C6 = 1046.50, E6 = 1318.51, G6 = 1567.98, B6 = 1975.53, E7 = 2637.02, Gs7 = 3322.44;
+
+    /// <summary>The bank the game gives the engine: each effect is rendered when a sound device first needs it.</summary>
+    public static readonly SoundBank Bank = SoundBank.Of<SoundEffect>(Render);
 
     public static short[] Render(SoundEffect effect) => effect switch
     {

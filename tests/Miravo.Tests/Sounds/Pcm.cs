@@ -1,4 +1,4 @@
-namespace Miravo.Tests.Audio;
+namespace Miravo.Tests.Sounds;
 
 /// <summary>Measurements of rendered PCM, made independently of the synthesiser.</summary>
 static class Pcm

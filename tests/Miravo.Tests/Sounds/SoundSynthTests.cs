@@ -1,6 +1,6 @@
-using Miravo.Engine;
+using Miravo.App;
 
-namespace Miravo.Tests.Audio;
+namespace Miravo.Tests.Sounds;
 
 public class SoundSynthTests
 {
@@ -87,6 +87,38 @@ public class SoundSynthTests
     {
         Assert.True(Pcm.ShareBelow(SoundSynth.Render(SoundEffect.Explosion), 400) > 0.5);
         Assert.True(Pcm.ShareBelow(SoundSynth.Render(SoundEffect.Coin), 400) < 0.2);
+    }
+
+    // The samples each effect rendered before the recipes moved out of the engine: the move changed no sound.
+    [Theory]
+    [InlineData(SoundEffect.Coin, 11893, "A3C614C66376CA66E7590713DAB305EA3121C439712658DA252CAF794E424FC6")]
+    [InlineData(SoundEffect.Heart, 9356, "6472D2DF34C3AEB7E9A9001A9D3392C381BCB5E99D38E74E251D12ED74D59C3E")]
+    [InlineData(SoundEffect.Education, 14933, "5DD2D153381CF0995567004183265D4FE4D39AABD2866E3DE4AEEFE6215E31EC")]
+    [InlineData(SoundEffect.LaneChange, 7302, "59A7AA66050A54688C75A6B962469480DFCF6569F01E9FC45E2FD43871C9D5C9")]
+    [InlineData(SoundEffect.SignPass, 6986, "D0CD5FB9D2069698A6387176B69961FD3F44E1BDC8F11CD91C0B999C260803F6")]
+    [InlineData(SoundEffect.Key, 13234, "BBC0D6C65740EF799820382C77345416047448B8118AD0ECB9002483D086F8D0")]
+    [InlineData(SoundEffect.Explosion, 22181, "E182A7F5585FEB29460872237E8A4336451D655DDF9E9587DF39119F12A89966")]
+    [InlineData(SoundEffect.Win, 44505, "1664C8C199B4499E03D1FC57E970405D9B399255081CE4AD114CD1504A74B82F")]
+    [InlineData(SoundEffect.Death, 49005, "3BC90E05EFBC49ECE68F6988EAC9BBCAABD1A8EFE479022E8818829FC6022CDC")]
+    [InlineData(SoundEffect.Button, 1869, "D4D2AA017BE4C7041439C2A900877C09838778D52EFF3921ED2D5132B4F67B00")]
+    public void Each_effect_renders_the_samples_it_always_has(SoundEffect effect, int length, string sha256)
+    {
+        var pcm = SoundSynth.Bank.Samples((int)effect);
+        Assert.Equal(length, pcm.Length);
+        Assert.Equal(sha256, Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Runtime.InteropServices.MemoryMarshal.AsBytes(pcm.AsSpan()))));
+    }
+
+    [Fact]
+    public void The_game_gives_the_engine_its_bank_of_every_effect_at_the_engines_sample_rate()
+    {
+        World.Reset();
+        try
+        {
+            Assert.Same(SoundSynth.Bank, Miravo.Engine.Audio.sounds);
+            Assert.Equal(Enum.GetNames<SoundEffect>(), Enumerable.Range(0, SoundSynth.Bank.count).Select(SoundSynth.Bank.Name));
+            Assert.Equal(Pcm.Rate, Miravo.Engine.SoundBank.SampleRate);
+        }
+        finally { World.Reset(); }
     }
 
     static double Ratio(double a, double b) => Math.Max(a, b) / Math.Min(a, b);
