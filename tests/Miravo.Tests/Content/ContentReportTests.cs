@@ -13,13 +13,7 @@ public sealed class ContentReportTests : IDisposable
 
     string CopyOfContentWithABrokenLink()
     {
-        var assets = Path.Combine(work, "content");
-        foreach (var file in Directory.GetFiles(GameHarness.ContentDir, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(assets, Path.GetRelativePath(GameHarness.ContentDir, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
+        var assets = GameHarness.CopyContentTo(Path.Combine(work, "content"));
         var baby = Path.Combine(assets, "sheets", "English", "Baby.csv");
         File.WriteAllText(baby, File.ReadAllText(baby).Replace("Cuddle it,,Heart:1,,,,baby_cont_puppy_name", "Cuddle it,,Heart:1,,,,baby_cont_puppy_nmae"));
         return assets;

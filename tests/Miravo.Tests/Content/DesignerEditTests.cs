@@ -11,15 +11,7 @@ public sealed class DesignerEditTests : IDisposable
 {
     readonly string assets = Path.Combine(Path.GetTempPath(), $"miravo-edit-{Guid.NewGuid():N}");
 
-    public DesignerEditTests()
-    {
-        foreach (var file in Directory.GetFiles(GameHarness.ContentDir, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(assets, Path.GetRelativePath(GameHarness.ContentDir, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-    }
+    public DesignerEditTests() => GameHarness.CopyContentTo(assets);
 
     public void Dispose() => Directory.Delete(assets, recursive: true);
 

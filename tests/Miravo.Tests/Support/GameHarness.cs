@@ -61,16 +61,18 @@ public sealed class GameHarness : IDisposable
         return dir;
     }
 
-    string CopyOfContent()
+    string CopyOfContent() => CopyContentTo(NewTempDir("content"));
+
+    /// <summary>The shipped content copied into <paramref name="folder"/>, for a test that edits it.</summary>
+    public static string CopyContentTo(string folder)
     {
-        var copy = NewTempDir("content");
         foreach (var file in Directory.GetFiles(ContentDir, "*", SearchOption.AllDirectories))
         {
-            var target = Path.Combine(copy, Path.GetRelativePath(ContentDir, file));
+            var target = Path.Combine(folder, Path.GetRelativePath(ContentDir, file));
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(file, target);
         }
-        return copy;
+        return folder;
     }
 
     /// <summary>Loads the boot scene, as the program does, and runs <paramref name="seconds"/> of game time.</summary>
