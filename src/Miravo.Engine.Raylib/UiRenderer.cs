@@ -14,8 +14,8 @@ sealed class UiRenderer
     readonly Func<object, Texture2D?> rawTexture;
     readonly List<UiItem> items = new();
 
-    /// <summary>Interface items drawn by the last pass.</summary>
-    public int itemCount => items.Count;
+    /// <summary>Interface items drawn in the last frame, into the play area and over the window together.</summary>
+    public int itemCount { get; private set; }
 
     public UiRenderer(ITextDrawer text, IconPainter icons, Func<object, Texture2D?> rawTexture)
     {
@@ -36,6 +36,7 @@ sealed class UiRenderer
     {
         windowFrom = UiWalk.Collect(windowItems, overWindow: true);
         UiWalk.Collect(items, overWindow: false, below: windowFrom);
+        itemCount = items.Count;
         DrawItems(offset, 1);
     }
 
@@ -44,6 +45,7 @@ sealed class UiRenderer
     {
         if (windowFrom == int.MaxValue) return;
         UiWalk.Collect(items, overWindow: null, from: windowFrom);
+        itemCount += items.Count;
         DrawItems(offset, scale);
         windowItems.Clear();
     }
