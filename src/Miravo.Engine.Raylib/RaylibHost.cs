@@ -40,6 +40,7 @@ public sealed class RaylibHost
     ITextDrawer? text;
     IconPainter? icons;
     readonly InputMapper input = new();
+    RaylibSoundOutput? sound;
     string? pendingScreenshot;
     public double averageFps { get; private set; }
     /// <summary>Bytes the last frame's drawing allocated (the scene, pictures, interface, text and present; not the steps).</summary>
@@ -54,14 +55,16 @@ public sealed class RaylibHost
         // No multisampling is asked of the window: the play area is drawn off screen, where it is multisampled.
         SetConfigFlags(uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         SetTraceLogLevel(TraceLogLevel.Warning);
+        // The fonts load and the shaper warms up while the window opens: neither needs the other.
+        var textReady = Task.Run(CreateText);
         InitWindow(PlayWidth, PlayHeight, title);
         // Without a window every drawing call would crash the process.
         if (!IsWindowReady())
         {
             Console.Error.WriteLine("Miravo: no display could be opened; the window cannot start.");
+            textReady.Result.drawer.Dispose();
             return 1;
         }
-        RaylibSoundOutput? sound = null;
         RaylibVideoAudio? videoSound = null;
         try
         {
@@ -75,7 +78,9 @@ public sealed class RaylibHost
             StartAntiAliasing();
             scene = new SceneRenderer();
             icons = new IconPainter();
-            text = CreateText();
+            var (drawer, problem) = textReady.GetAwaiter().GetResult();
+            text = drawer;
+            if (problem != null) Debug.LogError(problem);
             targets = new RenderTargets();
             videos = new VideoTextures(targets);
             ui = new UiRenderer(text, icons, key => targets.Lookup(key) ?? videos.Lookup(key), boxes);
@@ -93,10 +98,13 @@ public sealed class RaylibHost
         }
         finally
         {
+            // A window that failed to open still waits for the text renderer, so nothing outlives the run.
+            if (text == null && textReady.Wait(TimeSpan.FromSeconds(10))) textReady.Result.drawer.Dispose();
             Video.VideoAudio.Install(null);
             videoSound?.Dispose();
             Audio.Install(null);
             sound?.Dispose();
+            sound = null;
             text?.Dispose();
             icons?.Dispose();
             videos?.Dispose();
@@ -124,6 +132,7 @@ public sealed class RaylibHost
         {
             if (seconds is { } limit && Time.unscaledTimeAsDouble >= limit - 1e-9) break;
             FollowFullScreen();
+            sound?.Poll();
             // A scripted or self-playing run is a recording: it sends focus and pause itself (a script) or has
             // none, so that it repeats whatever the desktop does.
             if (script == null && !fixedStep)
@@ -137,7 +146,7 @@ public sealed class RaylibHost
             stats?.BeginFrame();
             passes?.Start();
             Time.presentedFrameTime = GetFrameTime();
-            int steps = fixedStep ? 1 : clock.StepsFor(GetFrameTime());
+            int steps = fixedStep ? 1 : clock.StepsFor(GetFrameTime(), catchUp: Application.loadingScreenShown);
             for (int i = 0; i < steps && !Application.QuitRequested; i++)
             {
                 script?.BeforeStep(Time.unscaledTimeAsDouble);
@@ -176,18 +185,19 @@ public sealed class RaylibHost
         Debug.Log($"Anti-aliasing: {what} (renderer: {(renderer.Length > 0 ? renderer : "unknown")}{(antiAliasing == AntiAliasing.Auto ? ", chosen for it" : "")})");
     }
 
-    static ITextDrawer CreateText()
+    /// <summary>The shaping text renderer, or the basic font with the reason it had to be used (logged by the caller, on the main thread).</summary>
+    static (ITextDrawer drawer, string? problem) CreateText()
     {
         var fonts = Path.Combine(Application.streamingAssetsPath, "fonts");
         try
         {
-            if (ShapedText.Create(fonts) is { } drawer) return drawer;
+            if (ShapedText.Create(fonts) is { } drawer) return (drawer, null);
         }
         catch (Exception e)
         {
-            Debug.LogError($"Text renderer could not start with the fonts in {fonts}: {e.Message}; using the basic font.");
+            return (new BasicTextDrawer(), $"Text renderer could not start with the fonts in {fonts}: {e.Message}; using the basic font.");
         }
-        return new BasicTextDrawer();
+        return (new BasicTextDrawer(), null);
     }
 
     bool fullScreen;
