@@ -47,7 +47,8 @@ static class MenuFrames
             ("menu: frames over 20 ms", (frameMs.Count == 0 ? 0 : 100.0 * frameMs.Count(ms => ms > 20) / frameMs.Count).ToString("0.00", c) + " %"),
             ("menu: median / p99 / worst frame", string.Format(c, "{0:0.0} / {1:0.0} / {2:0.0} ms",
                 WindowGame.Percentile(frameMs, 0.5), WindowGame.Percentile(frameMs, 0.99), frameMs.Count == 0 ? 0 : frameMs.Max())),
-            ("menu: processor time per frame, all threads", ((cpuEnd - cpuStart) / Math.Max(1, frameMs.Count - 1)).ToString("0.00", c) + " ms"),
+            ("menu: processor time per frame, all threads", ((cpuEnd - cpuStart) / Math.Max(1, frameMs.Count - 1)).ToString("0.00", c) + " ms"
+                + (RunSceneCost.emptyCpuMs > 0 ? string.Format(c, " (empty window {0:0.00} ms; goal <= 8 ms)", RunSceneCost.emptyCpuMs) : "")),
         ];
         WindowGame.Print($"Person menu after {Lives} lives (540 x 960, 60 fps cap, {seconds:0} s measured):", rows);
         return rows;

@@ -125,7 +125,7 @@ public sealed class RaylibHost
     int Loop(double? seconds, ScriptPlayer? script, Action? afterFrame)
     {
         var clock = new StepClock();
-        if (showStats) stats = new StatsOverlay();
+        if (showStats) stats = new StatsOverlay(Resources);
         int frames = 0, code = 0;
         double startWall = GetTime();
         while (!WindowShouldClose() && !Application.QuitRequested)
@@ -183,6 +183,19 @@ public sealed class RaylibHost
             _ => "off",
         };
         Debug.Log($"Anti-aliasing: {what} (renderer: {(renderer.Length > 0 ? renderer : "unknown")}{(antiAliasing == AntiAliasing.Auto ? ", chosen for it" : "")})");
+    }
+
+    /// <summary>What the window holds on the GPU now, the host's own play-area targets included.</summary>
+    public GpuResources Resources()
+    {
+        var (pictures, pictureBytes) = targets?.held ?? (0, 0);
+        int own = 1;
+        long ownBytes = GpuResources.RenderTargetBytes(PlayWidth, PlayHeight);
+        if (postProcess != null) { own++; ownBytes += GpuResources.RenderTargetBytes(PlayWidth, PlayHeight); }
+        if (multisample != null) { own++; ownBytes += GpuResources.RenderTargetBytes(PlayWidth, PlayHeight, samples: 4); }
+        var (meshes, meshBytes) = scene?.uploadedMeshes ?? (0, 0);
+        return new GpuResources(text?.textureCount ?? 0, icons?.textureCount ?? 0, videos?.textureCount ?? 0,
+            pictures + own, pictureBytes + ownBytes, meshes, meshBytes);
     }
 
     /// <summary>The shaping text renderer, or the basic font with the reason it had to be used (logged by the caller, on the main thread).</summary>

@@ -19,7 +19,7 @@ public static class BootWaits
     public static double now => Application.realtimeSinceStartup;
 
     /// <summary>A new boot: the sum starts again.</summary>
-    public static void Begin() => asked = 0;
+    public static void Begin() { asked = 0; menuShownAt = null; }
 
     /// <summary>Logs a wait of <paramref name="askedSeconds"/> that took <paramref name="tookSeconds"/> on the wall clock.</summary>
     public static void Waited(string what, double askedSeconds, double tookSeconds)
@@ -36,6 +36,12 @@ public static class BootWaits
         Waited(what, askedSeconds, now - from);
     }
 
+    /// <summary>The frame and the main thread's allocated bytes when the menu first showed, or null before it has.</summary>
+    public static (int frame, long allocatedBytes)? menuShownAt { get; private set; }
+
     public static void MenuShown()
-        => Debug.Log($"{MenuShownLine} {now:0.00} s after the start; the waits asked for add up to {asked:0.00} s");
+    {
+        menuShownAt ??= (Time.frameCount, GC.GetAllocatedBytesForCurrentThread());
+        Debug.Log($"{MenuShownLine} {now:0.00} s after the start; the waits asked for add up to {asked:0.00} s");
+    }
 }
