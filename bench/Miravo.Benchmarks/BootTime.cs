@@ -80,6 +80,9 @@ static partial class BootTime
         var shown = new ManualResetEventSlim();
         var loading = new ManualResetEventSlim();
         double askedSeconds = double.NaN, loggedAt = 0;
+        // The program's window is the one that appears after it starts (its title carries the version).
+        using var windows = window ? new WindowWatch() : null;
+        var before = windows?.Existing() ?? [];
         var watch = Stopwatch.StartNew();
         using var p = Process.Start(start)!;
         p.OutputDataReceived += (_, e) =>
@@ -98,7 +101,7 @@ static partial class BootTime
         p.BeginErrorReadLine();
         try
         {
-            double ms = window ? FirstMenuFrame(watch, loading, shown) : WaitLogged(shown, () => loggedAt);
+            double ms = windows != null ? FirstMenuFrame(windows, before, watch, loading, shown) : WaitLogged(shown, () => loggedAt);
             if (double.IsNaN(askedSeconds)) throw new InvalidOperationException("the program did not log the sum of its boot waits");
             if (window && !shown.Wait(TimeSpan.FromSeconds(30))) throw new TimeoutException("the program did not log its menu");
             return (ms, askedSeconds, loggedAt);
@@ -120,16 +123,15 @@ static partial class BootTime
     /// Samples the window every few milliseconds; the loading screen's look is the sample taken once the program says
     /// it shows, and the menu's first frame is the first later sample that differs from it in much of the window.
     /// </summary>
-    static double FirstMenuFrame(Stopwatch watch, ManualResetEventSlim loading, ManualResetEventSlim shown)
+    static double FirstMenuFrame(WindowWatch watchWindow, HashSet<nuint> before, Stopwatch watch, ManualResetEventSlim loading, ManualResetEventSlim shown)
     {
-        using var watchWindow = new WindowWatch();
         int[]? loadingLook = null;
         int samples = 0;
         double lastChange = 0;
         var deadline = TimeSpan.FromSeconds(60);
         while (watch.Elapsed < deadline)
         {
-            if (!watchWindow.Find("Miravo")) { Thread.Sleep(5); continue; }
+            if (!watchWindow.Find(t => t == "Miravo" || t.StartsWith("Miravo ", StringComparison.Ordinal), before)) { Thread.Sleep(5); continue; }
             double at = watch.Elapsed.TotalMilliseconds;
             var sample = watchWindow.Sample();
             if (sample != null)

@@ -11,7 +11,7 @@ static class TableFigures
         Section[] sections =
         [
             new("Run scene at the 60 fps cap against an empty window", "<= 8 ms of CPU per frame over all threads, edges smoothed", () => RunSceneCost.Run(contentDir, 15 * scale, 2)),
-            new("Person menu, 7 lives, gallery full, 60 fps cap", "60 fps, < 1 % of frames over 20 ms; CPU per frame beside the empty window's", () => MenuFrames.Run(contentDir, 20 * scale)),
+            new("Person menu, 7 lives, gallery full, 60 fps cap", "60 fps, < 1 % of frames over 20 ms; CPU per frame beside the empty window's", () => [.. MenuFrames.Run(contentDir, 20 * scale), .. MenuFrames.Run(contentDir, 20 * scale, Miravo.Engine.Raylib.AntiAliasing.Multisample)]),
             new("Boot to the menu in the window, seen from outside", "the menu within 0.5 s of the waits the boot is asked to make", () => BootTime.Run(Math.Max(1, (int)Math.Round(3 * scale)), windowOnly: true)),
             new("Bytes allocated per frame in the window, steady play", "0 between events", () => WindowAllocations.Run(contentDir, 60 * scale)),
             new("Headless autoplay", ">= 2,000 game s per wall s; < 100 B per frame, 0 without an event", () => HeadlessAutoplay.Run(HeadlessAutoplay.DefaultSeconds * scale, contentDir)),

@@ -48,8 +48,18 @@ sealed unsafe class WindowWatch : IDisposable
         XSetErrorHandler(&IgnoreError);
     }
 
-    /// <summary>Looks for a top-level window titled <paramref name="title"/>; true once found.</summary>
-    public bool Find(string title)
+    /// <summary>The top-level windows there are now, so that <see cref="Find"/> can leave them out.</summary>
+    public HashSet<nuint> Existing()
+    {
+        var ids = new HashSet<nuint>();
+        if (XQueryTree(display, XDefaultRootWindow(display), out _, out _, out var children, out uint count) == 0) return ids;
+        for (int i = 0; i < count; i++) ids.Add(children[i]);
+        if (children != null) XFree((nint)children);
+        return ids;
+    }
+
+    /// <summary>Looks for a new top-level window (not in <paramref name="existing"/>) whose title passes <paramref name="title"/>; true once found.</summary>
+    public bool Find(Func<string, bool> title, HashSet<nuint> existing)
     {
         if (window != 0) return true;
         if (XQueryTree(display, XDefaultRootWindow(display), out _, out _, out var children, out uint count) == 0) return false;
@@ -57,8 +67,8 @@ sealed unsafe class WindowWatch : IDisposable
         {
             for (int i = 0; i < count; i++)
             {
-                if (XFetchName(display, children[i], out var name) == 0 || name == 0) continue;
-                bool match = Marshal.PtrToStringUTF8(name) == title;
+                if (existing.Contains(children[i]) || XFetchName(display, children[i], out var name) == 0 || name == 0) continue;
+                bool match = title(Marshal.PtrToStringUTF8(name) ?? "");
                 XFree(name);
                 if (!match) continue;
                 WindowAttributes a;
