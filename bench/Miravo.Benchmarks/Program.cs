@@ -22,7 +22,7 @@ if (args is ["ingest", ..]) { IngestionFigures.Run(args.Length > 1 ? double.Pars
 if (args is ["save", ..]) { SaveCost.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1000); return; }
 double Arg(int i, double fallback) => args.Length > i ? double.Parse(args[i], System.Globalization.CultureInfo.InvariantCulture) : fallback;
 // The window figures: "menu [seconds]", "runscene [seconds per round] [rounds]", "windowalloc [game seconds]".
-if (args is ["menu", ..]) { MenuFrames.Run(WindowGame.DefaultContent, Arg(1, 20)); return; }
+if (args is ["menu", ..]) { MenuFrames.Run(WindowGame.DefaultContent, Arg(1, 20), args.Length > 2 ? Enum.Parse<Miravo.Engine.Raylib.AntiAliasing>(args[2], ignoreCase: true) : Miravo.Engine.Raylib.AntiAliasing.Auto); return; }
 if (args is ["runscene-passes", ..]) { RunSceneCost.Passes(WindowGame.DefaultContent, Arg(1, 20)); return; }
 if (args is ["runscene", ..]) { RunSceneCost.Run(WindowGame.DefaultContent, Arg(1, 20), (int)Arg(2, 3)); return; }
 if (args is ["windowalloc", ..]) { WindowAllocations.Run(WindowGame.DefaultContent, Arg(1, 90)); return; }
