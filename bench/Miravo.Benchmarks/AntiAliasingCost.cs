@@ -8,27 +8,28 @@ using Miravo.Scenes;
 
 /// <summary>
 /// The frame rate of the run scene (the runner on the track, played by the autoplayer) with the play area drawn
-/// 4x multisampled against drawn plain, in one process: the two settings alternate so that both see the same
+/// in each anti-aliasing mode (4x multisampled, FXAA, plain), in one process: the settings alternate so that both see the same
 /// machine load. Needs a display (DISPLAY, e.g. Xvfb); the frame rate is uncapped.
 /// </summary>
 static class AntiAliasingCost
 {
     public static void Run(string contentDir, double secondsPerRound, int rounds)
     {
-        var running = new Dictionary<bool, List<double>> { [true] = new(), [false] = new() };
+        AntiAliasing[] modes = [AntiAliasing.Multisample, AntiAliasing.PostProcess, AntiAliasing.Off];
+        var running = modes.ToDictionary(m => m, _ => new List<double>());
         for (int round = 0; round < rounds; round++)
-            foreach (bool on in new[] { true, false })
+            foreach (var on in modes)
             {
                 var frameMs = OneRun(contentDir, on, secondsPerRound, seed: round + 1);
                 running[on].AddRange(frameMs);
-                Console.WriteLine($"  round {round + 1}, anti-aliasing {(on ? "on " : "off")}: {Fps(frameMs),6:0.0} fps over {frameMs.Count} running frames");
+                Console.WriteLine($"  round {round + 1}, anti-aliasing {on,-11}: {Fps(frameMs),6:0.0} fps over {frameMs.Count} running frames");
             }
-        double fpsOn = Fps(running[true]), fpsOff = Fps(running[false]);
-        Console.WriteLine($"Run scene, 540 x 960, uncapped: anti-aliasing on {fpsOn:0.0} fps (median frame {Median(running[true]):0.00} ms), " +
-                          $"off {fpsOff:0.0} fps (median frame {Median(running[false]):0.00} ms): on runs at {fpsOn / fpsOff:0.00}x the frame rate of off");
+        foreach (var mode in modes)
+            Console.WriteLine($"Run scene, 540 x 960, uncapped: anti-aliasing {mode} {Fps(running[mode]):0.0} fps (median frame {Median(running[mode]):0.00} ms), " +
+                              $"{Fps(running[mode]) / Fps(running[AntiAliasing.Off]):0.00}x the frame rate of plain");
     }
 
-    static List<double> OneRun(string contentDir, bool antiAliasing, double seconds, int seed)
+    static List<double> OneRun(string contentDir, AntiAliasing antiAliasing, double seconds, int seed)
     {
         var data = Directory.CreateTempSubdirectory("miravo-bench-aa-").FullName;
         try

@@ -13,7 +13,8 @@ static class MenuFrames
     const int Lives = 7;
     const double WarmUpSeconds = 2;
 
-    public static IReadOnlyList<(string Figure, string Value)> Run(string contentDir, double seconds)
+    /// <param name="antiAliasing">the smoothing the window uses (by default the one it chooses for the renderer)</param>
+    public static IReadOnlyList<(string Figure, string Value)> Run(string contentDir, double seconds, AntiAliasing antiAliasing = AntiAliasing.Auto)
     {
         var frameMs = new List<double>();
         long last = 0, openedAt = 0;
@@ -36,7 +37,7 @@ static class MenuFrames
             last = now;
         }
         // The boot takes a few seconds of game time before the menu opens.
-        WindowGame.Run(contentDir, new RaylibHost(fixedStep: true), seconds + WarmUpSeconds + 4, seed: 7, AfterFrame,
+        WindowGame.Run(contentDir, new RaylibHost(fixedStep: true) { antiAliasing = antiAliasing }, seconds + WarmUpSeconds + 4, seed: 7, AfterFrame,
             saveJson: WindowGame.SaveAfterLives(Lives));
         var c = CultureInfo.InvariantCulture;
         IReadOnlyList<(string, string)> rows =
@@ -47,8 +48,11 @@ static class MenuFrames
             ("menu: frames over 20 ms", (frameMs.Count == 0 ? 0 : 100.0 * frameMs.Count(ms => ms > 20) / frameMs.Count).ToString("0.00", c) + " %"),
             ("menu: median / p99 / worst frame", string.Format(c, "{0:0.0} / {1:0.0} / {2:0.0} ms",
                 WindowGame.Percentile(frameMs, 0.5), WindowGame.Percentile(frameMs, 0.99), frameMs.Count == 0 ? 0 : frameMs.Max())),
-            ("menu: processor time per frame, all threads", ((cpuEnd - cpuStart) / Math.Max(1, frameMs.Count - 1)).ToString("0.00", c) + " ms"),
+            ("menu: processor time per frame, all threads", ((cpuEnd - cpuStart) / Math.Max(1, frameMs.Count - 1)).ToString("0.00", c) + " ms"
+                + (RunSceneCost.emptyCpuMs > 0 ? string.Format(c, " (empty window {0:0.00} ms; goal <= 8 ms)", RunSceneCost.emptyCpuMs) : "")),
         ];
+        if (antiAliasing != AntiAliasing.Auto)
+            rows = rows.Select(r => (r.Item1.Replace("menu:", $"menu, {antiAliasing}:"), r.Item2)).ToList();
         WindowGame.Print($"Person menu after {Lives} lives (540 x 960, 60 fps cap, {seconds:0} s measured):", rows);
         return rows;
     }

@@ -4,7 +4,7 @@ using Miravo.App;
 using Miravo.Engine;
 
 // Prints the figures the engine and the save file are judged by; run with -c Release.
-// "boot [runs]" prints the boot times instead; "antialias [content dir] [seconds per round] [rounds]" measures the
+// "boot [runs] [window]" prints the boot times instead; "antialias [content dir] [seconds per round] [rounds]" measures the
 // play area's anti-aliasing in a window; "headless [game seconds] [backend URL [held]]" the autoplayed game's speed and
 // allocations (offline, or posting to the backend named, which may be a port nobody listens on; "held": the same
 // online run with the tracker's posts held back, to compare against);
@@ -12,7 +12,7 @@ using Miravo.Engine;
 EngineSettings.Apply();
 if (args is ["boot", ..])
 {
-    BootTime.Run(args.Length > 1 && int.TryParse(args[1], out var n) ? n : 5);
+    BootTime.Run(args.Length > 1 && int.TryParse(args[1], out var n) ? n : 5, windowOnly: args is [_, _, "window"]);
     return;
 }
 if (args is ["headless", ..]) { HeadlessAutoplay.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : HeadlessAutoplay.DefaultSeconds, backend: args.Length > 2 ? args[2] : null, holdPosts: args.Length > 3 && args[3] == "held"); return; }
@@ -22,7 +22,7 @@ if (args is ["ingest", ..]) { IngestionFigures.Run(args.Length > 1 ? double.Pars
 if (args is ["save", ..]) { SaveCost.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1000); return; }
 double Arg(int i, double fallback) => args.Length > i ? double.Parse(args[i], System.Globalization.CultureInfo.InvariantCulture) : fallback;
 // The window figures: "menu [seconds]", "runscene [seconds per round] [rounds]", "windowalloc [game seconds]".
-if (args is ["menu", ..]) { MenuFrames.Run(WindowGame.DefaultContent, Arg(1, 20)); return; }
+if (args is ["menu", ..]) { MenuFrames.Run(WindowGame.DefaultContent, Arg(1, 20), args.Length > 2 ? Enum.Parse<Miravo.Engine.Raylib.AntiAliasing>(args[2], ignoreCase: true) : Miravo.Engine.Raylib.AntiAliasing.Auto); return; }
 if (args is ["runscene-passes", ..]) { RunSceneCost.Passes(WindowGame.DefaultContent, Arg(1, 20)); return; }
 if (args is ["runscene", ..]) { RunSceneCost.Run(WindowGame.DefaultContent, Arg(1, 20), (int)Arg(2, 3)); return; }
 if (args is ["windowalloc", ..]) { WindowAllocations.Run(WindowGame.DefaultContent, Arg(1, 90)); return; }

@@ -56,7 +56,7 @@ var driver = new GameObject("VideoBench");
 Component.DontDestroyOnLoad(driver);
 driver.AddComponent<AutoPlayer>().mode = AutoplayMode.Greedy;
 var phases = driver.AddComponent<PromoPhases>();
-var code = new RaylibHost(fixedStep: true) { antiAliasing = true }.Run("Miravo video bench", null, null);
+var code = new RaylibHost(fixedStep: true).Run("Miravo video bench", null, null);
 
 Console.WriteLine($"Run scene at 540 x 960, computer player, cross-promotion card hidden and shown in turns of {PromoPhases.PhaseSeconds:0} s (after {PromoPhases.WarmUpSeconds:0} s warm-up):");
 foreach (var (shown, frames, seconds) in phases.results)

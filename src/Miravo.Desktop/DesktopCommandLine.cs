@@ -22,7 +22,7 @@ static class DesktopCommandLine
         public readonly Switch offline = new("--offline", "never use the network: no location lookup, no consent card, no tracker posts", "MIRAVO_OFFLINE", "offline");
         public readonly Setting<string> privacyUrl = new("--privacy-url", "URL", "the publisher's privacy page (default: the backend's /privacy.html)", OptionValues.Text, "MIRAVO_PRIVACY_URL", "privacyUrl");
         public readonly Switch checkContent = new("--check-content", "check the content in the assets folder; exit 0 when sound, 1 otherwise");
-        public readonly Setting<bool> antialias = new("--antialias", "on|off", "multisample the play area (default on)", OptionValues.OnOff);
+        public readonly Setting<Miravo.Engine.Raylib.AntiAliasing> antialias = new("--antialias", "MODE", "smooth edges: on (the default: chosen for the renderer, FXAA on a software renderer, 4x multisampling on a graphics card), msaa, fxaa or off", OptionValues.AntiAliasing);
         public readonly Switch stats = new("--stats", "show frame time, draw counts, allocations and collections in the window's corner");
         public readonly Setting<AdNetworkMode> ads = new("--ads", "MODE", "the local ad network: on (always fills, the default), off (does not start), flaky (fills half the time, a fifth of shows fail)", OptionValues.Ads, "MIRAVO_ADS", "ads");
         public readonly Setting<Uri> backend = new("--backend", "URL", "the publisher backend: location, remote values, tracker, house ads (default http://127.0.0.1:5080)", OptionValues.Backend, "MIRAVO_BACKEND", "backend");

@@ -41,6 +41,15 @@ static class OptionValues
         _ => throw new ArgumentException($"{source} takes on or off, not \"{text}\""),
     };
 
+    public static Miravo.Engine.Raylib.AntiAliasing AntiAliasing(string text, string source) => text switch
+    {
+        "on" => Miravo.Engine.Raylib.AntiAliasing.Auto,
+        "msaa" => Miravo.Engine.Raylib.AntiAliasing.Multisample,
+        "fxaa" => Miravo.Engine.Raylib.AntiAliasing.PostProcess,
+        "off" => Miravo.Engine.Raylib.AntiAliasing.Off,
+        _ => throw new ArgumentException($"{source} takes on, msaa, fxaa or off, not \"{text}\""),
+    };
+
     /// <summary>A yes or no from the environment or the file, in the spellings people use for it.</summary>
     public static bool YesOrNo(string text, string source) => text.Trim().ToLowerInvariant() switch
     {

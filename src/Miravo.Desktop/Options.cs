@@ -27,7 +27,7 @@ public sealed class Options
     public bool debugOverlay;
     public int? seed;
     public bool headless, checkContent, devKeys;
-    public bool antiAliasing = true;
+    public Miravo.Engine.Raylib.AntiAliasing antiAliasing = Miravo.Engine.Raylib.AntiAliasing.Auto;
     public bool stats;
     public double? seconds;
     /// <summary>A headless run's simulated clock starts here (UTC) and advances with game time.</summary>

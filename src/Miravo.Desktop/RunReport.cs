@@ -11,7 +11,7 @@ namespace Miravo.Desktop;
 sealed class RunReport
 {
     readonly Stopwatch wall = Stopwatch.StartNew();
-    readonly long bytesAtStart = GC.GetTotalAllocatedBytes(precise: false);
+    readonly long bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
     readonly int framesAtStart = Time.frameCount;
 
     /// <summary>Writes the report; a failure is told on standard error (the run itself is already over).</summary>
@@ -62,7 +62,11 @@ sealed class RunReport
     public void Write(string path, AutoPlayer? player)
     {
         int frames = Time.frameCount - framesAtStart;
-        long bytes = GC.GetTotalAllocatedBytes(precise: false) - bytesAtStart;
+        // The game loop's own allocations (its thread's, as the benchmark counts them) from the first frame of the
+        // menu on: the boot's loading, a one-off, would otherwise swamp what a frame of play costs.
+        var (bootFrame, bootBytes) = OrvoSdk.BootWaits.menuShownAt ?? (framesAtStart, bytesAtStart);
+        int playFrames = Time.frameCount - bootFrame;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bootBytes;
         var figures = new Dictionary<string, object>
         {
             ["livesCompleted"] = LifeStats.livesCompleted,
@@ -78,7 +82,8 @@ sealed class RunReport
             ["frames"] = frames,
             ["gameSeconds"] = Math.Round(Time.unscaledTimeAsDouble, 2),
             ["wallSeconds"] = Math.Round(wall.Elapsed.TotalSeconds, 2),
-            ["bytesAllocatedPerFrame"] = frames > 0 ? Math.Round(bytes / (double)frames, 1) : 0,
+            ["framesAfterBoot"] = playFrames,
+            ["bytesAllocatedPerFrame"] = playFrames > 0 ? Math.Round(bytes / (double)playFrames, 1) : 0,
         };
         foreach (var (name, value) in EconomyFigures()) figures[name] = value;
         if (OrvoSdk.SdkSetup.Network(Miravo.App.GameServices.Current)?.stats is { } ads)

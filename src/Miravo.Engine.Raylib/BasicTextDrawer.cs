@@ -21,5 +21,6 @@ sealed class BasicTextDrawer : ITextDrawer
     }
 
     public void EndFrame() { }
+    public int textureCount => 0;
     public void Dispose() { }
 }

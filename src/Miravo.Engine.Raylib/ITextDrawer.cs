@@ -7,4 +7,6 @@ interface ITextDrawer : IDisposable
 {
     void Draw(Miravo.Engine.UI.Text text, ScreenRect rect, float pixelSize, Color color);
     void EndFrame();
+    /// <summary>Textures the drawer holds for its texts (cached and kept for reuse).</summary>
+    int textureCount { get; }
 }

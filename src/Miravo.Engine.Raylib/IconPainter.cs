@@ -167,6 +167,12 @@ sealed class IconPainter : IDisposable
         return t;
     }
 
+    /// <summary>Picture files loaded as textures.</summary>
+    public int textureCount
+    {
+        get { int n = 0; foreach (var t in files.Values) if (t != null) n++; return n; }
+    }
+
     public void Dispose()
     {
         foreach (var t in files.Values) if (t is { } tex) UnloadTexture(tex);

@@ -18,8 +18,14 @@ public sealed class RaylibHost
     readonly bool fixedStep;
     RenderTexture2D playArea;
     MultisampleTarget? multisample;
-    /// <summary>Draw the play area multisampled (4x) and resolve it; off, it is drawn straight into its texture.</summary>
-    public bool antiAliasing { get; init; } = true;
+    PostProcessTarget? postProcess;
+    SmoothBoxes? boxes;
+    /// <summary>How the play area's edges are smoothed; by default chosen by the renderer in use.</summary>
+    public AntiAliasing antiAliasing { get; init; } = AntiAliasing.Auto;
+    /// <summary>The smoothing in use once the window is open (what was asked, or what the renderer made of it).</summary>
+    public AntiAliasing antiAliasingInUse { get; private set; } = AntiAliasing.Off;
+    /// <summary>The GL renderer string of the window's driver.</summary>
+    public string renderer { get; private set; } = "";
     /// <summary>Shows the developers' frame view in the window's corner.</summary>
     public bool showStats { get; init; }
     StatsOverlay? stats;
@@ -34,6 +40,7 @@ public sealed class RaylibHost
     ITextDrawer? text;
     IconPainter? icons;
     readonly InputMapper input = new();
+    RaylibSoundOutput? sound;
     string? pendingScreenshot;
     public double averageFps { get; private set; }
     /// <summary>Bytes the last frame's drawing allocated (the scene, pictures, interface, text and present; not the steps).</summary>
@@ -48,14 +55,16 @@ public sealed class RaylibHost
         // No multisampling is asked of the window: the play area is drawn off screen, where it is multisampled.
         SetConfigFlags(uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         SetTraceLogLevel(TraceLogLevel.Warning);
+        // The fonts load and the shaper warms up while the window opens: neither needs the other.
+        var textReady = Task.Run(CreateText);
         InitWindow(PlayWidth, PlayHeight, title);
         // Without a window every drawing call would crash the process.
         if (!IsWindowReady())
         {
             Console.Error.WriteLine("Miravo: no display could be opened; the window cannot start.");
+            textReady.Result.drawer.Dispose();
             return 1;
         }
-        RaylibSoundOutput? sound = null;
         RaylibVideoAudio? videoSound = null;
         try
         {
@@ -66,14 +75,15 @@ public sealed class RaylibHost
             SetTargetFPS(uncapped ? 0 : Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);
             playArea = LoadRenderTexture(PlayWidth, PlayHeight);
             SetTextureFilter(playArea.Texture, TextureFilter.Bilinear);
-            if (antiAliasing) multisample = MultisampleTarget.TryCreate(PlayWidth, PlayHeight);
-            Debug.Log(multisample != null ? "Anti-aliasing: 4x multisampling" : "Anti-aliasing: off");
+            StartAntiAliasing();
             scene = new SceneRenderer();
             icons = new IconPainter();
-            text = CreateText();
+            var (drawer, problem) = textReady.GetAwaiter().GetResult();
+            text = drawer;
+            if (problem != null) Debug.LogError(problem);
             targets = new RenderTargets();
             videos = new VideoTextures(targets);
-            ui = new UiRenderer(text, icons, key => targets.Lookup(key) ?? videos.Lookup(key));
+            ui = new UiRenderer(text, icons, key => targets.Lookup(key) ?? videos.Lookup(key), boxes);
             if (script != null)
             {
                 script.screenshot = path => pendingScreenshot = path;
@@ -88,16 +98,21 @@ public sealed class RaylibHost
         }
         finally
         {
+            // A window that failed to open still waits for the text renderer, so nothing outlives the run.
+            if (text == null && textReady.Wait(TimeSpan.FromSeconds(10))) textReady.Result.drawer.Dispose();
             Video.VideoAudio.Install(null);
             videoSound?.Dispose();
             Audio.Install(null);
             sound?.Dispose();
+            sound = null;
             text?.Dispose();
             icons?.Dispose();
             videos?.Dispose();
             targets?.Dispose();
             scene?.Dispose();
             multisample?.Dispose();
+            postProcess?.Dispose();
+            boxes?.Dispose();
             if (playArea.Id != 0) UnloadRenderTexture(playArea);
             CloseWindow();
         }
@@ -110,13 +125,14 @@ public sealed class RaylibHost
     int Loop(double? seconds, ScriptPlayer? script, Action? afterFrame)
     {
         var clock = new StepClock();
-        if (showStats) stats = new StatsOverlay();
+        if (showStats) stats = new StatsOverlay(Resources);
         int frames = 0, code = 0;
         double startWall = GetTime();
         while (!WindowShouldClose() && !Application.QuitRequested)
         {
             if (seconds is { } limit && Time.unscaledTimeAsDouble >= limit - 1e-9) break;
             FollowFullScreen();
+            sound?.Poll();
             // A scripted or self-playing run is a recording: it sends focus and pause itself (a script) or has
             // none, so that it repeats whatever the desktop does.
             if (script == null && !fixedStep)
@@ -130,7 +146,7 @@ public sealed class RaylibHost
             stats?.BeginFrame();
             passes?.Start();
             Time.presentedFrameTime = GetFrameTime();
-            int steps = fixedStep ? 1 : clock.StepsFor(GetFrameTime());
+            int steps = fixedStep ? 1 : clock.StepsFor(GetFrameTime(), catchUp: Application.loadingScreenShown);
             for (int i = 0; i < steps && !Application.QuitRequested; i++)
             {
                 script?.BeforeStep(Time.unscaledTimeAsDouble);
@@ -150,18 +166,51 @@ public sealed class RaylibHost
         return code;
     }
 
-    static ITextDrawer CreateText()
+    /// <summary>Builds the smoothing asked for, or chosen for the renderer; what the driver cannot build is left off, with the reason logged.</summary>
+    void StartAntiAliasing()
+    {
+        renderer = GlRenderer.Name();
+        var mode = GlRenderer.Choose(antiAliasing, renderer);
+        if (mode == AntiAliasing.Multisample && (multisample = MultisampleTarget.TryCreate(PlayWidth, PlayHeight)) == null) mode = AntiAliasing.Off;
+        if (mode == AntiAliasing.PostProcess && (postProcess = PostProcessTarget.TryCreate(PlayWidth, PlayHeight)) == null) mode = AntiAliasing.Off;
+        // Multisampling smooths the interface's shapes with the scene; otherwise they smooth their own edges.
+        if (mode != AntiAliasing.Multisample) boxes = SmoothBoxes.TryCreate();
+        antiAliasingInUse = mode;
+        string what = mode switch
+        {
+            AntiAliasing.Multisample => "4x multisampling",
+            AntiAliasing.PostProcess => "FXAA post-process pass",
+            _ => "off",
+        };
+        Debug.Log($"Anti-aliasing: {what} (renderer: {(renderer.Length > 0 ? renderer : "unknown")}{(antiAliasing == AntiAliasing.Auto ? ", chosen for it" : "")})");
+    }
+
+    /// <summary>What the window holds on the GPU now, the host's own play-area targets included.</summary>
+    public GpuResources Resources()
+    {
+        var (pictures, pictureBytes) = targets?.held ?? (0, 0);
+        int own = 1;
+        long ownBytes = GpuResources.RenderTargetBytes(PlayWidth, PlayHeight);
+        if (postProcess != null) { own++; ownBytes += GpuResources.RenderTargetBytes(PlayWidth, PlayHeight); }
+        if (multisample != null) { own++; ownBytes += GpuResources.RenderTargetBytes(PlayWidth, PlayHeight, samples: 4); }
+        var (meshes, meshBytes) = scene?.uploadedMeshes ?? (0, 0);
+        return new GpuResources(text?.textureCount ?? 0, icons?.textureCount ?? 0, videos?.textureCount ?? 0,
+            pictures + own, pictureBytes + ownBytes, meshes, meshBytes);
+    }
+
+    /// <summary>The shaping text renderer, or the basic font with the reason it had to be used (logged by the caller, on the main thread).</summary>
+    static (ITextDrawer drawer, string? problem) CreateText()
     {
         var fonts = Path.Combine(Application.streamingAssetsPath, "fonts");
         try
         {
-            if (ShapedText.Create(fonts) is { } drawer) return drawer;
+            if (ShapedText.Create(fonts) is { } drawer) return (drawer, null);
         }
         catch (Exception e)
         {
-            Debug.LogError($"Text renderer could not start with the fonts in {fonts}: {e.Message}; using the basic font.");
+            return (new BasicTextDrawer(), $"Text renderer could not start with the fonts in {fonts}: {e.Message}; using the basic font.");
         }
-        return new BasicTextDrawer();
+        return (new BasicTextDrawer(), null);
     }
 
     bool fullScreen;
@@ -197,48 +246,40 @@ public sealed class RaylibHost
     {
         var background = Cameras.Camera.main?.backgroundColor ?? Color.black;
         scene!.meshesDrawn = scene.trianglesDrawn = 0;
+        BeginDrawing();
         videos!.Render();
         targets!.Render(scene!);
         passes?.End(FramePasses.Pass.Pictures);
+        int windowW = GetScreenWidth(), windowH = GetScreenHeight();
+        // A window of the play area's own size is drawn into directly: copying a finished picture over costs a
+        // pass over every pixel.
+        bool direct = multisample == null && windowW == PlayWidth && windowH == PlayHeight;
         if (multisample != null) multisample.Begin();
-        else BeginTextureMode(playArea);
+        else if (postProcess != null) postProcess.BeginScene();
+        else if (!direct) BeginTextureMode(playArea);
         ClearBackground(background.ToRl());
         scene!.Draw();
+        if (postProcess != null)
+        {
+            postProcess.EndScene();
+            if (!direct) BeginTextureMode(playArea);
+            // Only where meshes were drawn does the scene differ from the clear colour.
+            ClearBackground(background.ToRl());
+            postProcess.Draw(scene.mainBounds.Pixels(margin: 2));
+        }
         passes?.End(FramePasses.Pass.Scene, flushBatch: true);
         ui!.Draw(Vector2.Zero);
         DrawHapticCue();
         if (multisample != null) multisample.End();
-        else EndTextureMode();
+        else if (!direct) EndTextureMode();
         passes?.End(FramePasses.Pass.Interface);
 
-        BeginDrawing();
-        int windowW = GetScreenWidth(), windowH = GetScreenHeight();
-        if (fit.scale == 1)
-        {
-            // The window shows the play area at its own size: copy the pixels over (resolving the samples on the
-            // way) instead of drawing a blended textured quad over a cleared window.
-            if (windowW != PlayWidth || windowH != PlayHeight) ClearBackground(Bars);
-            int x = (int)MathF.Round(fit.offset.X), y = windowH - PlayHeight - (int)MathF.Round(fit.offset.Y);
-            if (multisample != null)
-            {
-                if (pendingScreenshot != null) multisample.ResolveInto(playArea.Id);
-                multisample.ResolveInto(0, x, y);
-            }
-            else MultisampleTarget.Copy(playArea.Id, 0, PlayWidth, PlayHeight, x, y);
-        }
-        else
-        {
-            multisample?.ResolveInto(playArea.Id);
-            ClearBackground(Bars);
-            var src = new Rectangle(0, 0, PlayWidth, -PlayHeight);
-            var dst = new Rectangle(fit.offset.X, fit.offset.Y, PlayWidth * fit.scale, PlayHeight * fit.scale);
-            DrawTexturePro(playArea.Texture, src, dst, Vector2.Zero, 0, Raylib_cs.Color.White);
-        }
+        if (!direct) ShowPlayArea(fit, windowW, windowH);
         ui.DrawOverWindow(fit.offset, fit.scale);
         if (pendingScreenshot != null)
         {
             Rlgl.DrawRenderBatchActive();
-            SaveScreenshot(pendingScreenshot, fit);
+            SaveScreenshot(pendingScreenshot);
             pendingScreenshot = null;
         }
         passes?.End(FramePasses.Pass.Resolve, flushBatch: true);
@@ -247,6 +288,29 @@ public sealed class RaylibHost
         EndDrawing();
         text!.EndFrame();
         passes?.End(FramePasses.Pass.Present);
+    }
+
+    /// <summary>Puts the finished play area into the window: fitted, with bars around it where the shapes differ.</summary>
+    void ShowPlayArea((Vector2 offset, float scale) fit, int windowW, int windowH)
+    {
+        if (fit.scale == 1)
+        {
+            // The window shows the play area at its own size: copy the pixels over (resolving the samples on the
+            // way) instead of drawing a blended textured quad over a cleared window.
+            if (windowW != PlayWidth || windowH != PlayHeight) ClearBackground(Bars);
+            int x = (int)MathF.Round(fit.offset.X), y = windowH - PlayHeight - (int)MathF.Round(fit.offset.Y);
+            if (multisample != null) multisample.ResolveInto(0, x, y);
+            else MultisampleTarget.Copy(playArea.Id, 0, PlayWidth, PlayHeight, x, y);
+            return;
+        }
+        multisample?.ResolveInto(playArea.Id);
+        ClearBackground(Bars);
+        var src = new Rectangle(0, 0, PlayWidth, -PlayHeight);
+        var dst = new Rectangle(fit.offset.X, fit.offset.Y, PlayWidth * fit.scale, PlayHeight * fit.scale);
+        // Unblended: the texture's alpha is below 1 at text edges, which would let the bars' colour through.
+        Unblended.Begin();
+        DrawTexturePro(playArea.Texture, src, dst, Vector2.Zero, 0, Raylib_cs.Color.White);
+        Unblended.End();
     }
 
     static readonly Raylib_cs.Color Bars = new(24, 26, 38, 255);
@@ -265,7 +329,7 @@ public sealed class RaylibHost
     /// Saves the window as the player sees it: the play area at its own resolution where it fills the window,
     /// else the whole window with what is drawn beside the play area (fullscreen, a resized window).
     /// </summary>
-    void SaveScreenshot(string path, (Vector2 offset, float scale) fit)
+    void SaveScreenshot(string path)
     {
         Raylib_cs.Image image = LoadImageFromScreen();
         var full = Path.GetFullPath(path);

@@ -75,6 +75,17 @@ sealed class RenderTargets : IDisposable
         for (int i = 0; i < kids.Count; i++) Collect(kids[i]);
     }
 
+    /// <summary>The pictures held as render textures and their bytes.</summary>
+    public (int count, long bytes) held
+    {
+        get
+        {
+            long bytes = 0;
+            foreach (var t in textures.Values) bytes += GpuResources.RenderTargetBytes(t.Texture.Width, t.Texture.Height);
+            return (textures.Count, bytes);
+        }
+    }
+
     /// <summary>The texture a raw image shows for a render target, once it has been drawn.</summary>
     public Texture2D? Lookup(object key) => key is RenderTarget { released: false } rt && textures.TryGetValue(rt, out var tex) ? tex.Texture : null;
 

@@ -54,6 +54,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         """;
 
     readonly Dictionary<int, RlMesh> uploaded = new();
+    readonly Dictionary<int, (Vector3 min, Vector3 max)> boxes = new();
+    readonly Vector3[] corners = new Vector3[8];
     readonly List<(MeshRenderer renderer, Matrix4x4 world)> renderers = new();
     // raylib's own near plane for 3D mode.
     const float NearPlane = 0.01f;
@@ -79,9 +81,21 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Meshes and triangles drawn since the counts were last taken (the frame view shows them).</summary>
     public int meshesDrawn, trianglesDrawn;
 
-    public void Draw() { if (Camera.main != null) Draw(Camera.main); }
+    /// <summary>Where the main camera's meshes of the last frame can be, in the picture's pixels.</summary>
+    public ScreenBounds mainBounds { get; } = new();
 
-    public void Draw(Camera cam)
+    /// <summary>Meshes uploaded to the driver and the bytes of their vertex data there.</summary>
+    public (int count, long bytes) uploadedMeshes { get; private set; }
+
+    public void Draw()
+    {
+        if (Camera.main != null) Draw(Camera.main, mainBounds);
+        else mainBounds.Begin(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60, 1, 1, NearPlane);
+    }
+
+    public void Draw(Camera cam) => Draw(cam, null);
+
+    void Draw(Camera cam, ScreenBounds? bounds)
     {
         var camera = new Camera3D(cam.transform.position, cam.ViewTarget, Vector3.UnitY, cam.fieldOfView, CameraProjection.Perspective);
         // The scene is laid out left-handed (x to the right when looking along +z), raylib is right-handed:
@@ -100,20 +114,44 @@ public sealed unsafe class SceneRenderer : IDisposable
         var frustum = new ViewFrustum(camera.Position, camera.Target, camera.Up, camera.FovY, aspect, NearPlane);
         if (cam.drawOnly is { } only) { if (only.gameObject.activeInHierarchy) Collect(only, cam, frustum); }
         else { var roots = Runtime.RootObjects; for (int i = 0; i < roots.Count; i++) Collect(roots[i].transform, cam, frustum); }
+        bounds?.Begin(camera.Position, camera.Target, camera.Up, camera.FovY,
+            cam.targetTexture is { } target ? target.width : Screen.width, cam.targetTexture is { } t2 ? t2.height : Screen.height, NearPlane);
         float currentToon = -1;
+        // Opaque meshes replace what is under them: without blending the driver need not read the target first.
+        bool blending = false;
+        Rlgl.DisableColorBlend();
         foreach (var (r, world) in renderers)
         {
             float toon = r.renderLayer == "Toon" ? 1f : 0f;
             if (toon != currentToon) { SetShaderValue(shader, toonLoc, toon, ShaderUniformDataType.Float); currentToon = toon; }
             material.Maps[(int)MaterialMapIndex.Albedo].Color = r.color.ToRl();
             var mesh = Upload(r.mesh!);
+            bool opaque = r.color.a >= 1;
+            if (opaque == blending)
+            {
+                blending = !opaque;
+                if (blending) Rlgl.EnableColorBlend(); else Rlgl.DisableColorBlend();
+            }
             DrawMesh(mesh, material, Matrix4x4.Transpose(world));
+            if (bounds != null) AddBox(bounds, r.mesh!.id, world);
             meshesDrawn++;
             trianglesDrawn += mesh.TriangleCount;
         }
+        Rlgl.EnableColorBlend();
         Rlgl.PopMatrix();
         Rlgl.SetCullFace(1);
         EndMode3D();
+    }
+
+    void AddBox(ScreenBounds bounds, int meshId, in Matrix4x4 world)
+    {
+        var (min, max) = boxes[meshId];
+        for (int i = 0; i < 8; i++)
+        {
+            var local = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+            corners[i] = Mirror(Vector3.Transform(local, world));
+        }
+        bounds.Add(corners);
     }
 
     void Collect(Transform t, Camera cam, in ViewFrustum frustum)
@@ -163,6 +201,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < m.indices.Length; i++) mesh.Indices[i] = m.indices[i];
         UploadMesh(ref mesh, false);
         uploaded[m.id] = mesh;
+        var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
+        foreach (var v in m.vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
+        boxes[m.id] = m.vertices.Length == 0 ? (Vector3.Zero, Vector3.Zero) : (min, max);
+        var (count, bytes) = uploadedMeshes;
+        uploadedMeshes = (count + 1, bytes + m.vertices.Length * 2L * 3 * sizeof(float) + m.indices.Length * (long)sizeof(ushort));
         return mesh;
     }
 

@@ -60,6 +60,8 @@ sealed class ShapedText : ITextDrawer
 
     public void EndFrame() => cache.EndFrame();
 
+    public int textureCount => cache.Count + cache.FreeSlots;
+
     public void Dispose()
     {
         cache.Dispose();

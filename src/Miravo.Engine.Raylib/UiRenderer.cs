@@ -12,14 +12,16 @@ sealed class UiRenderer
     readonly ITextDrawer text;
     readonly IconPainter icons;
     readonly Func<object, Texture2D?> rawTexture;
+    readonly SmoothBoxes? boxes;
     readonly List<UiItem> items = new();
 
     /// <summary>Interface items drawn in the last frame, into the play area and over the window together.</summary>
     public int itemCount { get; private set; }
 
-    public UiRenderer(ITextDrawer text, IconPainter icons, Func<object, Texture2D?> rawTexture)
+    /// <param name="boxes">smooth boxes and rounded pictures; without them raylib's own shapes (smooth only when multisampled)</param>
+    public UiRenderer(ITextDrawer text, IconPainter icons, Func<object, Texture2D?> rawTexture, SmoothBoxes? boxes)
     {
-        this.text = text; this.icons = icons; this.rawTexture = rawTexture;
+        this.text = text; this.icons = icons; this.rawTexture = rawTexture; this.boxes = boxes;
     }
 
     Vector2 offset;
@@ -120,6 +122,11 @@ sealed class UiRenderer
             if (rect.Width <= 0 || rect.Height <= 0) return;
         }
         float radius = image.cornerRadius * scaleFactor;
+        if (boxes != null)
+        {
+            FillSmooth(rect, radius, image.outline is { } o ? o.ToRl(alpha * image.color.a) : null, 5 * scaleFactor * 2, color);
+            return;
+        }
         float roundness = radius <= 0 ? 0 : Math.Min(1f, 2 * radius / Math.Max(1, Math.Min(rect.Width, rect.Height)));
         if (image.outline is { } outline)
         {
@@ -140,6 +147,25 @@ sealed class UiRenderer
         else DrawRectangleRec(rect, color);
     }
 
+    /// <summary>A box and its drop shadow through the smooth boxes.</summary>
+    void FillSmooth(Rectangle rect, float radius, Raylib_cs.Color? shadowColor, float drop, Raylib_cs.Color color)
+    {
+        radius = Math.Clamp(radius, 0, Math.Min(rect.Width, rect.Height) / 2);
+        if (shadowColor is { } outline && drop > 0)
+        {
+            var shadow = new Rectangle(rect.X, rect.Y + drop, rect.Width, rect.Height);
+            // An opaque box hides all of its shadow but the strip below it and the corners beside that strip: only
+            // that strip is drawn (same corners), which spares the driver filling the box's area twice.
+            if (color.A == 255 && rect.Height >= drop + 3 * radius)
+            {
+                float strip = drop + 2 * radius;
+                shadow = new Rectangle(rect.X, shadow.Y + shadow.Height - strip, rect.Width, strip);
+            }
+            boxes!.Fill(shadow, radius, outline);
+        }
+        boxes!.Fill(rect, radius, color);
+    }
+
     /// <summary>The turn about the forward axis, as seen on the screen (y grows downwards there).</summary>
     static float ScreenTurn(Quaternion q) => -MathF.Atan2(2 * (q.W * q.Z + q.X * q.Y), 1 - 2 * (q.Y * q.Y + q.Z * q.Z));
 
@@ -155,6 +181,11 @@ sealed class UiRenderer
             return;
         }
         float radius = Math.Min(raw.cornerRadius * scaleFactor, Math.Min(r.width, r.height) / 2);
+        if (radius >= 1 && boxes != null)
+        {
+            boxes.Draw(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(r.x, r.y, r.width, r.height), radius, tint);
+            return;
+        }
         if (radius < 1)
         {
             DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(r.x, r.y, r.width, r.height), Vector2.Zero, 0, tint);

@@ -22,8 +22,7 @@ public class LifeInTheWindowTests
         Assert.DoesNotContain("Error:", run.output);
         Assert.Contains("[MiravoGame]</color> ---> Win", run.output);
         Assert.Contains("[MiravoGame]</color> ---> Lose", run.output);
-        foreach (var name in new[] { "life-menu", "life-menu-named", "life-run", "life-end-win", "life-end-death", "life-after-retry" })
-            Assert.True(new FileInfo(Path.Combine(shots, name + ".png")) is { Exists: true, Length: > 20_000 }, $"{name}.png missing or empty:\n{run.output}");
+        ApprovedPictures.Check([.. new[] { "life-menu", "life-menu-named", "life-run", "life-end-win", "life-end-death", "life-after-retry" }.Select(name => Path.Combine(shots, name + ".png"))]);
         using var save = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "playerData.json")));
         Assert.Equal(1, save.RootElement.GetProperty("level").GetInt32());
         // The retry after the death starts a new life at the first level.

@@ -50,8 +50,7 @@ public class PlaytestInTheWindowTests
         Assert.Contains("Paused", relaunch.output);
         Assert.Contains("Resumed", relaunch.output);
         Assert.Contains("Fullscreen: 1280 x 1024", relaunch.output);
-        foreach (var name in FirstRunShots.Concat(RelaunchShots))
-            Assert.True(new FileInfo(Path.Combine(shots, name + ".png")) is { Exists: true, Length: > 20_000 }, $"{name}.png missing or empty:\n{first.output}\n{relaunch.output}");
+        ApprovedPictures.Check([.. FirstRunShots.Concat(RelaunchShots).Select(name => Path.Combine(shots, name + ".png"))]);
     }
 
     static string Script(string name, string work, string shots)

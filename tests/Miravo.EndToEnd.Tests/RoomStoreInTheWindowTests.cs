@@ -28,8 +28,7 @@ public class RoomStoreInTheWindowTests
         Assert.True(run.exitCode == 0, run.output);
         Assert.DoesNotContain("Error:", run.output);
         Assert.Contains("Adjust event: item_bought_from_store", run.output);
-        foreach (var name in new[] { "room-furnished", "room-store-page1", "room-store-page2", "room-store-page3", "room-after-purchase", "room-store-left" })
-            Assert.True(new FileInfo(Path.Combine(shots, name + ".png")) is { Exists: true, Length: > 20_000 }, $"{name}.png missing or empty:\n{run.output}");
+        ApprovedPictures.Check([.. new[] { "room-furnished", "room-store-page1", "room-store-page2", "room-store-page3", "room-after-purchase", "room-store-left" }.Select(name => Path.Combine(shots, name + ".png"))]);
         using var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "playerData.json")));
         // Slot 7 of the third page is the cactus, bought with the life's coins.
         Assert.Contains("25", saved.RootElement.GetProperty("roomItems").EnumerateArray().Select(e => e.GetString()));

@@ -19,8 +19,7 @@ public class TrackInTheWindowTests
         Assert.DoesNotContain("Warning: Script line", run.output);
         Assert.Contains("Answer: baby_peas lane 1 \"Paint the wall\"", run.output);
         Assert.Contains("died_at_obstacle", run.output);
-        foreach (var name in new[] { "lanes-framed", "sign-under", "next-part-growing", "next-part-growing-2", "bomb-appears", "bomb-ahead", "blast-1", "blast-2", "blast-3", "blast-4", "after-the-blast" })
-            Assert.True(new FileInfo(Path.Combine(shots, "track-" + name + ".png")) is { Exists: true, Length: > 20_000 }, $"track-{name}.png missing or empty:\n{run.output}");
+        ApprovedPictures.Check([.. new[] { "lanes-framed", "sign-under", "next-part-growing", "next-part-growing-2", "bomb-appears", "bomb-ahead", "blast-1", "blast-2", "blast-3", "blast-4", "after-the-blast" }.Select(name => Path.Combine(shots, "track-" + name + ".png"))]);
     }
 
     [Fact]
@@ -35,8 +34,7 @@ public class TrackInTheWindowTests
         var run = Desktop.Run(work, x.Display, TimeSpan.FromMinutes(2), "--data-dir", Path.Combine(work, "data"), "--assets", Path.Combine(Desktop.RepoRoot, "content"), "--script", script, "--seed", "5");
 
         Assert.True(run.exitCode == 0, run.output);
-        foreach (var name in new[] { "kid", "teen-right-lane", "adult", "old-left-lane" })
-            Assert.True(new FileInfo(Path.Combine(shots, "track-stage-" + name + ".png")) is { Exists: true, Length: > 20_000 }, $"track-stage-{name}.png missing or empty:\n{run.output}");
+        ApprovedPictures.Check([.. new[] { "kid", "teen-right-lane", "adult", "old-left-lane" }.Select(name => Path.Combine(shots, "track-stage-" + name + ".png"))]);
     }
 
     [Fact]
@@ -52,8 +50,7 @@ public class TrackInTheWindowTests
         var run = Desktop.Run(work, x.Display, TimeSpan.FromMinutes(2), "--data-dir", data, "--assets", Path.Combine(Desktop.RepoRoot, "content"), "--script", script, "--seed", "5");
 
         Assert.True(run.exitCode == 0, run.output);
-        foreach (var name in new[] { "naming-typed", "naming-run-as-baby" })
-            Assert.True(new FileInfo(Path.Combine(shots, name + ".png")) is { Exists: true, Length: > 20_000 }, $"{name}.png missing or empty:\n{run.output}");
+        ApprovedPictures.Check([.. new[] { "naming-typed", "naming-run-as-baby" }.Select(name => Path.Combine(shots, name + ".png"))]);
         // The saved life is the baby's under the typed name (the typed G and S used to grow it to a teen).
         using var save = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "playerData.json")));
         Assert.StartsWith("0_Gsg_Baby_", save.RootElement.GetProperty("currentPlayer").GetString());
@@ -73,7 +70,6 @@ public class TrackInTheWindowTests
         Assert.True(run.exitCode == 0, run.output);
         // A run started behind the menu picks things up under it, each with the light haptic of a pickup.
         Assert.DoesNotContain("Haptic : LightImpact", run.output);
-        foreach (var name in new[] { "menu-clicks-1", "menu-clicks-2" })
-            Assert.True(new FileInfo(Path.Combine(shots, name + ".png")) is { Exists: true, Length: > 20_000 }, $"{name}.png missing or empty:\n{run.output}");
+        ApprovedPictures.Check([.. new[] { "menu-clicks-1", "menu-clicks-2" }.Select(name => Path.Combine(shots, name + ".png"))]);
     }
 }

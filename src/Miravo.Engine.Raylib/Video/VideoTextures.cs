@@ -86,6 +86,12 @@ sealed class VideoTextures : IDisposable
     }
 
     /// <summary>A raw image showing a player's own texture.</summary>
+    /// <summary>Video frames held as textures.</summary>
+    public int textureCount
+    {
+        get { int n = 0; foreach (var e in entries.Values) if (e.texture.Id != 0) n++; return n; }
+    }
+
     public Texture2D? Lookup(object key) =>
         key is VideoTexture vt && entries.TryGetValue(vt.player, out var e) && e.texture.Id != 0 ? e.texture : null;
 

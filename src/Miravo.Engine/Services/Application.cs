@@ -42,7 +42,15 @@ public static class Application
     }
 
     /// <summary>What a run learns of the device (focus, pause, its id) goes with the world; the host's folders and facts stay.</summary>
-    internal static void ResetState() { isFocused = true; isPaused = false; deviceUniqueIdentifier = "desktop"; }
+    internal static void ResetState() { isFocused = true; isPaused = false; deviceUniqueIdentifier = "desktop"; loadingScreenShown = false; }
+
+    static readonly long startedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+
+    /// <summary>Wall seconds since the program first touched the application (the first thing a host does).</summary>
+    public static double realtimeSinceStartup => System.Diagnostics.Stopwatch.GetElapsedTime(startedAt).TotalSeconds;
+
+    /// <summary>A loading screen covers the game (set by whoever shows it); a window host then lets game time catch up after slow frames.</summary>
+    public static bool loadingScreenShown { get; set; }
 
     /// <summary>Asks the host to end the run after the current frame.</summary>
     public static void Quit() => QuitRequested = true;

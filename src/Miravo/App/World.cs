@@ -41,6 +41,7 @@ public static class World
         Analytics.isRemoteDataReady = false;
         Analytics.remoteDataFailed = false;
         OrvoCore.ResetStatics();
+        BootWaits.Begin();
         OrvoAds.ResetStatics();
         CrossPromo.CrossManager.instance = null;
         Analytics.remoteValues.Clear();

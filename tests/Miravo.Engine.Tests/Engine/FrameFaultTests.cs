@@ -77,7 +77,17 @@ public sealed class FrameFaultTests : IDisposable
     public void The_step_clock_turns_frame_times_into_whole_fixed_steps(double[] frames, int[] steps)
     {
         var clock = new StepClock();
-        Assert.Equal(steps, frames.Select(clock.StepsFor).ToArray());
+        Assert.Equal(steps, frames.Select(f => clock.StepsFor(f)).ToArray());
+    }
+
+    [Theory]
+    [InlineData(new[] { 0.4 }, new[] { 24 })]              // behind the loading screen a slow frame is stepped in full...
+    [InlineData(new[] { 2.0, 1 / 60.0 }, new[] { 60, 1 })] // ...up to a second, with nothing owed after it
+    [InlineData(new[] { 1 / 60.0, 1 / 120.0, 1 / 120.0 }, new[] { 1, 0, 1 })]
+    public void Behind_a_loading_screen_the_step_clock_catches_up_with_slow_frames(double[] frames, int[] steps)
+    {
+        var clock = new StepClock();
+        Assert.Equal(steps, frames.Select(f => clock.StepsFor(f, catchUp: true)).ToArray());
     }
 
     [Fact]

@@ -89,13 +89,17 @@ public sealed class OrvoCore : Component, ILoadingScreen, Miravo.Content.ICaptio
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        if (instance != this) return;
+        instance = null;
+        if (loadingAnimation != null) Application.loadingScreenShown = false;
     }
 
     protected override void Start()
     {
         loadingAnimation = StartCoroutine(AnimateLoading());
         loadingStarted = true;
+        Application.loadingScreenShown = true;
+        BootWaits.Begin();
         StartCoroutine(Boot());
     }
 
@@ -199,6 +203,8 @@ public sealed class OrvoCore : Component, ILoadingScreen, Miravo.Content.ICaptio
         StopCoroutine(loadingAnimation);
         loadingAnimation = null;
         loading?.transform.parent?.gameObject.SetActive(false);
+        Application.loadingScreenShown = false;
+        BootWaits.MenuShown();
     }
 
     public bool isShowing => loading != null && loading.transform.parent!.gameObject.activeInHierarchy;

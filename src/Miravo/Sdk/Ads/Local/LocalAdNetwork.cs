@@ -36,7 +36,10 @@ public sealed class LocalAdNetwork : IMediation, IAdPresence
 
     IEnumerator Start(TaskCompletionSource start)
     {
-        yield return new WaitForSecondsRealtime(Latency());
+        float latency = Latency();
+        double from = BootWaits.now;
+        yield return new WaitForSecondsRealtime(latency);
+        BootWaits.Waited("the ad network's start-up", latency, BootWaits.now - from);
         if (settings.mode == AdNetworkMode.off)
         {
             Debug.Log("Local ad network: switched off (--ads off), it does not start.");
