@@ -13,12 +13,14 @@ internal sealed unsafe class IcuLineBreaks : IDisposable
 {
     const int LineIterator = 2; // UBRK_LINE
     const int Done = -1; // UBRK_DONE
+    const int LineBreakProperty = 0x1008; // UCHAR_LINE_BREAK
 
     readonly delegate* unmanaged<int, byte*, char*, int, int*, IntPtr> open;
     readonly delegate* unmanaged<IntPtr, char*, int, int*, void> setText;
     readonly delegate* unmanaged<IntPtr, int> first;
     readonly delegate* unmanaged<IntPtr, int> next;
     readonly delegate* unmanaged<IntPtr, void> close;
+    readonly delegate* unmanaged<int, int, int> intProperty;
     readonly Dictionary<string, IntPtr> iterators = new(StringComparer.Ordinal);
     // A text for an iterator to hold while it has none of ours.
     static readonly char[] empty = ['\0'];
@@ -33,6 +35,7 @@ internal sealed unsafe class IcuLineBreaks : IDisposable
         first = (delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(library, "ubrk_first" + suffix);
         next = (delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(library, "ubrk_next" + suffix);
         close = (delegate* unmanaged<IntPtr, void>)NativeLibrary.GetExport(library, "ubrk_close" + suffix);
+        intProperty = (delegate* unmanaged<int, int, int>)NativeLibrary.GetExport(library, "u_getIntPropertyValue" + suffix);
         Description = description;
     }
 
@@ -123,6 +126,9 @@ internal sealed unsafe class IcuLineBreaks : IDisposable
             fixed (char* none = empty) setText(iterator, none, 0, &status);
         }
     }
+
+    /// <summary>The code point's line break class as ICU's data has it (before UAX #14's rule LB1 resolves AI, SA, CJ...).</summary>
+    public LineBreakClass ClassOf(int codepoint) => (LineBreakClass)intProperty(codepoint, LineBreakProperty);
 
     IntPtr Iterator(string locale)
     {

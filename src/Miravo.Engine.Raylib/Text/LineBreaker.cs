@@ -5,7 +5,7 @@ internal readonly record struct LineSpan(int Paragraph, int Start, int End, floa
 
 /// <summary>
 /// Where lines may break, and the greedy wrap that uses them. The opportunities are ICU's (Unicode's line breaking
-/// algorithm with the locale's tailoring): Japanese by phrases (ICU's "lw=phrase", made for short texts such as
+/// algorithm with the locale's tailoring, its number rule put back to Unicode's default): Japanese by phrases (ICU's "lw=phrase", made for short texts such as
 /// titles and buttons; its phrases are mended where they part a kanji from its okurigana or split a run of
 /// hiragana other than after a particle: "詳|しく", "くだ|さい"), Korean only at spaces, as its readers expect, and Chinese and Japanese with the game's
 /// kinsoku on top (no small kana, prolonged sound mark or closing mark starts a line). Without ICU on the machine
@@ -32,6 +32,7 @@ internal static class LineBreaker
         }
         var rules = RulesOf(language);
         icu.Opportunities(text, rules.Locale, breakBefore);
+        StandardNumberBreaks.Apply(text, breakBefore, icu);
         breakBefore[0] = false;
         breakBefore[text.Length] = false; // the end is no place to start a line
         if (rules.KeepWords) KeepWordsWhole(text, breakBefore);
@@ -106,7 +107,7 @@ internal static class LineBreaker
     }
 
     /// <summary>Where the character before <paramref name="i"/> starts, skipping a low surrogate's half; -1 at the start.</summary>
-    static int PreviousBase(ReadOnlySpan<char> text, int i)
+    internal static int PreviousBase(ReadOnlySpan<char> text, int i)
     {
         int k = i - 1;
         if (k > 0 && char.IsLowSurrogate(text[k]) && char.IsHighSurrogate(text[k - 1])) k--;

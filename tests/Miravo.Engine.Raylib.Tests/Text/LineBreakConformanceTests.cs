@@ -22,7 +22,7 @@ public class LineBreakConformanceTests(ITestOutputHelper output)
         Assert.NotNull(IcuLineBreaks.Shared(out var why) ?? throw new Xunit.Sdk.XunitException("no ICU: " + why));
         var scripts = RangeFile("Scripts.txt");
         var emoji = RangeFile("emoji/emoji-data.txt");
-        int agreed = 0, skipped = 0, tailored = 0;
+        int agreed = 0, skipped = 0;
         var failures = new List<string>();
         int lineNo = 0;
         foreach (var raw in File.ReadLines(Path.Combine(UnicodeDataFactAttribute.Folder, File_)))
@@ -56,35 +56,13 @@ public class LineBreakConformanceTests(ITestOutputHelper output)
             for (int at = 1; at < text.Length; at++)
                 if (char.IsLowSurrogate(text[at]) && breakBefore[at]) actual.Add(-at);
             if (expected.SequenceEqual(actual)) agreed++;
-            else if (IsNumberTailoring(codepoints, breakAfter, text, breakBefore)) tailored++;
             else failures.Add($"line {lineNo}: {raw.Split('#')[0].Trim()} gives breaks at [{string.Join(",", actual)}], expected [{string.Join(",", expected)}]  #{raw.Split('#').ElementAtOrDefault(1)}");
         }
 
-        int all = agreed + tailored + failures.Count;
-        output.WriteLine($"LineBreakTest.txt: {agreed} of {all} cases in the game's scripts agree; {tailored} differ only where ICU keeps a sign with the number after it; {skipped} cases of other scripts or emoji left out");
+        int all = agreed + failures.Count;
+        output.WriteLine($"LineBreakTest.txt: {agreed} of {all} cases in the game's scripts agree; {skipped} cases of other scripts or emoji left out");
         Assert.True(failures.Count == 0, $"{failures.Count} of {all} cases disagree:\n{string.Join("\n", failures.Take(25))}");
         Assert.True(agreed > 1000, $"only {agreed} cases were checked");
-    }
-
-    /// <summary>
-    /// ICU tailors the number rule (UAX #14 LB25, as the standard allows) so that a number's leading sign stays with
-    /// it: ".35", "-#", ",0" do not break where the untailored rules would. A case differing only there is that.
-    /// </summary>
-    static bool IsNumberTailoring(List<int> codepoints, List<bool> breakAfter, string text, bool[] breakBefore)
-    {
-        for (int i = 0, at = 0; i < codepoints.Count - 1; i++)
-        {
-            at += char.ConvertFromUtf32(codepoints[i]).Length;
-            if (breakAfter[i] == breakBefore[at]) continue;
-            // The only difference allowed: no break after a full stop, comma or hyphen (marks between) before a digit
-            // or number sign, where the untailored rules break; or the break moved to before that sign.
-            int k = i;
-            while (k > 0 && CharUnicodeInfo.GetUnicodeCategory(codepoints[k]) == UnicodeCategory.NonSpacingMark) k--;
-            bool signThenNumber = codepoints[k] is '.' or ',' or '-' && (char.IsDigit((char)codepoints[i + 1]) || codepoints[i + 1] is '#' or 0xA7);
-            bool beforeSign = codepoints[i + 1] is '.' && i + 2 < codepoints.Count && char.IsDigit((char)codepoints[i + 2]);
-            if (!(breakAfter[i] && !breakBefore[at] && signThenNumber) && !(!breakAfter[i] && breakBefore[at] && beforeSign)) return false;
-        }
-        return true;
     }
 
     public static TheoryData<string, string, string> NativeBreaks => new()
@@ -100,6 +78,13 @@ public class LineBreakConformanceTests(ITestOutputHelper output)
         { "de", "Jean-Pierre geht", "Jean-|Pierre |geht" },
         { "fr", "Tu as gagné !", "Tu |as |gagné !" },
         { "ar", "لقد فشلت!", "لقد |فشلت!" },
+        // Unicode's default number rule under each language's own: a price or count stays whole, a stop or comma
+        // that starts no number does not hold the digits after it.
+        { "en", "Only $4.99!", "Only |$4.99!" },
+        { "en", "-.5 or $(.5)", "-.|5 |or |$|(.|5)" },
+        { "ja", "レベル1/6、25%", "レベル|1/6、|25%" },
+        { "ko", "가격은 1,000원", "가격은 |1,000원" },
+        { "zh-Hans", "获得100金币，.5倍", "获|得|100|金|币，.|5|倍" },
     };
 
     [Theory]
