@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Miravo.EndToEnd.Tests;
 
 /// <summary>In the window, a data folder the game cannot use is told on screen: at start in a window of its own, in play on a banner.</summary>
@@ -15,41 +13,20 @@ public class DataFolderMessageTests
         var shot = Path.Combine(Desktop.ArtifactsDir("data-folder"), "data-folder-message.png");
         File.Delete(shot);
 
-        var start = new ProcessStartInfo("dotnet") { WorkingDirectory = work, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Miravo.Desktop.dll"), "--offline", "--data-dir", data, "--assets", Path.Combine(Desktop.RepoRoot, "content") })
-            start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = x.Display;
-        using var p = Process.Start(start)!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        var stdout = p.StandardOutput.ReadToEndAsync();
+        using var game = new RunningDesktop(work, x.Display, "--offline", "--data-dir", data, "--assets", Path.Combine(Desktop.RepoRoot, "content"));
         await Task.Delay(2500);
-        if (p.HasExited) Assert.Fail("the message window closed by itself: " + await stderr);
+        if (game.process.HasExited) Assert.Fail("the message window closed by itself: " + game.errors);
 
-        try
-        {
-            // Where the window opened: KEY=value lines.
-            var geometry = XTool.Run(x.Display, "xdotool", "search", "--name", "^Miravo$", "getwindowgeometry", "--shell")
-                .Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split('=')).Where(kv => kv.Length == 2).ToDictionary(kv => kv[0], kv => int.Parse(kv[1]));
-            var (left, top, width, height) = (geometry["X"], geometry["Y"], geometry["WIDTH"], geometry["HEIGHT"]);
-            XTool.Run(x.Display, "ffmpeg", "-loglevel", "error", "-f", "x11grab", "-video_size", $"{width}x{height}", "-i", $"{x.Display}+{left},{top}", "-frames:v", "1", "-y", shot);
-            XTool.Run(x.Display, "xdotool", "mousemove", $"{left + width / 2}", $"{top + height / 2}", "mousedown", "1", "sleep", "0.1", "mouseup", "1");
-        }
-        catch
-        {
-            p.Kill();
-            throw;
-        }
+        var at = XTool.Geometry(x.Display, "Miravo");
+        XTool.Screenshot(x.Display, at, shot);
+        XTool.Run(x.Display, "xdotool", "mousemove", $"{at.left + at.width / 2}", $"{at.top + at.height / 2}", "mousedown", "1", "sleep", "0.1", "mouseup", "1");
         using var timeout = new CancellationTokenSource(10_000);
-        try { await p.WaitForExitAsync(timeout.Token); }
-        catch (OperationCanceledException)
-        {
-            p.Kill();
-            Assert.Fail("the message window did not close on a click");
-        }
-        Assert.Equal(1, p.ExitCode);
-        Assert.Equal($"Miravo: The data folder {data} cannot be used: playerData.json in it is a folder.", (await stderr).Trim());
+        try { await game.process.WaitForExitAsync(timeout.Token); }
+        catch (OperationCanceledException) { Assert.Fail("the message window did not close on a click"); }
+        game.process.WaitForExit();
+        Assert.Equal(1, game.process.ExitCode);
+        Assert.Equal($"Miravo: The data folder {data} cannot be used: playerData.json in it is a folder.", game.errors.Trim());
         Assert.True(new FileInfo(shot).Length > 3_000, "the screenshot of the message looks empty");
-        await stdout;
     }
 
     [Fact]
@@ -63,40 +40,17 @@ public class DataFolderMessageTests
         var script = Path.Combine(work, "banner.script");
         File.WriteAllText(script, $"4 press MainMenuPanel/startButton\n4.8 press InGamePanel/playButton\n5.2 tap 270 760\n8 screenshot {shot}\n8.3 quit\n");
 
-        var start = new ProcessStartInfo("dotnet") { WorkingDirectory = work, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Miravo.Desktop.dll"), "--offline", "--data-dir", data, "--assets", Path.Combine(Desktop.RepoRoot, "content"), "--script", script })
-            start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = x.Display;
-        Desktop.UseNullSound(start, work);
-        using var p = Process.Start(start)!;
-        var ready = new TaskCompletionSource();
-        var output = new System.Text.StringBuilder();
-        p.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data == null) return;
-            lock (output) output.AppendLine(e.Data);
-            if (e.Data.Contains("[MenuManager]</color> ---> Status : ready")) ready.TrySetResult();
-        };
-        p.BeginOutputReadLine();
-        var stderr = p.StandardError.ReadToEndAsync();
+        using var game = new RunningDesktop(work, x.Display, "--offline", "--data-dir", data, "--assets", Path.Combine(Desktop.RepoRoot, "content"), "--script", script);
         using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(1));
-        try
-        {
-            await ready.Task.WaitAsync(timeout.Token);
-            // Booted: from now on no write can land where the save is.
-            var save = Path.Combine(data, "playerData.json");
-            File.Delete(save);
-            Directory.CreateDirectory(Path.Combine(save, "blocked"));
-            await p.WaitForExitAsync(timeout.Token);
-        }
-        catch (OperationCanceledException)
-        {
-            p.Kill();
-            Assert.Fail("the run did not end: " + output);
-        }
-        Assert.True(p.ExitCode == 0, output + await stderr);
-        string log;
-        lock (output) log = output.ToString();
+        try { await game.menuReady.WaitAsync(timeout.Token); }
+        catch (OperationCanceledException) { Assert.Fail("the menu did not show: " + game.output + game.errors); }
+        // Booted: from now on no write can land where the save is.
+        var save = Path.Combine(data, "playerData.json");
+        File.Delete(save);
+        Directory.CreateDirectory(Path.Combine(save, "blocked"));
+        await game.WaitForExit(timeout.Token);
+        Assert.True(game.process.ExitCode == 0, game.output + game.errors);
+        var log = game.output;
         Assert.Single(log.Split('\n'), l => l.Contains("could not be written") && l.Contains("playerData.json"));
         Assert.Contains("Start", log);
         Assert.True(File.Exists(shot), "no screenshot: " + log);

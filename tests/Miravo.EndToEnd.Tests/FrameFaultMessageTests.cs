@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Miravo.EndToEnd.Tests;
 
 /// <summary>A fault that ends a player's window run is told in a window, and the run's log is kept under a dated name.</summary>
@@ -14,52 +12,30 @@ public class FrameFaultMessageTests
         var shot = Path.Combine(Desktop.ArtifactsDir("data-folder"), "frame-fault-message.png");
         File.Delete(shot);
 
-        var start = new ProcessStartInfo("dotnet") { WorkingDirectory = work, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Miravo.Desktop.dll"), "--offline", "--dev-keys", "--data-dir", data, "--assets", Path.Combine(Desktop.RepoRoot, "content") })
-            start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = x.Display;
-        Desktop.UseNullSound(start, work);
-        using var p = Process.Start(start)!;
-        var ready = new TaskCompletionSource();
-        var output = new System.Text.StringBuilder();
-        p.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data == null) return;
-            lock (output) output.AppendLine(e.Data);
-            if (e.Data.Contains("[MenuManager]</color> ---> Status : ready")) ready.TrySetResult();
-        };
-        var errors = new System.Text.StringBuilder();
-        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (errors) errors.AppendLine(e.Data); };
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        string Errors() { lock (errors) return errors.ToString(); }
+        using var game = new RunningDesktop(work, x.Display, "--offline", "--dev-keys", "--data-dir", data, "--assets", Path.Combine(Desktop.RepoRoot, "content"));
         using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(1));
         try
         {
-            await ready.Task.WaitAsync(timeout.Token);
+            await game.menuReady.WaitAsync(timeout.Token);
             XTool.Retry(10, x.Display, "xdotool", "search", "--name", "^Miravo", "windowfocus");
             // Apart from the search: keys chained after it would be sent to the found window as synthetic events,
             // which the window library ignores; on their own they go through the server as a keyboard's do.
             XTool.Run(x.Display, "xdotool", "sleep", "0.3", "keydown", "F12", "sleep", "0.2", "keyup", "F12");
             // The game's window closes and the message opens in one of its own.
-            while (!Errors().Contains("Miravo stopped"))
+            while (!game.errors.Contains("Miravo stopped"))
             {
                 await Task.Delay(200, timeout.Token);
-                if (p.HasExited) Assert.Fail("the program ended without its message: " + output + Errors());
+                if (game.process.HasExited) Assert.Fail("the program ended without its message: " + game.output + game.errors);
             }
             await Task.Delay(1500, timeout.Token);
             var at = XTool.Geometry(x.Display, "Miravo");
             XTool.Screenshot(x.Display, at, shot);
             XTool.Run(x.Display, "xdotool", "mousemove", $"{at.left + at.width / 2}", $"{at.top + at.height / 2}", "mousedown", "1", "sleep", "0.1", "mouseup", "1");
-            await p.WaitForExitAsync(timeout.Token);
         }
-        catch (OperationCanceledException)
-        {
-            p.Kill();
-            Assert.Fail("the run did not end: " + output);
-        }
-        Assert.Equal(1, p.ExitCode);
-        var message = Errors().Trim();
+        catch (OperationCanceledException) { Assert.Fail("the run did not end: " + game.output + game.errors); }
+        await game.WaitForExit(timeout.Token);
+        Assert.Equal(1, game.process.ExitCode);
+        var message = game.errors.Trim();
         Assert.Contains("F12 pressed", message);
         var kept = Assert.Single(Directory.GetFiles(data, "miravo.fault-*.log"));
         Assert.Contains(kept, message);

@@ -12,19 +12,10 @@ namespace Miravo.Tests.Sdk;
 /// </summary>
 public sealed class TrackerDeliveryTests : IDisposable
 {
-    readonly string dataDir = Path.Combine(Path.GetTempPath(), "miravo-delivery-" + Guid.NewGuid().ToString("N"));
+    readonly ConsentedDataFolder folder = new("delivery");
+    string dataDir => folder.path;
 
-    public TrackerDeliveryTests()
-    {
-        Directory.CreateDirectory(dataDir);
-        File.WriteAllText(Path.Combine(dataDir, "prefs.json"), """{"kelvo_consent":1}""");
-    }
-
-    public void Dispose()
-    {
-        GameHarness.ResetWorld();
-        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
-    }
+    public void Dispose() => folder.Dispose();
 
     string EventFile => Path.Combine(dataDir, OrvoEventTracker.EventBundleName);
     List<string> Names(string file) => JsonUtility.FromJson<EventBundleDto>(File.ReadAllText(file)).GameEventList

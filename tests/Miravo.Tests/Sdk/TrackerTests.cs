@@ -13,20 +13,10 @@ namespace Miravo.Tests.Sdk;
 /// </summary>
 public sealed class TrackerTests : IDisposable
 {
-    readonly string dataDir = Path.Combine(Path.GetTempPath(), "miravo-tracker-" + Guid.NewGuid().ToString("N"));
+    readonly ConsentedDataFolder folder = new("tracker");
+    string dataDir => folder.path;
 
-    public TrackerTests()
-    {
-        Directory.CreateDirectory(dataDir);
-        // Consent given in an earlier run: these boots go straight into the game whatever the lookup says.
-        File.WriteAllText(Path.Combine(dataDir, "prefs.json"), """{"kelvo_consent":1}""");
-    }
-
-    public void Dispose()
-    {
-        GameHarness.ResetWorld();
-        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
-    }
+    public void Dispose() => folder.Dispose();
 
     string EventFile => Path.Combine(dataDir, OrvoEventTracker.EventBundleName);
     string RevenueFile => Path.Combine(dataDir, OrvoEventTracker.RevenueBundleName);
